@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Installs what is missing, builds everything and runs every test project. Exits non-zero on any failure.
+set -uo pipefail
+cd "$(dirname "$0")"
+./scripts/deps.sh || exit 1
+dotnet build Vexlume.sln -c Release -nologo -v q -clp:ErrorsOnly || exit 1
+log=$(mktemp)
+status=0
+dotnet test Vexlume.sln -c Release --no-build -nologo 2>&1 | tee "$log" || status=1
+grep -q -E '^\s*Failed!' "$log" && status=1
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+[ "$failed" -gt 0 ] && status=1
+[ "$passed" -eq 0 ] && status=1
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit $status
