@@ -1,6 +1,7 @@
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Input;
 using Vexlume.Engine.Audio;
+using Vexlume.Engine.Rendering;
 
 namespace Vexlume.Engine.Core;
 
@@ -28,6 +29,7 @@ public sealed class Engine
         Input = new InputState();
         Audio = new SilentAudio();
         Application = new ApplicationState();
+        Display = new DisplayState();
     }
 
     public static Engine Current => s_current ?? throw new InvalidOperationException("No engine has been created.");
@@ -41,6 +43,7 @@ public sealed class Engine
     public InputState Input { get; }
     public IAudioBackend Audio { get; set; }
     public ApplicationState Application { get; }
+    public DisplayState Display { get; }
 
     /// <summary>Components in creation order, destroyed ones excluded.</summary>
     public IReadOnlyList<Component> Components => m_components;
