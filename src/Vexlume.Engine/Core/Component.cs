@@ -12,6 +12,8 @@ public abstract class Component : EngineObject
     internal readonly List<Routine> Routines = new();
 
     public GameObject GameObject { get; private set; }
+    /// <summary>The engine the component was created in.</summary>
+    public Engine Engine { get; internal set; }
     public Transform Transform => GameObject.Transform;
     public override string Name { get => GameObject?.Name; set { if (GameObject != null) GameObject.Name = value; } }
 

@@ -57,6 +57,7 @@ public sealed class Engine
     internal void Register(Component c)
     {
         c.Sequence = ++m_sequence;
+        c.Engine = this;
         m_components.Add(c);
         m_toStart.Add(c);
     }
@@ -114,7 +115,7 @@ public sealed class Engine
     /// <summary>Runs frames until the given real time has passed.</summary>
     public void RunFor(float realSeconds, float realDelta = 1f / 60f)
     {
-        double end = Clock.RealTime + realSeconds - 1e-9;
+        double end = Clock.RealTime + realSeconds - realDelta * 1e-3;
         while (Clock.RealTime < end) Frame(realDelta);
     }
 
