@@ -1,0 +1,35 @@
+using System.Numerics;
+using Quorvane.Core;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
+using Vexlume.Framework.Core;
+
+namespace Vexlume;
+
+/// <summary>Builds the main scene: the managers first, then the scene roots.</summary>
+public static class MainSceneBuilder
+{
+    public static void Build(Engine.Core.Engine engine)
+    {
+        // The dispatcher exists before any worker thread can enqueue.
+        _ = MainThreadDispatcher.Instance;
+        _ = LogManager.Instance;
+        var root = new GameObject("Main");
+        root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
+    }
+}
+
+/// <summary>Plain backdrop of the main scene until the menus draw over it.</summary>
+public sealed class MainBackdrop : Component, IRenderPass
+{
+    public FontFace Font;
+    public int Order => -10;
+    protected override void OnEnable() => Engine.Display.AddPass(this);
+    protected override void OnDisable() => Engine.Display.RemovePass(this);
+
+    public void Render(IRenderer r)
+    {
+        r.Clear(Color.FromHex("#26314A"));
+        if (Font != null) r.DrawText(Font, "Vexlume", new Vector2(24, 16), 36, Color.FromHex("#F4F1E8"));
+    }
+}
