@@ -55,7 +55,9 @@ public static class EarClipper
         foreach (int candidate in order)
         {
             var v = pts[ring[candidate]];
-            if (!crossesAny(pts, ring, m, v) && !crossesAny(pts, hole, m, v) && !crossesPending(pts, holes, firstPending, m, v))
+            if (v == m) continue;
+            if (locallyInside(pts, ring, candidate, m) && locallyInside(pts, hole, hi, v)
+                && !crossesAny(pts, ring, m, v) && !crossesAny(pts, hole, m, v) && !crossesPending(pts, holes, firstPending, m, v))
             {
                 best = candidate;
                 break;
@@ -66,6 +68,19 @@ public static class EarClipper
         for (int i = 0; i <= hole.Count; i++) splice.Add(hole[(hi + i) % hole.Count]);
         splice.Add(ring[best]);
         ring.InsertRange(best + 1, splice);
+    }
+
+    // Whether the direction from ring[i] toward target lies inside the filled side of the ring at that vertex
+    // (left of counter-clockwise edges); picks the right copy of a vertex that an earlier bridge doubled.
+    static bool locallyInside(List<Vector2> pts, List<int> ring, int i, Vector2 target)
+    {
+        int n = ring.Count;
+        var prev = pts[ring[(i + n - 1) % n]];
+        var v = pts[ring[i]];
+        var next = pts[ring[(i + 1) % n]];
+        bool leftOfOut = cross(v, next, target) > 0;
+        bool leftOfIn = cross(prev, v, target) > 0;
+        return cross(prev, v, next) >= 0 ? leftOfOut && leftOfIn : leftOfOut || leftOfIn;
     }
 
     static bool crossesPending(List<Vector2> pts, List<List<int>> holes, int from, Vector2 a, Vector2 b)
@@ -80,6 +95,7 @@ public static class EarClipper
         {
             var p = pts[ring[j]];
             var q = pts[ring[i]];
+            if (p != a && p != b && onSegment(a, b, p)) return true;   // passing exactly through a vertex
             if (p == a || p == b || q == a || q == b) continue;
             if (properlyIntersect(a, b, p, q)) return true;
         }
@@ -91,6 +107,9 @@ public static class EarClipper
         double d1 = cross(c, d, a), d2 = cross(c, d, b), d3 = cross(a, b, c), d4 = cross(a, b, d);
         return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
     }
+
+    static bool onSegment(Vector2 a, Vector2 b, Vector2 p) =>
+        cross(a, b, p) == 0 && Vector2.Dot(p - a, b - a) > 0 && Vector2.Dot(p - b, a - b) > 0;
 
     static double cross(Vector2 o, Vector2 a, Vector2 b) =>
         ((double)a.X - o.X) * ((double)b.Y - o.Y) - ((double)a.Y - o.Y) * ((double)b.X - o.X);

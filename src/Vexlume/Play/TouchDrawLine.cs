@@ -15,6 +15,7 @@ public sealed class TouchDrawLine : Component
     const long CLOSE_POINT = 64;
 
     Paths64 m_clipperShape = new();
+    List<GridPolygon> m_regions = new();   // the same union as regions with holes; null after recentring
     Vector2 m_previousPoint;
     int m_pointCount;
     float m_pointRadius;
@@ -34,7 +35,15 @@ public sealed class TouchDrawLine : Component
         m_pointRadius = radius;
         m_previousPoint = local;
         m_pointCount++;
-        m_clipperShape = mergeShapes(m_clipperShape, getClipperShape(piece));
+        m_regions = PolygonClipper.UnionToPolygons(m_clipperShape, new Paths64 { getClipperShape(piece) });
+        m_clipperShape = flatten(m_regions);
+    }
+
+    static Paths64 flatten(List<GridPolygon> regions)
+    {
+        var paths = new Paths64();
+        foreach (var r in regions) paths.AddRange(r.AllPaths());
+        return paths;
     }
 
     /// <summary>Builds mesh, outlines and collider data from the stroke; with recenter, first moves the object
@@ -42,7 +51,7 @@ public sealed class TouchDrawLine : Component
     public DrawnShape CreateShape(bool recenter)
     {
         var offset = recenter ? centerShape() : Vector2.Zero;
-        var polygons = PolygonClipper.UnionToPolygons(m_clipperShape);
+        var polygons = m_regions ??= PolygonClipper.UnionToPolygons(m_clipperShape);
         var mesh = createMesh(polygons, offset + m_textureOffset);
 
         if (m_pointCount == 1)
@@ -101,11 +110,6 @@ public sealed class TouchDrawLine : Component
 
     internal static Path64 getClipperShape(IEnumerable<Vector2> points) => PolygonGrid.ToGridPath(points);
 
-    internal static Paths64 mergeShapes(Paths64 shape1, Path64 piece) =>
-        PolygonClipper.Union(shape1, new Paths64 { piece });
-
-    internal static Paths64 mergeShapes(Paths64 shape1, Paths64 shape2) => PolygonClipper.Union(shape1, shape2);
-
     /// <summary>Moves the object to the centre of the shape's bounds (grown from the local origin) and shifts
     /// the grid points to match; returns the move.</summary>
     Vector2 centerShape()
@@ -128,6 +132,7 @@ public sealed class TouchDrawLine : Component
             moved.Add(q);
         }
         m_clipperShape = moved;
+        m_regions = null;
         m_previousPoint -= c;
         Transform.Position += c;
         return c;

@@ -58,18 +58,27 @@ public class TriangulationTests
         Assert.DoesNotContain(Centroids(l, tris), c => c.X > 1 && c.Y > 1);
     }
 
-    [Fact]
-    public void Ear_clipping_bridges_holes_and_leaves_them_empty()
+    public static TheoryData<float[]> HoleCentres => new()
+    {
+        new[] { -1.5f, 0f, 1.5f, 0f },
+        new[] { -1.5f, -1.5f, 1.5f, -1.5f, -1.5f, 1.5f, 1.5f, 1.5f },   // bridges meet at shared ring vertices
+        new[] { 0f, -2f, 0f, 0f, 0f, 2f, 2f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HoleCentres))]
+    public void Ear_clipping_bridges_holes_and_leaves_them_empty(float[] centres)
     {
         var outer = Square(0, 0, 3);
-        var holes = new List<IReadOnlyList<Vector2>> { Square(-1.5f, 0, 0.5f), Square(1.5f, 0, 0.5f) };
+        var holes = new List<IReadOnlyList<Vector2>>();
+        for (int i = 0; i < centres.Length; i += 2) holes.Add(Square(centres[i], centres[i + 1], 0.5f));
         var tris = EarClipper.Triangulate(outer, holes);
         var all = outer.Concat(holes.SelectMany(h => h)).ToList();
 
         double area = 0;
         for (int i = 0; i < tris.Length; i += 3) area += TriangleArea(all[tris[i]], all[tris[i + 1]], all[tris[i + 2]]);
-        Assert.Equal(36 - 2, area, 4);
-        Assert.DoesNotContain(Centroids(all, tris), c =>
-            (MathF.Abs(c.X + 1.5f) < 0.5f && MathF.Abs(c.Y) < 0.5f) || (MathF.Abs(c.X - 1.5f) < 0.5f && MathF.Abs(c.Y) < 0.5f));
+        Assert.Equal(36 - holes.Count, area, 4);
+        Assert.All(Centroids(all, tris), c => Assert.DoesNotContain(holes, h =>
+            MathF.Abs(c.X - (h[0].X + 0.5f)) < 0.5f && MathF.Abs(c.Y - (h[0].Y + 0.5f)) < 0.5f));
     }
 }
