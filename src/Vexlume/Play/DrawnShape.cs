@@ -9,7 +9,8 @@ namespace Vexlume.Play;
 public sealed class DrawnShape
 {
     public Mesh Mesh { get; init; }
-    /// <summary>Closed outline loops (outer paths and holes alike), for the border lines.</summary>
+    /// <summary>Closed outline loops (outer paths and holes alike), for the border lines; filled even-odd they
+    /// are also the paths of a polygon collider.</summary>
     public List<Vector2[]> Outlines { get; init; }
     /// <summary>Regions for a polygon collider; empty for a single-point stroke.</summary>
     public List<Polygon> ColliderPolygons { get; init; }
