@@ -1,0 +1,60 @@
+using Vexlume.Play;
+
+namespace Vexlume.Framework.Definitions;
+
+[Flags]
+public enum LevelGoalCategory
+{
+    None = 0,
+    Goal = 1,
+    Hidden = 2,
+    Future = 4,
+    Editor = 8,
+}
+
+/// <summary>The object templates (by name) and goal lists of the level editor.</summary>
+public sealed class TouchDrawData
+{
+    public List<string> ObjectTemplates = new();
+    /// <summary>Testing only.</summary>
+    public List<string> FutureObjectTemplates = new();
+    /// <summary>Kept so that older levels still load.</summary>
+    public List<string> ObsoleteObjectTemplates = new();
+    public List<string> EditorObjectTemplates = new();
+    public List<LevelGoalType> Goals = new();
+    public List<LevelGoalType> FutureGoals = new();
+    public List<LevelGoalType> HiddenGoals = new();
+    public List<LevelGoalType> EditorGoals = new();
+
+    /// <summary>The templates, each once at its first place: the main list, then future, obsolete and editor ones as asked.</summary>
+    public IEnumerable<string> GetTemplates(bool includeHidden, bool includeFuture, bool includeEditor)
+    {
+        IEnumerable<string> all = ObjectTemplates;
+        if (includeFuture) all = all.Concat(FutureObjectTemplates);
+        if (includeHidden) all = all.Concat(ObsoleteObjectTemplates);
+        if (includeEditor) all = all.Concat(EditorObjectTemplates);
+        return all.Distinct(StringComparer.Ordinal);
+    }
+
+    /// <summary>The template of that exact name among all lists, or null.</summary>
+    public string GetTemplate(string name) =>
+        GetTemplates(true, true, true).FirstOrDefault(t => string.Equals(t, name, StringComparison.Ordinal));
+
+    public List<string> GetFutureTemplates() => FutureObjectTemplates;
+
+    /// <summary>The goals of the categories asked for, without repeats: main, hidden, editor, then future goals.</summary>
+    public IEnumerable<LevelGoalType> GetGoals(LevelGoalCategory category)
+    {
+        var goals = new List<LevelGoalType>();
+        void Add(List<LevelGoalType> list) { foreach (var g in list) if (!goals.Contains(g)) goals.Add(g); }
+        if (category.HasFlag(LevelGoalCategory.Goal)) Add(Goals);
+        if (category.HasFlag(LevelGoalCategory.Hidden)) Add(HiddenGoals);
+        if (category.HasFlag(LevelGoalCategory.Editor)) Add(EditorGoals);
+        if (category.HasFlag(LevelGoalCategory.Future)) Add(FutureGoals);
+        return goals;
+    }
+
+    public bool IsFutureGoal(LevelGoalType goal) => FutureGoals.Contains(goal);
+
+    public bool IsEditorGoal(LevelGoalType goal) => EditorGoals.Contains(goal);
+}
