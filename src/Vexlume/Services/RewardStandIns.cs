@@ -1,0 +1,134 @@
+using Vexlume.Backend;
+using Vexlume.Engine.Audio;
+using Vexlume.Engine.Core;
+using Vexlume.Framework.Definitions;
+
+namespace Vexlume.Services;
+
+/// <summary>No recorder yet: nothing is ever captured. A start still calls back, so the level run never waits on it.</summary>
+public sealed class NoVideoRecording : IVideoRecordingManager
+{
+    public readonly CallLog Log = new();
+    public bool IsRecording => false;
+    public void StartRecording(Action onStarted)
+    {
+        Log.Record("StartRecording");
+        onStarted?.Invoke();
+    }
+    public void StopRecording(Action callback) => Log.Record("StopRecording");
+    public void Cleanup() => Log.Record("Cleanup");
+}
+
+/// <summary>No ads: level ends are counted, nothing is shown.</summary>
+public sealed class NoAds : IAdController
+{
+    public readonly CallLog Log = new();
+    public int Interval = 3;
+    int m_count;
+
+    public bool IsTimeToShow()
+    {
+        Log.Record("IsTimeToShow");
+        if (++m_count < Interval) return false;
+        m_count = 0;
+        return true;
+    }
+
+    public bool ShowStaticInterstitial(Action<AdResult> onComplete)
+    {
+        Log.Record("ShowStaticInterstitial");
+        return false;
+    }
+}
+
+/// <summary>An in-memory wallet.</summary>
+public sealed class LocalCoins : ICoinManager
+{
+    public readonly CallLog Log = new();
+    public int Count { get; private set; }
+
+    public void Add(int amount)
+    {
+        Log.Record($"Add({amount})");
+        Count = (int)Math.Clamp((long)Count + amount, 0, int.MaxValue);
+    }
+}
+
+/// <summary>No platform game service: never signed in; the developer overrides still apply.</summary>
+public sealed class OfflineCloudServices : ICloudServicesAPI
+{
+    public readonly CallLog Log = new();
+    public bool IsSignedIn => false;
+
+    CheatInfo Cheats => DataManager.Instance?.CheatInfo;
+
+    public string PlayerDisplayName => string.IsNullOrEmpty(Cheats?.UsernameOverride) ? "" : Cheats.UsernameOverride;
+    public string PlayerID => string.IsNullOrEmpty(Cheats?.UserIdOverride) ? "" : Cheats.UserIdOverride;
+
+    public void CloudSave(bool force) => Log.Record($"CloudSave({force})");
+}
+
+public sealed class NoAchievements : IAchievementManager
+{
+    public readonly CallLog Log = new();
+    public int CalculateAchievements(bool incremental) { Log.Record($"CalculateAchievements({incremental})"); return 0; }
+    public void CalculateLeaderboard() => Log.Record("CalculateLeaderboard");
+    public void Clear() => Log.Record("Clear");
+}
+
+/// <summary>Records what would be played.</summary>
+public sealed class SilentAudioManager : IAudioManager
+{
+    public readonly CallLog Log = new();
+    public AudioLibrary Library { get; } = new();
+    public void PlayMusic(MusicItem music) => Log.Record($"PlayMusic({music?.ItemId})");
+    public void PlayImpactEffect(AudioClip clip, float impactForce, float delay) => Log.Record($"PlayImpactEffect({clip?.Name}, {impactForce}, {delay})");
+    public void PlayEffect(AudioClip clip, float volume) => Log.Record($"PlayEffect({clip?.Name}, {volume})");
+    public void PlayEffect(AudioClip clip) => Log.Record($"PlayEffect({clip?.Name})");
+}
+
+/// <summary>Analytics kept in memory, with the facade's argument checks.</summary>
+public sealed class LocalAnalytics : IAnalyticsManager
+{
+    public const string UNSPECIFIED = "(unspecified)";
+    public readonly CallLog Log = new();
+
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("An event needs a name.", nameof(name));
+        Log.Record($"LogEvent({name}{Join(parameters)})");
+    }
+
+    public void LogScreenEvent(string screenName, ScreenClass screenClass, AnalyticsParameter[] parameters)
+    {
+        if (string.IsNullOrEmpty(screenName)) throw new ArgumentException("A screen event needs a screen name.", nameof(screenName));
+        Log.Record($"LogScreenEvent({screenName}, {screenClass}{Join(parameters)})");
+    }
+
+    public void SetUserProperty(string key, string value)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("A user property needs a key.", nameof(key));
+        Log.Record($"SetUserProperty({key}, {(string.IsNullOrEmpty(value) ? UNSPECIFIED : value)})");
+    }
+
+    static string Join(AnalyticsParameter[] parameters) =>
+        parameters == null || parameters.Length == 0 ? "" : ", " + string.Join(", ", parameters.Select(p => p.Name + "=" + p.Value));
+}
+
+public sealed class NoScreenshot : IScreenshot
+{
+    public bool IsCapturing => false;
+}
+
+/// <summary>Where the game finds its reward and media services; the stand-ins until their own are built.</summary>
+public static class RewardServices
+{
+    public static IVideoRecordingManager Video = new NoVideoRecording();
+    public static IAdController Ads = new NoAds();
+    public static ICoinManager Coins = new LocalCoins();
+    public static ICloudServicesAPI Cloud = new OfflineCloudServices();
+    public static IAchievementManager Achievements = new NoAchievements();
+    public static IAudioManager Audio = new SilentAudioManager();
+    public static IAnalyticsManager Analytics = new LocalAnalytics();
+    public static IScreenshot Screenshot = new NoScreenshot();
+}
