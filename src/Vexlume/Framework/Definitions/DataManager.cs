@@ -31,15 +31,14 @@ public sealed class DataManager : Component
 
     protected override void Awake()
     {
-        var engine = Engine.Core.Engine.Current;
         // An instance left by an earlier engine (tests make one per test) does not count.
-        if (Instance != null && Instance != this && IsAlive(Instance) && engine.Components.Contains(Instance))
+        if (Instance != null && Instance != this && IsAlive(Instance) && Instance.Engine == Engine)
         {
             Destroy(GameObject);
             return;
         }
         Instance = this;
-        var app = engine.Application;
+        var app = Engine.Application;
         LoadDefinitions(Path.Combine(app.AssetsPath, DEFINITIONS_FOLDER));
         LoadCheats(app.PersistentDataPath);
     }
