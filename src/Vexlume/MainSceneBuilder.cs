@@ -3,6 +3,7 @@ using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Framework.Core;
+using Vexlume.Framework.Definitions;
 
 namespace Vexlume;
 
@@ -13,6 +14,8 @@ public static class MainSceneBuilder
     {
         // The dispatcher exists before any worker thread can enqueue.
         _ = MainThreadDispatcher.Instance;
+        new GameObject("DataManager").AddComponent<DataManager>();
+        LogManager.VerboseSetting = () => DataManager.Instance?.CheatInfo?.VerboseLogging ?? false;
         _ = LogManager.Instance;
         var root = new GameObject("Main");
         root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);

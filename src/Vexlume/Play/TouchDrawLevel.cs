@@ -5,7 +5,7 @@ namespace Vexlume.Play;
 
 /// <summary>A level: its settings and its placed objects. Working fields are what the game uses; the stored
 /// fields (one-letter names) are all that the level file holds, filled and read back by the two hooks.</summary>
-public sealed class TouchDrawLevel
+public sealed partial class TouchDrawLevel
 {
     /// <summary>The placement grid of level objects.</summary>
     public static readonly float s_gridSize = 1.25f;

@@ -6,7 +6,7 @@ namespace Vexlume.Play;
 
 /// <summary>One placed object of a level: working fields used by the game and the stored fields (one-letter
 /// names) that are all the level file holds.</summary>
-public sealed class TouchDrawObject : IEqualityComparer<TouchDrawObject>
+public sealed partial class TouchDrawObject : IEqualityComparer<TouchDrawObject>
 {
     // Working fields.
     /// <summary>The object's instance in the scene, once restored or added.</summary>
