@@ -43,9 +43,9 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
     internal List<TKey> PendingKeys => keys;
     internal List<TValue> PendingValues => values;
 
-#pragma warning disable SYSLIB0051
-    public virtual void GetObjectData(SerializationInfo info, StreamingContext context)
-#pragma warning restore SYSLIB0051
+#pragma warning disable SYSLIB0051, CS0672
+    public override void GetObjectData(SerializationInfo info, StreamingContext context)
+#pragma warning restore SYSLIB0051, CS0672
     {
         info.AddValue("ItemCount", Count);
         int i = 0;
