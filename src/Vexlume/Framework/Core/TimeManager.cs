@@ -11,6 +11,7 @@ public class TimeManager : Component
 {
     private static TimeManager s_instance;
 
+    private Engine.Core.Engine m_engine;
     private DateTime m_serverTime;
     private bool m_isAvailable;
     private double m_initializedTime;
@@ -23,7 +24,7 @@ public class TimeManager : Component
     {
         get
         {
-            if (IsAlive(s_instance)) return s_instance;
+            if (Registered(s_instance)) return s_instance;
             s_instance = FindObjectOfType<TimeManager>();
             if (s_instance == null)
             {
@@ -34,12 +35,16 @@ public class TimeManager : Component
         }
     }
 
+    // An instance left from an engine that is no longer current (a finished run) does not count.
+    private static bool Registered(TimeManager tm) => IsAlive(tm) && tm.m_engine == Engine.Core.Engine.CurrentOrNull;
+
     public bool IsAvailable => m_isAvailable;
     public DateTime ServerTimeAtStartup => m_serverTime;
 
     protected override void Awake()
     {
-        if (IsAlive(s_instance) && s_instance != this)
+        m_engine = Engine.Core.Engine.CurrentOrNull;
+        if (Registered(s_instance) && s_instance != this)
         {
             Destroy(GameObject);
             return;
