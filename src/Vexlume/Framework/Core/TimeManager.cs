@@ -1,3 +1,4 @@
+using Quorvane.Core;
 using Vexlume.Engine.Core;
 
 namespace Vexlume.Framework.Core;
@@ -7,11 +8,8 @@ public delegate void ServerTimeReply(bool ok, DateTime serverTime, Exception err
 
 /// <summary>The game's one "now": the developer override, else the server time carried forward by real
 /// time once fetched, else the device clock.</summary>
-public class TimeManager : Component
+public class TimeManager : SingletonComponent<TimeManager>
 {
-    private static TimeManager s_instance;
-
-    private Engine.Core.Engine m_engine;
     private DateTime m_serverTime;
     private bool m_isAvailable;
     private double m_initializedTime;
@@ -20,43 +18,8 @@ public class TimeManager : Component
     /// must arrive on the main thread. Unset means no backend: a fetch fails.</summary>
     public static Action<ServerTimeReply> ServerTimeRequest { get; set; }
 
-    public static TimeManager Instance
-    {
-        get
-        {
-            if (Registered(s_instance)) return s_instance;
-            s_instance = FindObjectOfType<TimeManager>();
-            if (s_instance == null)
-            {
-                var go = new GameObject(nameof(TimeManager));
-                s_instance = go.AddComponent<TimeManager>();
-            }
-            return s_instance;
-        }
-    }
-
-    // An instance left from an engine that is no longer current (a finished run) does not count.
-    private static bool Registered(TimeManager tm) => IsAlive(tm) && tm.m_engine == Engine.Core.Engine.CurrentOrNull;
-
     public bool IsAvailable => m_isAvailable;
     public DateTime ServerTimeAtStartup => m_serverTime;
-
-    protected override void Awake()
-    {
-        m_engine = Engine.Core.Engine.CurrentOrNull;
-        if (Registered(s_instance) && s_instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
 
     public void InitializeTime(bool force, Action<bool, Exception> onComplete)
     {

@@ -3,7 +3,7 @@ using System.Xml;
 using System.Xml.Serialization;
 using Vexlume.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Persistence;
 
 public class SerializableDictionaryTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Vexlume.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Persistence;
 
 public class SaveKillTests : PersistenceFixture
 {

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Persistence;
 
 public class SaveFileTests : PersistenceFixture
 {

@@ -1,7 +1,8 @@
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
+using Vexlume.Tests.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Core;
 
 public class TimeManagerTests : PersistenceFixture
 {

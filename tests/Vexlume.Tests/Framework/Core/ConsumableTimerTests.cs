@@ -1,7 +1,8 @@
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Persistence;
+using Vexlume.Tests.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Core;
 
 public class ConsumableTimerTests : PersistenceFixture
 {

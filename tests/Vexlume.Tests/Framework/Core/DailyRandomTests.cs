@@ -1,6 +1,7 @@
 using Vexlume.Framework.Core;
+using Vexlume.Tests.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Core;
 
 public class DailyRandomTests : PersistenceFixture
 {

@@ -3,7 +3,7 @@ using Vexlume.Engine.Rendering;
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Persistence;
 
 public class DataFileTests : PersistenceFixture
 {

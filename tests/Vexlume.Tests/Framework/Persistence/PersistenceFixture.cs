@@ -3,7 +3,7 @@ using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Persistence;
 
-namespace Vexlume.Tests.Framework;
+namespace Vexlume.Tests.Framework.Persistence;
 
 /// <summary>A new engine whose data folder is a fresh temp folder, with the persistence statics reset
 /// and the log captured.</summary>
@@ -16,12 +16,10 @@ public abstract class PersistenceFixture : IDisposable
 
     protected PersistenceFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "vexlume-test-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataDir);
         Log.Echo = null;
-        Engine = new Engine.Core.Engine();
-        Engine.Application.PersistentDataPath = DataDir;
+        Engine = TestEngine.Create();
+        DataDir = Engine.Application.PersistentDataPath;
+        Root = Path.GetDirectoryName(DataDir);
         ResetStatics();
         Log.MessageReceivedThreaded += Capture;
     }
