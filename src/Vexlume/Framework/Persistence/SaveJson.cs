@@ -38,7 +38,8 @@ public static class SaveJson
             var type = property.PropertyType;
             if (type == typeof(string))
                 property.Get = o => get(o) ?? "";
-            else if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
+            // A record that holds its own type stays null, or writing it would never end.
+            else if (type.IsClass && type != info.Type && type.GetConstructor(Type.EmptyTypes) != null)
                 property.Get = o => get(o) ?? Activator.CreateInstance(type);
         }
     }

@@ -131,3 +131,18 @@ public class DataStoreTests : PersistenceFixture
         Assert.True(d.DeviceSettings.VideoSupported);
     }
 }
+
+public class DataStoreStartupTests : PersistenceFixture
+{
+    [Fact]
+    public void The_main_scene_loads_the_save_before_its_managers_start()
+    {
+        Assert.True(SaveData.Save(new DataStore { CoinCount = 321 }));
+        Engine.Scenes.Register(GameBoot.MainScene, _ => MainSceneBuilder.Build(Engine));
+        Engine.Scenes.LoadScene(GameBoot.MainScene);
+        Engine.RunFrames(2);
+        Assert.NotNull(DataStore.Instance);
+        Assert.Equal(321, DataStore.Instance.CoinCount);
+        Assert.True(DataStore.Instance.DeviceSettings.VideoSupported);
+    }
+}
