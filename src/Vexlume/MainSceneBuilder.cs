@@ -12,6 +12,8 @@ public static class MainSceneBuilder
 {
     public static void Build(Engine.Core.Engine engine)
     {
+        // The save record exists before any other component's creation step reads it.
+        new GameObject("DataStoreInitializer").AddComponent<Vexlume.Framework.Persistence.DataStoreInitializer>();
         // The dispatcher exists before any worker thread can enqueue.
         _ = MainThreadDispatcher.Instance;
         new GameObject("DataManager").AddComponent<DataManager>();

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Vexlume.Engine.Core;
+using Vexlume.Framework.Core;
+using Vexlume.Framework.Persistence;
+
+namespace Vexlume.Tests.Framework.Persistence;
+
+/// <summary>A new engine whose data folder is a fresh temp folder, with the persistence statics reset
+/// and the log captured.</summary>
+public abstract class PersistenceFixture : IDisposable
+{
+    protected readonly Engine.Core.Engine Engine;
+    protected readonly string Root;
+    protected readonly string DataDir;
+    protected readonly List<(string Message, LogType Type)> Logs = new();
+
+    protected PersistenceFixture()
+    {
+        Log.Echo = null;
+        Engine = TestEngine.Create();
+        DataDir = Engine.Application.PersistentDataPath;
+        Root = Path.GetDirectoryName(DataDir);
+        ResetStatics();
+        Log.MessageReceivedThreaded += Capture;
+    }
+
+    private void Capture(string message, string stack, LogType type)
+    {
+        lock (Logs) Logs.Add((message, type));
+    }
+
+    private static void ResetStatics()
+    {
+        DataStore.Instance = null;
+        DataStore.ShowSaveFailedDialog = null;
+        DataStore.ClearAchievementProgress = null;
+        DataStore.ResetBackendHistory = null;
+        DataStore.LoadedLevelKeys = null;
+        StoragePath.InternalStorageProvider = null;
+        DataFile.TextureCache = new Dictionary<string, Engine.Rendering.Texture2D>();
+        DateHelper.DeviceNow = () => DateTime.Now;
+        DateHelper.DeviceUtcNow = () => DateTime.UtcNow;
+        DateHelper.DateTimeOverride = () => "";
+        TimeManager.ServerTimeRequest = null;
+    }
+
+    /// <summary>A second folder used as the platform's internal storage.</summary>
+    protected string UseInternalDir()
+    {
+        var dir = Path.Combine(Root, "internal");
+        Directory.CreateDirectory(dir);
+        StoragePath.InternalStorageProvider = () => dir;
+        return dir;
+    }
+
+    protected bool Logged(string part, LogType? type = null)
+    {
+        lock (Logs) return Logs.Any(l => l.Message.Contains(part) && (type == null || l.Type == type));
+    }
+
+    protected static string SaveLoopDll()
+    {
+        var baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var dll = baseDir.Replace(Path.Combine("tests", "Vexlume.Tests"), Path.Combine("tests", "Vexlume.SaveLoop")) + "/Vexlume.SaveLoop.dll";
+        Assert.True(File.Exists(dll), "helper process not built: " + dll);
+        return dll;
+    }
+
+    protected ProcessStartInfo SaveLoopStart(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(SaveLoopDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["VEXLUME_DATA_DIR"] = DataDir;
+        return psi;
+    }
+
+    protected string RunSaveLoop(params string[] args)
+    {
+        using var p = Process.Start(SaveLoopStart(args));
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000), "helper process hung");
+        Assert.True(p.ExitCode == 0, "helper process failed: " + error);
+        return output;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.MessageReceivedThreaded -= Capture;
+        ResetStatics();
+        try { Directory.Delete(Root, true); } catch { }
+    }
+}
