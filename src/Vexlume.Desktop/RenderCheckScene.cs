@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
+using Color = Vexlume.Engine.Rendering.Color;
+using GameEngine = Vexlume.Engine.Core.Engine;
+
+namespace Vexlume.Desktop;
+
+/// <summary>A fixed picture of every scene component at known places, so a screenshot shows whether the
+/// front end draws them where and how the engine means (world y up, textures upright, fonts loaded).</summary>
+public static class RenderCheckScene
+{
+    public const string NAME = "RenderCheck";
+    public static readonly Color BACKGROUND = Color.FromHex("#1E2A38");
+
+    public static void Start(GameEngine engine)
+    {
+        engine.Scenes.Register(NAME, _ => Build(engine));
+        engine.Scenes.LoadScene(NAME);
+    }
+
+    static void Build(GameEngine engine)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MAIN_TAG }.AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.BackgroundColor = BACKGROUND;
+
+        // A red square from (-7, 2) to (-5, 4): the upper left of the view.
+        var square = new GameObject("square");
+        square.Transform.Position = new Vector2(-6, 3);
+        var mesh = square.AddComponent<MeshRenderer>();
+        mesh.Mesh = new Mesh { Vertices = new Vector2[] { new(-1, -1), new(1, -1), new(1, 1), new(-1, 1) }, Triangles = new[] { 0, 1, 2, 0, 2, 3 } };
+        mesh.Color = Color.Red;
+
+        var full = new GameObject("disc");
+        full.Transform.Position = new Vector2(5, -2);
+        var disc = full.AddComponent<DiscRenderer>();
+        disc.Radius = 1; disc.Color = Color.Green;
+
+        // A quarter dial clockwise from the top: the upper right quarter.
+        var dial = new GameObject("dial");
+        dial.Transform.Position = new Vector2(0, -3);
+        var pie = dial.AddComponent<DiscRenderer>();
+        pie.Radius = 1.5f; pie.Fill = 0.25f; pie.Color = Color.Blue;
+
+        // A sprite whose image is white above and black below.
+        var tex = new Texture2D(4, 4, name: "halves");
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) tex.SetPixel(x, y, y < 2 ? Color.White : Color.Black);
+        var spriteGo = new GameObject("sprite");
+        spriteGo.Transform.Position = new Vector2(5, 2.5f);
+        var sprite = spriteGo.AddComponent<SpriteRenderer>();
+        sprite.Texture = tex; sprite.Size = new Vector2(2, 2);
+
+        var lineGo = new GameObject("line");
+        var line = lineGo.AddComponent<LineRenderer>();
+        line.SetPoints(new Vector2[] { new(-7, -4), new(-5, -2), new(-3, -4) });
+        line.Width = 0.2f; line.Color = new Color(1, 0, 1);
+
+        var fonts = Path.Combine(engine.Application.AssetsPath, "fonts");
+        Text("latin", new FontFace("DejaVuSans", Path.Combine(fonts, "DejaVuSans.ttf")), "Vexlume", new Vector2(0, 3));
+        Text("cjk", new FontFace("DroidSansFallback", Path.Combine(fonts, "DroidSansFallbackFull.ttf")), "漢字", new Vector2(-2, 0.5f));
+        Text("korean", new FontFace("NanumGothic", Path.Combine(fonts, "NanumGothic.ttf")), "한국어", new Vector2(2, 0.5f));
+    }
+
+    static void Text(string name, FontFace font, string text, Vector2 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var t = go.AddComponent<TextRenderer>();
+        t.Font = font; t.Text = text; t.Size = 1f; t.Color = new Color(1, 1, 0);
+    }
+}
