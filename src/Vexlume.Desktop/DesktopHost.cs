@@ -18,10 +18,10 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var problem = DisplayProbe.Problem();
+        if (problem != null)
         {
-            Console.Error.WriteLine("DesktopHost.Run(): no display (DISPLAY is not set); run under a desktop session or xvfb-run.");
+            Console.Error.WriteLine($"DesktopHost.Run(): {problem}.");
             return 3;
         }
 

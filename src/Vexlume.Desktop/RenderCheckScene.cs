@@ -60,6 +60,26 @@ public static class RenderCheckScene
         Text("latin", new FontFace("DejaVuSans", Path.Combine(fonts, "DejaVuSans.ttf")), "Vexlume", new Vector2(0, 3));
         Text("cjk", new FontFace("DroidSansFallback", Path.Combine(fonts, "DroidSansFallbackFull.ttf")), "漢字", new Vector2(-2, 0.5f));
         Text("korean", new FontFace("NanumGothic", Path.Combine(fonts, "NanumGothic.ttf")), "한국어", new Vector2(2, 0.5f));
+
+        var marker = new GameObject("touch marker");
+        marker.Transform.LocalDepth = -1; // in front of everything
+        marker.AddComponent<DiscRenderer>().Color = new Color(0, 1, 1);
+        marker.AddComponent<TouchMarker>();
+    }
+
+    /// <summary>Shows a cyan dot where the touch is while it is held, so input can be checked on screen.</summary>
+    sealed class TouchMarker : Component
+    {
+        DiscRenderer m_disc;
+        protected internal override void Start() { m_disc = GetComponent<DiscRenderer>(); m_disc.Enabled = false; }
+
+        protected internal override void Update()
+        {
+            var input = Engine.Core.Engine.Current.Input;
+            bool held = input.TouchCount > 0 && input.GetTouch(0).Phase is not (Engine.Input.TouchPhase.Ended or Engine.Input.TouchPhase.Canceled);
+            m_disc.Enabled = held;
+            if (held) Transform.Position = Camera.Main.ScreenToWorld(input.GetTouch(0).Position);
+        }
     }
 
     static void Text(string name, FontFace font, string text, Vector2 at)
