@@ -18,9 +18,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public static RaylibAudio TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 
     public bool HasDevice => true;

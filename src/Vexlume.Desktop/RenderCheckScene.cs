@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vexlume.Engine.Audio;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Color = Vexlume.Engine.Rendering.Color;
@@ -65,6 +66,36 @@ public static class RenderCheckScene
         marker.Transform.LocalDepth = -1; // in front of everything
         marker.AddComponent<DiscRenderer>().Color = new Color(0, 1, 1);
         marker.AddComponent<TouchMarker>();
+
+        new GameObject("sound check").AddComponent<SoundCheck>();
+    }
+
+    /// <summary>Plays a quiet loop and a one-shot on the same clip, stops the loop, and reports what the
+    /// device made of them.</summary>
+    sealed class SoundCheck : Component
+    {
+        const int RATE = 22050;
+        IAudioVoice m_loop, m_shot;
+        int m_frames;
+
+        protected internal override void Start()
+        {
+            var samples = new float[RATE];
+            for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(2 * MathF.PI * 440 * i / RATE);
+            var clip = new AudioClip("check tone", samples, RATE);
+            var audio = Engine.Core.Engine.Current.Audio;
+            m_loop = audio.Play(clip, 0.2f, 1f, loop: true);
+            m_shot = audio.Play(clip, 0.2f, 1.5f, loop: false);
+        }
+
+        protected internal override void Update()
+        {
+            if (++m_frames != 10) return;
+            var audio = Engine.Core.Engine.Current.Audio;
+            bool looping = m_loop.IsPlaying;
+            m_loop.Stop();
+            Log.Info($"RenderCheckScene.SoundCheck: device={audio.HasDevice} loop={looping} stopped={!m_loop.IsPlaying} shot={m_shot.Pitch}");
+        }
     }
 
     /// <summary>Shows a cyan dot where the touch is while it is held, so input can be checked on screen.</summary>

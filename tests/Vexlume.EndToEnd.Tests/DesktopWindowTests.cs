@@ -62,6 +62,8 @@ public class DesktopWindowTests
         Assert.InRange(CountNear(shot, 420, 280, 580, 370, YELLOW), 400, 14000);   // CJK from the fallback font
         Assert.InRange(CountNear(shot, 680, 280, 900, 370, YELLOW), 400, 19000);   // Korean from its own font
         Assert.Equal(0, CountNear(shot, 300, 380, 560, 460, YELLOW));
+        // The temp home routes ALSA to a null sink, so a real device opens and plays.
+        Assert.Contains("RenderCheckScene.SoundCheck: device=True loop=True stopped=True shot=1.5", result.StdErr);
     }
 
     [Fact]
