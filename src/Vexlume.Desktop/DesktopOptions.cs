@@ -10,12 +10,12 @@ public sealed class DesktopOptions
     /// <summary>PNG file the last frame is written to on exit.</summary>
     public string Screenshot;
     public bool FullScreen;
-    /// <summary>Shows the front end's own drawing check instead of the game.</summary>
-    public bool RenderCheck;
+    /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze" or "grey".</summary>
+    public string RenderCheck;
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check]";
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -41,7 +41,11 @@ public sealed class DesktopOptions
                         throw new ArgumentException("--screenshot writes PNG files; give a name ending in .png.");
                     break;
                 case "--fullscreen": o.FullScreen = true; break;
-                case "--render-check": o.RenderCheck = true; break;
+                case "--render-check":
+                    o.RenderCheck = Value();
+                    if (!RenderCheckScene.MODES.Contains(o.RenderCheck))
+                        throw new ArgumentException($"--render-check takes one of: {string.Join(", ", RenderCheckScene.MODES)}.");
+                    break;
                 case "--level": o.Game.LevelKey = Value(); break;
                 case "--loading-delay":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))

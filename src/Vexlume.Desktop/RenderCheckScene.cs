@@ -14,9 +14,18 @@ public static class RenderCheckScene
     public const string NAME = "RenderCheck";
     public static readonly Color BACKGROUND = Color.FromHex("#1E2A38");
 
-    public static void Start(GameEngine engine)
+    public static readonly string[] MODES = { "shapes", "freeze", "grey" };
+    /// <summary>In "freeze" mode the capture taken just before freezing is written here, in the data folder.</summary>
+    public const string CAPTURE_FILE = "render-check-capture.png";
+
+    public static void Start(GameEngine engine, string mode)
     {
-        engine.Scenes.Register(NAME, _ => Build(engine));
+        engine.Scenes.Register(NAME, _ =>
+        {
+            Build(engine);
+            if (mode == "freeze") new GameObject("freezer").AddComponent<Freezer>();
+            if (mode == "grey") engine.Display.AddPass(new GreyOverlay());
+        });
         engine.Scenes.LoadScene(NAME);
     }
 
@@ -95,6 +104,44 @@ public static class RenderCheckScene
             bool looping = m_loop.IsPlaying;
             m_loop.Stop();
             Log.Info($"RenderCheckScene.SoundCheck: device={audio.HasDevice} loop={looping} stopped={!m_loop.IsPlaying} shot={m_shot.Pitch}");
+        }
+    }
+
+    /// <summary>Takes a capture on frame 5, freezes the display on frame 6 and then hides the red square:
+    /// the screen must keep showing it.</summary>
+    sealed class Freezer : Component
+    {
+        int m_frames;
+
+        protected internal override void Update()
+        {
+            var engine = Engine.Core.Engine.Current;
+            switch (++m_frames)
+            {
+                case 5:
+                    engine.Display.PendingCapture = shot =>
+                    {
+                        Directory.CreateDirectory(engine.Application.PersistentDataPath);
+                        File.WriteAllBytes(Path.Combine(engine.Application.PersistentDataPath, CAPTURE_FILE), shot.EncodePng());
+                    };
+                    break;
+                case 6:
+                    engine.Display.Frozen = true;
+                    GameObject.Find("square").SetActive(false);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Greys everything drawn before it, then draws a red square at the screen's top left.</summary>
+    sealed class GreyOverlay : IRenderPass
+    {
+        public int Order => 100;
+
+        public void Render(IRenderer renderer)
+        {
+            renderer.SetGreyscale(1f);
+            renderer.DrawRectangle(new Vector2(20, 20), new Vector2(120, 120), Color.Red);
         }
     }
 

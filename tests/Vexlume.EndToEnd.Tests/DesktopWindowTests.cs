@@ -43,7 +43,7 @@ public class DesktopWindowTests
     public void Render_check_draws_every_component_where_the_y_up_world_puts_it()
     {
         using var runner = new DesktopRunner();
-        var result = runner.Run(new[] { "--render-check", "--frames", "20" }, timeout: TIMEOUT);
+        var result = runner.Run(new[] { "--render-check", "shapes", "--frames", "20" }, timeout: TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = result.LoadScreenshot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -75,14 +75,41 @@ public class DesktopWindowTests
             new DesktopStep.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Vexlume$",
                 "windowfocus", "--sync", "%1", "mousemove", "--window", "%1", "560", "200", "mousedown", "1"),
         };
-        var result = runner.Run(new[] { "--render-check", "--frames", "150" }, steps, TIMEOUT);
+        var result = runner.Run(new[] { "--render-check", "shapes", "--frames", "150" }, steps, TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = result.LoadScreenshot();
         AssertColor(shot, 560, 200, CYAN, "touch marker under the pointer");
         AssertColor(shot, 560, 520, BACKGROUND, "no marker at the mirrored place");
     }
 
+    [Fact]
+    public void A_frozen_display_keeps_the_last_live_frame_and_a_capture_holds_the_live_picture()
+    {
+        using var runner = new DesktopRunner();
+        var result = runner.Run(new[] { "--render-check", "freeze", "--frames", "20" }, timeout: TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        AssertColor(result.LoadScreenshot(), 208, 144, RED, "square hidden after the freeze, still on screen");
+        var capture = Texture2D.FromFile(Path.Combine(runner.DataDir, "render-check-capture.png"));
+        Assert.Equal((1280, 720), (capture.Width, capture.Height));
+        AssertColor(capture, 208, 144, RED, "square in the capture");
+        AssertColor(capture, 1000, 504, GREEN, "disc in the capture");
+        AssertColor(capture, 20, 700, BACKGROUND, "background in the capture");
+    }
+
+    [Fact]
+    public void Greyscale_greys_what_was_drawn_before_it_and_not_what_comes_after()
+    {
+        using var runner = new DesktopRunner();
+        var result = runner.Run(new[] { "--render-check", "grey", "--frames", "10" }, timeout: TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var shot = result.LoadScreenshot();
+        AssertColor(shot, 208, 144, (76, 76, 76), "world's red square, greyed");
+        AssertColor(shot, 1000, 504, (150, 150, 150), "world's green disc, greyed");
+        AssertColor(shot, 70, 70, RED, "screen square drawn after the greyscale");
+    }
+
     [Theory]
+    [InlineData("--render-check", "sparkles")]
     [InlineData("--frames", "none")]
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--loading-delay", "-1")]
