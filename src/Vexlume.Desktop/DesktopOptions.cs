@@ -40,7 +40,7 @@ public sealed class DesktopOptions
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException("--screenshot writes PNG files; give a name ending in .png.");
                     break;
-                case "--fullscreen": o.FullScreen = true; break;
+                case "--fullscreen": o.FullScreen = o.Game.FullScreen = true; break;
                 case "--render-check":
                     o.RenderCheck = Value();
                     if (!RenderCheckScene.MODES.Contains(o.RenderCheck))

@@ -92,7 +92,7 @@ public static class RenderCheckScene
             var samples = new float[RATE];
             for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(2 * MathF.PI * 440 * i / RATE);
             var clip = new AudioClip("check tone", samples, RATE);
-            var audio = Engine.Core.Engine.Current.Audio;
+            var audio = GameEngine.Current.Audio;
             m_loop = audio.Play(clip, 0.2f, 1f, loop: true);
             m_shot = audio.Play(clip, 0.2f, 1.5f, loop: false);
         }
@@ -100,7 +100,7 @@ public static class RenderCheckScene
         protected internal override void Update()
         {
             if (++m_frames != 10) return;
-            var audio = Engine.Core.Engine.Current.Audio;
+            var audio = GameEngine.Current.Audio;
             bool looping = m_loop.IsPlaying;
             m_loop.Stop();
             Log.Info($"RenderCheckScene.SoundCheck: device={audio.HasDevice} loop={looping} stopped={!m_loop.IsPlaying} shot={m_shot.Pitch}");
@@ -115,7 +115,7 @@ public static class RenderCheckScene
 
         protected internal override void Update()
         {
-            var engine = Engine.Core.Engine.Current;
+            var engine = GameEngine.Current;
             switch (++m_frames)
             {
                 case 5:
@@ -153,8 +153,8 @@ public static class RenderCheckScene
 
         protected internal override void Update()
         {
-            var input = Engine.Core.Engine.Current.Input;
-            bool held = input.TouchCount > 0 && input.GetTouch(0).Phase is not (Engine.Input.TouchPhase.Ended or Engine.Input.TouchPhase.Canceled);
+            var input = GameEngine.Current.Input;
+            bool held = input.TouchCount > 0 && input.GetTouch(0).Phase is not (Vexlume.Engine.Input.TouchPhase.Ended or Vexlume.Engine.Input.TouchPhase.Canceled);
             m_disc.Enabled = held;
             if (held) Transform.Position = Camera.Main.ScreenToWorld(input.GetTouch(0).Position);
         }

@@ -37,6 +37,10 @@ public class DesktopWindowTests
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var colours = new HashSet<Color>();
+        for (int y = 0; y < shot.Height; y += 4)
+            for (int x = 0; x < shot.Width; x += 4) colours.Add(shot.GetPixel(x, y));
+        Assert.True(colours.Count >= 3, $"the screenshot shows only {colours.Count} colour(s)");
     }
 
     [Fact]
