@@ -112,6 +112,23 @@ public class DesktopWindowTests
         AssertColor(shot, 70, 70, RED, "screen square drawn after the greyscale");
     }
 
+    [Fact]
+    public void A_resized_window_draws_at_its_new_size_with_the_same_view_height()
+    {
+        using var runner = new DesktopRunner();
+        var steps = new DesktopStep[]
+        {
+            new DesktopStep.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Vexlume$", "windowsize", "--sync", "%1", "800", "600"),
+        };
+        var result = runner.Run(new[] { "--render-check", "shapes", "--frames", "120" }, steps, TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var shot = result.LoadScreenshot();
+        Assert.Equal((800, 600), (shot.Width, shot.Height));
+        // 60 pixels per unit now, world (0, 0) at (400, 300): the square's centre (-6, 3) lands at (40, 120).
+        AssertColor(shot, 40, 120, RED, "mesh square after the resize");
+        AssertColor(shot, 700, 420, GREEN, "disc after the resize");
+    }
+
     [Theory]
     [InlineData("--render-check", "sparkles")]
     [InlineData("--frames", "none")]
