@@ -103,7 +103,7 @@ public static class RenderCheckScene
             var audio = GameEngine.Current.Audio;
             bool looping = m_loop.IsPlaying;
             m_loop.Stop();
-            Log.Info($"RenderCheckScene.SoundCheck: device={audio.HasDevice} loop={looping} stopped={!m_loop.IsPlaying} shot={m_shot.Pitch}");
+            Log.Info($"RenderCheckScene.SoundCheck.Update(): device={audio.HasDevice} loop={looping} stopped={!m_loop.IsPlaying} shot={m_shot.Pitch}");
         }
     }
 

@@ -67,7 +67,7 @@ public class DesktopWindowTests
         Assert.InRange(CountNear(shot, 680, 280, 900, 370, YELLOW), 400, 19000);   // Korean from its own font
         Assert.Equal(0, CountNear(shot, 300, 380, 560, 460, YELLOW));
         // The temp home routes ALSA to a null sink, so a real device opens and plays.
-        Assert.Contains("RenderCheckScene.SoundCheck: device=True loop=True stopped=True shot=1.5", result.StdErr);
+        Assert.Contains("RenderCheckScene.SoundCheck.Update(): device=True loop=True stopped=True shot=1.5", result.StdErr);
     }
 
     [Fact]

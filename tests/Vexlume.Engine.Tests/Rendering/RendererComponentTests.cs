@@ -154,3 +154,45 @@ public class RendererComponentTests
         Assert.False(FontMetrics.HasGlyph(new FontFace("Korean", Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NanumGothic.ttf")), 0x10FFFD));
     }
 }
+
+public class ParticleSystemTests
+{
+    [Fact]
+    public void Particles_are_emitted_at_the_rate_and_die_after_their_lifetime()
+    {
+        var engine = new Engine.Core.Engine();
+        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
+        ps.EmissionRate = 20; ps.Lifetime = 0.5f;
+        engine.RunFor(0.25f, 0.05f);
+        Assert.Equal(5, ps.ParticleCount);
+        engine.RunFor(2f, 0.05f);
+        Assert.Equal(10, ps.ParticleCount);   // steady state: rate × lifetime
+        ps.Emitting = false;
+        engine.RunFor(0.55f, 0.05f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_fly_up_the_cone_fall_under_gravity_and_fade()
+    {
+        var engine = new Engine.Core.Engine();
+        var go = new GameObject("fountain");
+        go.Transform.Position = new Vector2(1, 1);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Emitting = false; ps.SpreadAngle = 0; ps.StartSpeed = 10; ps.Gravity = new Vector2(0, -10);
+        ps.Lifetime = 2; ps.StartColor = Color.White; ps.EndColor = Color.Black; ps.StartSize = 1; ps.EndSize = 0;
+        ps.Emit(3);
+        ps.Simulate(1f);   // v = 10 - 10 = 0 after one second, moved by the new velocity only (explicit Euler)
+        var rec = new RecordingRenderer();
+        ps.Draw(rec);
+        Assert.Equal(3, rec.Calls.Count);
+        var call = rec.Calls[0];
+        Assert.Equal(new Vector2(1, 1), (Vector2)call.Args[0]);
+        Assert.Equal(0.25f, (float)call.Args[1], 4);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), call.Color);
+
+        ps.MaxParticles = 4;
+        ps.Emit(10);
+        Assert.Equal(4, ps.ParticleCount);
+    }
+}
