@@ -7,6 +7,7 @@ public sealed class Mesh
 {
     public Vector2[] Vertices = Array.Empty<Vector2>();
     public int[] Triangles = Array.Empty<int>();
+    /// <summary>Texture coordinates, (0,0) at the texture's top-left pixel, v growing downwards.</summary>
     public Vector2[] UV;
     public Color[] Colors;
     public int Version { get; private set; }
@@ -38,7 +39,8 @@ public interface IRenderer
     void DrawRectangle(Vector2 min, Vector2 max, Color color);
     void DrawRoundedRectangle(Vector2 min, Vector2 max, float radius, Color color);
     void DrawTexture(Texture2D texture, Vector2 min, Vector2 max, Color tint, Vector2 uvMin, Vector2 uvMax);
-    /// <summary>Draws one run of text in one font at a baseline-free top-left position.</summary>
+    /// <summary>Draws one run of text in one font at a baseline-free top-left position. <paramref name="size"/>
+    /// is the line height. In a world pass the text reads upright and runs downwards (towards -y) from it.</summary>
     void DrawText(FontFace font, string text, Vector2 position, float size, Color color);
 
     /// <summary>Restricts drawing to a rectangle (pixels in screen passes); nests.</summary>

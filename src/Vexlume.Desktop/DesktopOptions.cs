@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Vexlume.Desktop;
+
+/// <summary>Command-line options of the desktop front end.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Exit after this many frames (0 = run until closed).</summary>
+    public int Frames;
+    /// <summary>PNG file the last frame is written to on exit.</summary>
+    public string Screenshot;
+    public bool FullScreen;
+    /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze" or "grey".</summary>
+    public string RenderCheck;
+    public Vexlume.GameBoot.Options Game = new();
+
+    public const string USAGE =
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey]";
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
+                        throw new ArgumentException("--frames needs a whole number of at least 1.");
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Path.GetFullPath(Value());
+                    if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException("--screenshot writes PNG files; give a name ending in .png.");
+                    break;
+                case "--fullscreen": o.FullScreen = o.Game.FullScreen = true; break;
+                case "--render-check":
+                    o.RenderCheck = Value();
+                    if (!RenderCheckScene.MODES.Contains(o.RenderCheck))
+                        throw new ArgumentException($"--render-check takes one of: {string.Join(", ", RenderCheckScene.MODES)}.");
+                    break;
+                case "--level": o.Game.LevelKey = Value(); break;
+                case "--loading-delay":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
+                        throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");
+                    o.Game.LoadingDelay = d;
+                    break;
+                case "--help": case "-h": throw new ArgumentException(USAGE);
+                default: throw new ArgumentException($"Unknown option \"{a}\".");
+            }
+        }
+        return o;
+    }
+}
