@@ -20,21 +20,24 @@ public static class MainSceneBuilder
         LogManager.VerboseSetting = () => DataManager.Instance?.CheatInfo?.VerboseLogging ?? false;
         _ = LogManager.Instance;
         var root = new GameObject("Main");
+        var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 30f;
+        camera.BackgroundColor = Color.FromHex("#26314A");
         root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
     }
 }
 
-/// <summary>Plain backdrop of the main scene until the menus draw over it.</summary>
+/// <summary>The game's name in the corner of the main scene until the menus draw over it.</summary>
 public sealed class MainBackdrop : Component, IRenderPass
 {
     public FontFace Font;
-    public int Order => -10;
+    public int Order => 50;
     protected override void OnEnable() => Engine.Display.AddPass(this);
     protected override void OnDisable() => Engine.Display.RemovePass(this);
 
     public void Render(IRenderer r)
     {
-        r.Clear(Color.FromHex("#26314A"));
         if (Font != null) r.DrawText(Font, "Vexlume", new Vector2(24, 16), 36, Color.FromHex("#F4F1E8"));
     }
 }
