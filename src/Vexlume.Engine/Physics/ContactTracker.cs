@@ -1,0 +1,252 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vexlume.Engine.Core;
+
+namespace Vexlume.Engine.Physics;
+
+/// <summary>Collects Aether's begin/end contact callbacks per collider pair during the step and turns them
+/// into enter/stay/exit events delivered after it. A pair counts as touching while any of its fixture
+/// contacts touches, so rebuilding a collider's shapes between steps does not read as exit and enter.</summary>
+internal sealed class ContactTracker
+{
+    internal sealed class Pair
+    {
+        public Collider2D A, B;
+        public int Count;
+        public bool Reported, Trigger;
+        public Vector2 BeginVelocityA, BeginVelocityB;
+        public readonly List<Contact> Live = new();
+        public ContactPoint2D[] LastContactsForA = Array.Empty<ContactPoint2D>();
+    }
+
+    [Flags]
+    enum Wants { None = 0, CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32 }
+
+    static readonly ConcurrentDictionary<Type, Wants> s_wants = new();
+
+    readonly PhysicsWorld m_world;
+    readonly Dictionary<(int, int), Pair> m_pairs = new();
+    readonly List<Pair> m_order = new();
+    readonly Dictionary<Collider2D, List<Pair>> m_byCollider = new();
+    bool m_dispatching;
+
+    public ContactTracker(PhysicsWorld world) { m_world = world; }
+
+    static (int, int) Key(Collider2D a, Collider2D b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    public bool OnBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || a == b) return true;
+        var key = Key(a, b);
+        if (!m_pairs.TryGetValue(key, out var pair))
+        {
+            if (a.Id > b.Id) (a, b) = (b, a);
+            pair = new Pair { A = a, B = b };
+            m_pairs[key] = pair;
+            m_order.Add(pair);
+            Index(a, pair); Index(b, pair);
+        }
+        if (pair.Count == 0 && !pair.Reported)
+        {
+            // Velocities before the solver acts: what the impact was.
+            pair.BeginVelocityA = Velocity(pair.A);
+            pair.BeginVelocityB = Velocity(pair.B);
+        }
+        pair.Count++;
+        pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        pair.Live.Add(contact);
+        return true;
+    }
+
+    public void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
+        if (!m_pairs.TryGetValue(Key(a, b), out var pair)) return;
+        if (pair.Live.Remove(contact)) pair.Count--;
+        if (pair.Count == 0 && !pair.Trigger) pair.LastContactsForA = Array.Empty<ContactPoint2D>();
+    }
+
+    void Index(Collider2D c, Pair p)
+    {
+        if (!m_byCollider.TryGetValue(c, out var list)) m_byCollider[c] = list = new List<Pair>();
+        list.Add(p);
+    }
+
+    void Remove(Pair p)
+    {
+        m_pairs.Remove(Key(p.A, p.B));
+        m_order.Remove(p);
+        if (m_byCollider.TryGetValue(p.A, out var la)) { la.Remove(p); if (la.Count == 0) m_byCollider.Remove(p.A); }
+        if (m_byCollider.TryGetValue(p.B, out var lb)) { lb.Remove(p); if (lb.Count == 0) m_byCollider.Remove(p.B); }
+    }
+
+    static Vector2 Velocity(Collider2D c) => c.Host?.Body.LinearVelocity.ToNum() ?? Vector2.Zero;
+
+    enum Kind { Enter, Stay, Exit }
+
+    /// <summary>Delivers the events of the step just taken.</summary>
+    public void Dispatch()
+    {
+        if (m_dispatching) return;
+        m_dispatching = true;
+        try
+        {
+            var events = new List<(Pair pair, Kind kind)>();
+            foreach (var p in m_order.ToArray())
+            {
+                if (p.Count > 0)
+                {
+                    events.Add((p, p.Reported ? Kind.Stay : Kind.Enter));
+                    p.Reported = true;
+                }
+                else
+                {
+                    // Began and ended between two looks: still an enter, then an exit.
+                    if (!p.Reported) events.Add((p, Kind.Enter));
+                    events.Add((p, Kind.Exit));
+                    Remove(p);
+                }
+            }
+            foreach (var (pair, kind) in events) Deliver(pair, kind);
+        }
+        finally { m_dispatching = false; }
+    }
+
+    void Deliver(Pair pair, Kind kind)
+    {
+        if (pair.Trigger)
+        {
+            Send(pair.A, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.B, null);
+            Send(pair.B, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.A, null);
+            return;
+        }
+        var want = kind switch { Kind.Enter => Wants.CollisionEnter, Kind.Stay => Wants.CollisionStay, _ => Wants.CollisionExit };
+        if (!AnyReceiver(pair.A, want) && !AnyReceiver(pair.B, want)) return;
+        var pointsA = kind == Kind.Exit ? Array.Empty<ContactPoint2D>() : BuildPoints(pair);
+        Vector2 relA = kind == Kind.Enter ? pair.BeginVelocityB - pair.BeginVelocityA : Velocity(pair.B) - Velocity(pair.A);
+        Send(pair.A, want, pair.B, () => new Collision2D(pair.A, pair.B, pointsA, relA));
+        Send(pair.B, want, pair.A, () => new Collision2D(pair.B, pair.A, Flip(pointsA), -relA));
+    }
+
+    // Contact points as seen from A: normals point from B toward A.
+    ContactPoint2D[] BuildPoints(Pair pair)
+    {
+        var list = new List<ContactPoint2D>();
+        foreach (var c in pair.Live)
+        {
+            if (c.FixtureA == null || c.FixtureB == null) continue;
+            c.GetWorldManifold(out var normal, out var points);
+            // Aether's normal points from its fixture A to its fixture B.
+            bool aIsFixtureA = c.FixtureA.Tag == pair.A;
+            var n = (aIsFixtureA ? -normal : normal).ToNum();
+            for (int i = 0; i < c.Manifold.PointCount; i++)
+            {
+                var mp = c.Manifold.Points[i];
+                list.Add(new ContactPoint2D(points[i].ToNum(), n, mp.NormalImpulse, mp.TangentImpulse));
+            }
+        }
+        return list.ToArray();
+    }
+
+    static ContactPoint2D[] Flip(ContactPoint2D[] pts)
+    {
+        var r = new ContactPoint2D[pts.Length];
+        for (int i = 0; i < pts.Length; i++) r[i] = new ContactPoint2D(pts[i].Point, -pts[i].Normal, pts[i].NormalImpulse, pts[i].TangentImpulse);
+        return r;
+    }
+
+    static IEnumerable<GameObject> Targets(Collider2D own)
+    {
+        var go = own.GameObject;
+        if (go == null) yield break;
+        yield return go;
+        var rbGo = own.AttachedRigidbody?.GameObject;
+        if (rbGo != null && rbGo != go) yield return rbGo;
+    }
+
+    static bool AnyReceiver(Collider2D own, Wants want)
+    {
+        foreach (var go in Targets(own))
+            foreach (var comp in go.Components)
+                if ((WantsOf(comp.GetType()) & want) != 0) return true;
+        return false;
+    }
+
+    static void Send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
+    {
+        if (own.GameObject == null || own.GameObject.IsDestroyed) return;
+        Collision2D collision = null;
+        foreach (var go in Targets(own).ToArray())
+        {
+            if (go.IsDestroyed) continue;
+            foreach (var comp in go.Components.ToArray())
+            {
+                if (!comp.IsActiveAndEnabled || (WantsOf(comp.GetType()) & want) == 0) continue;
+                switch (want)
+                {
+                    case Wants.TriggerEnter: Core.Engine.Safe(comp, () => comp.OnTriggerEnter2D(other)); break;
+                    case Wants.TriggerStay: Core.Engine.Safe(comp, () => comp.OnTriggerStay2D(other)); break;
+                    case Wants.TriggerExit: Core.Engine.Safe(comp, () => comp.OnTriggerExit2D(other)); break;
+                    default:
+                        collision ??= make();
+                        var c = collision;
+                        if (want == Wants.CollisionEnter) Core.Engine.Safe(comp, () => comp.OnCollisionEnter2D(c));
+                        else if (want == Wants.CollisionStay) Core.Engine.Safe(comp, () => comp.OnCollisionStay2D(c));
+                        else Core.Engine.Safe(comp, () => comp.OnCollisionExit2D(c));
+                        break;
+                }
+            }
+        }
+    }
+
+    static Wants WantsOf(Type t) => s_wants.GetOrAdd(t, static type =>
+    {
+        Wants w = Wants.None;
+        void Check(string name, Wants flag)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component)) w |= flag;
+        }
+        Check(nameof(Component.OnCollisionEnter2D), Wants.CollisionEnter);
+        Check(nameof(Component.OnCollisionStay2D), Wants.CollisionStay);
+        Check(nameof(Component.OnCollisionExit2D), Wants.CollisionExit);
+        Check(nameof(Component.OnTriggerEnter2D), Wants.TriggerEnter);
+        Check(nameof(Component.OnTriggerStay2D), Wants.TriggerStay);
+        Check(nameof(Component.OnTriggerExit2D), Wants.TriggerExit);
+        return w;
+    });
+
+    // ---- Touch queries ----
+
+    public bool IsTouching(Collider2D a, Collider2D b) => a != null && b != null && m_pairs.TryGetValue(Key(a, b), out var p) && p.Count > 0;
+
+    public bool IsTouchingLayers(Collider2D c, int mask)
+    {
+        if (!m_byCollider.TryGetValue(c, out var list)) return false;
+        foreach (var p in list)
+        {
+            if (p.Count == 0) continue;
+            var other = p.A == c ? p.B : p.A;
+            if (other.GameObject != null && Layers.Contains(mask, other.GameObject.Layer)) return true;
+        }
+        return false;
+    }
+
+    public int GetTouching(Collider2D c, List<Collider2D> results)
+    {
+        results.Clear();
+        if (m_byCollider.TryGetValue(c, out var list))
+            foreach (var p in list) if (p.Count > 0) results.Add(p.A == c ? p.B : p.A);
+        return results.Count;
+    }
+
+    /// <summary>Colliders touching the given one now (for effectors).</summary>
+    public IEnumerable<Collider2D> Touching(Collider2D c)
+    {
+        if (!m_byCollider.TryGetValue(c, out var list)) yield break;
+        foreach (var p in list.ToArray()) if (p.Count > 0) yield return p.A == c ? p.B : p.A;
+    }
+}
