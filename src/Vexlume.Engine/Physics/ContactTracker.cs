@@ -61,6 +61,21 @@ internal sealed class ContactTracker
         return true;
     }
 
+    readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> m_stepImpulses = new();
+
+    /// <summary>Called before each step: impulses are gathered per step.</summary>
+    public void BeginStep() => m_stepImpulses.Clear();
+
+    /// <summary>Keeps the largest impulses the solver used on a contact during the step (the continuous
+    /// sub-steps included, where an impact first touching is solved).</summary>
+    public void OnPostSolve(Contact contact, ContactVelocityConstraint v)
+    {
+        m_stepImpulses.TryGetValue(contact, out var old);
+        float n0 = v.pointCount > 0 ? v.points[0].normalImpulse : 0, n1 = v.pointCount > 1 ? v.points[1].normalImpulse : 0;
+        float t0 = v.pointCount > 0 ? v.points[0].tangentImpulse : 0, t1 = v.pointCount > 1 ? v.points[1].tangentImpulse : 0;
+        m_stepImpulses[contact] = (Math.Max(old.n0, n0), Math.Max(old.n1, n1), Math.Max(old.t0, t0), Math.Max(old.t1, t1));
+    }
+
     public void OnEnd(Contact contact)
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
@@ -142,10 +157,13 @@ internal sealed class ContactTracker
             // Aether's normal points from its fixture A to its fixture B.
             bool aIsFixtureA = c.FixtureA.Tag == pair.A;
             var n = (aIsFixtureA ? -normal : normal).ToNum();
+            m_stepImpulses.TryGetValue(c, out var step);
             for (int i = 0; i < c.Manifold.PointCount; i++)
             {
                 var mp = c.Manifold.Points[i];
-                list.Add(new ContactPoint2D(points[i].ToNum(), n, mp.NormalImpulse, mp.TangentImpulse));
+                float ni = Math.Max(mp.NormalImpulse, i == 0 ? step.n0 : step.n1);
+                float ti = Math.Abs(mp.TangentImpulse) >= Math.Abs(i == 0 ? step.t0 : step.t1) ? mp.TangentImpulse : (i == 0 ? step.t0 : step.t1);
+                list.Add(new ContactPoint2D(points[i].ToNum(), n, ni, ti));
             }
         }
         return list.ToArray();

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         Contacts = new ContactTracker(this);
         m_world.ContactManager.BeginContact = Contacts.OnBegin;
         m_world.ContactManager.EndContact = Contacts.OnEnd;
+        m_world.ContactManager.PostSolve = Contacts.OnPostSolve;
     }
 
     internal AWorld Aether => m_world;
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
         if (m_world.IsLocked || !(dt > 0)) return false;
         SyncTransforms();
         PreStep(dt);
+        Contacts.BeginStep();
         m_world.Step(dt);
         PostStep();
         StepCount++;
@@ -314,6 +316,7 @@ public sealed partial class PhysicsWorld
                 if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
                 {
                     b.SetTransformIgnoreContacts(ref p, r);
+                    if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
                     moved = true;
                 }
             }
