@@ -193,7 +193,7 @@ public static class ConvexDecomposition
     {
         var list = new List<int>(poly.Count + other.Count - 2);
         int start = poly.IndexOf(b);
-        for (int i = 0; i < poly.Count - 1; i++) list.Add(poly[(start + i) % poly.Count]); // b ... a
+        for (int i = 0; i < poly.Count; i++) list.Add(poly[(start + i) % poly.Count]); // b ... a
         int os = other.IndexOf(a);
         for (int i = 1; i < other.Count - 1; i++) list.Add(other[(os + i) % other.Count]); // after a ... before b
         return list.Distinct().Count() == list.Count ? list : null;
