@@ -32,6 +32,8 @@ internal sealed class ContactTracker
     readonly List<Pair> m_order = new();
     readonly Dictionary<Collider2D, List<Pair>> m_byCollider = new();
     bool m_dispatching;
+    readonly List<(Pair pair, Kind kind)> m_events = new();
+    readonly List<Pair> m_scratch = new();
 
     public ContactTracker(PhysicsWorld world) { m_world = world; }
 
@@ -109,8 +111,11 @@ internal sealed class ContactTracker
         m_dispatching = true;
         try
         {
-            var events = new List<(Pair pair, Kind kind)>();
-            foreach (var p in m_order.ToArray())
+            var events = m_events;
+            events.Clear();
+            m_scratch.Clear();
+            m_scratch.AddRange(m_order);
+            foreach (var p in m_scratch)
             {
                 if (p.Count > 0)
                 {
@@ -127,13 +132,15 @@ internal sealed class ContactTracker
             }
             foreach (var (pair, kind) in events) Deliver(pair, kind);
         }
-        finally { m_dispatching = false; }
+        finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); }
     }
 
     void Deliver(Pair pair, Kind kind)
     {
         if (pair.Trigger)
         {
+            var tw = kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit };
+            if (!AnyReceiver(pair.A, tw) && !AnyReceiver(pair.B, tw)) return;
             Send(pair.A, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.B, null);
             Send(pair.B, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.A, null);
             return;
@@ -187,15 +194,24 @@ internal sealed class ContactTracker
 
     static bool AnyReceiver(Collider2D own, Wants want)
     {
-        foreach (var go in Targets(own))
-            foreach (var comp in go.Components)
-                if ((WantsOf(comp.GetType()) & want) != 0) return true;
+        var go = own.GameObject;
+        if (go == null) return false;
+        if (AnyOn(go, want)) return true;
+        var rbGo = own.AttachedRigidbody?.GameObject;
+        return rbGo != null && rbGo != go && AnyOn(rbGo, want);
+    }
+
+    static bool AnyOn(GameObject go, Wants want)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if ((WantsOf(list[i].GetType()) & want) != 0) return true;
         return false;
     }
 
     static void Send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
     {
-        if (own.GameObject == null || own.GameObject.IsDestroyed) return;
+        if (own.GameObject == null || own.GameObject.IsDestroyed || !AnyReceiver(own, want)) return;
         Collision2D collision = null;
         foreach (var go in Targets(own).ToArray())
         {

@@ -394,7 +394,7 @@ public sealed partial class PhysicsWorld
                 rb.PendingPosition = null; rb.PendingRotation = null;
             }
         }
-        foreach (var e in m_effectors.ToArray()) e.ApplyForces(dt);
+        for (int i = 0; i < m_effectors.Count; i++) m_effectors[i].ApplyForces(dt);
     }
 
     void PostStep()
@@ -429,8 +429,8 @@ public sealed partial class PhysicsWorld
 
     void SyncJoints()
     {
-        foreach (var j in m_joints.ToArray())
-            if (j.Dirty || j.IsBroken) j.Build();
+        for (int i = 0; i < m_joints.Count; i++)
+            if (m_joints[i].Dirty || m_joints[i].IsBroken) m_joints[i].Build();
     }
 
     internal void Register(BuoyancyEffector2D e) { if (!m_effectors.Contains(e)) m_effectors.Add(e); }
