@@ -32,6 +32,7 @@ internal sealed class ContactTracker
     readonly List<Pair> m_order = new();
     readonly Dictionary<Collider2D, List<Pair>> m_byCollider = new();
     bool m_dispatching;
+    public bool IsDispatching => m_dispatching;
     readonly List<(Pair pair, Kind kind)> m_events = new();
     readonly List<Pair> m_scratch = new();
 

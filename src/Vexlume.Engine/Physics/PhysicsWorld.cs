@@ -70,6 +70,11 @@ public sealed partial class PhysicsWorld
     public bool Simulate(float dt)
     {
         if (m_world.IsLocked || !(dt > 0)) return false;
+        if (Contacts.IsDispatching)
+        {
+            Log.Warning("PhysicsWorld.Simulate(): ignored, called from a contact callback.");
+            return false;
+        }
         SyncTransforms();
         PreStep(dt);
         Contacts.BeginStep();
