@@ -4,7 +4,7 @@ using Clipper2Lib;
 namespace Vexlume.Engine.Geometry;
 
 /// <summary>Splits polygons (concave, either winding, with holes) into convex pieces of a bounded vertex count:
-/// triangulate (ear clipping, or Clipper2 when there are holes), then merge neighbouring pieces while they stay
+/// triangulate (ear clipping, or Clipper2 when there are holes or ear clipping fails), then merge neighbouring pieces while they stay
 /// convex and small enough (Hertel–Mehlhorn).</summary>
 public static class ConvexDecomposition
 {
@@ -84,45 +84,25 @@ public static class ConvexDecomposition
         return ring;
     }
 
-    /// <summary>Ear clipping of a simple counter-clockwise ring; false when it gets stuck on a degenerate input.</summary>
+    /// <summary>Ear clipping of a simple ring; false when the triangles do not cover it (degenerate input).</summary>
     static bool EarClip(List<Vector2> ring, List<Vector2[]> output)
     {
-        var idx = Enumerable.Range(0, ring.Count).ToList();
-        var produced = new List<Vector2[]>();
-        int guard = 0;
-        while (idx.Count > 3)
+        var idx = EarClipper.Triangulate(ring);
+        var produced = new List<Vector2[]>(idx.Length / 3);
+        float covered = 0;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            bool clipped = false;
-            for (int i = 0; i < idx.Count; i++)
-            {
-                int ia = idx[(i + idx.Count - 1) % idx.Count], ib = idx[i], ic = idx[(i + 1) % idx.Count];
-                Vector2 a = ring[ia], b = ring[ib], c = ring[ic];
-                float cross = Cross(b - a, c - b);
-                if (cross <= 0) continue;
-                bool inside = false;
-                foreach (int j in idx)
-                {
-                    if (j == ia || j == ib || j == ic) continue;
-                    var p = ring[j];
-                    if (p == a || p == b || p == c) continue;
-                    if (InTriangle(p, a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                produced.Add(new[] { a, b, c });
-                idx.RemoveAt(i);
-                clipped = true;
-                break;
-            }
-            if (!clipped || ++guard > 100000) return false;
+            var tri = new[] { ring[idx[i]], ring[idx[i + 1]], ring[idx[i + 2]] };
+            float a = SignedArea(tri);
+            if (a < 0) { Array.Reverse(tri); a = -a; }
+            covered += a;
+            if (a > AREA_EPSILON) produced.Add(tri);
         }
-        var last = new[] { ring[idx[0]], ring[idx[1]], ring[idx[2]] };
-        if (SignedArea(last) > AREA_EPSILON) produced.Add(last);
-        output.AddRange(produced.Where(t => SignedArea(t) > AREA_EPSILON));
+        float area = MathF.Abs(SignedArea(ring));
+        if (MathF.Abs(covered - area) > 1e-3f * MathF.Max(1f, area)) return false;
+        output.AddRange(produced);
         return true;
     }
-
-    static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-        => Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0;
 
     /// <summary>Hertel–Mehlhorn: removes shared diagonals while the union stays convex and within maxVertices.</summary>
     static List<Vector2[]> Merge(List<Vector2[]> triangles, int maxVertices)

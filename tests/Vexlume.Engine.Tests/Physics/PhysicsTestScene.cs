@@ -50,7 +50,7 @@ internal sealed class ContactRecorder : Component
 
     void Note(string what)
     {
-        var w = Engine.Core.Engine.Current.Physics;
+        var w = Vexlume.Engine.Core.Engine.Current.Physics;
         Events.Add(what);
         SteppingDuringCallback.Add(w.IsStepping);
         StepAtCallback.Add(w.StepCount);

@@ -87,6 +87,34 @@ public class PolygonColliderTests
         Assert.InRange(ball.Transform.Position.Y, -0.8f, -0.6f); // rests on the hole's floor at y = -1
     }
 
+    [Theory]
+    [InlineData(40, 8)]
+    [InlineData(40, 4)]
+    [InlineData(7, 8)]
+    public void Star_outlines_split_into_convex_pieces_that_cover_them_exactly(int spikes, int maxVertices)
+    {
+        var star = new List<Vector2>();
+        for (int i = 0; i < spikes * 2; i++)
+        {
+            float a = MathF.PI * i / spikes;
+            float r = i % 2 == 0 ? 3f : 1.2f;
+            star.Add(new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+        }
+        star.Add(star[0]); // a repeated closing point is tolerated
+        var pieces = ConvexDecomposition.Decompose(star, maxVertices);
+        Assert.All(pieces, p =>
+        {
+            Assert.InRange(p.Length, 3, maxVertices);
+            for (int i = 0; i < p.Length; i++)
+            {
+                var a = p[i]; var b = p[(i + 1) % p.Length]; var c = p[(i + 2) % p.Length];
+                Assert.True((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) > -1e-5f, "convex, counter-clockwise");
+            }
+        });
+        Assert.Equal(MathF.Abs(ConvexDecomposition.SignedArea(star)), pieces.Sum(p => ConvexDecomposition.SignedArea(p)), 2);
+        Assert.True(pieces.Count < spikes * 2, "triangles were merged");
+    }
+
     static bool Inside(Vector2[] convexCcw, Vector2 p)
     {
         for (int i = 0; i < convexCcw.Length; i++)
