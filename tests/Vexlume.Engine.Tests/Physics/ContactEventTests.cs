@@ -111,3 +111,58 @@ public class ContactEventTests
         finally { Log.MessageReceived -= onLog; }
     }
 }
+
+public class BodyAssemblyTests
+{
+    [Fact]
+    public void Child_colliders_join_the_parent_body_and_a_late_rigidbody_takes_over_static_colliders()
+    {
+        var engine = NewEngine();
+        var root = new GameObject("Dumbbell");
+        root.Transform.Position = new Vector2(0, 5);
+        var left = new GameObject("Left", root.Transform);
+        left.Transform.LocalPosition = new Vector2(-1, 0);
+        var l = left.AddComponent<CircleCollider2D>();
+        var right = new GameObject("Right", root.Transform);
+        right.Transform.LocalPosition = new Vector2(1, 0);
+        var r = right.AddComponent<CircleCollider2D>();
+        Assert.Null(l.AttachedRigidbody); // static until a body comes
+
+        var rb = root.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, l.AttachedRigidbody);
+        Assert.Same(rb, r.AttachedRigidbody);
+        Assert.Same(l.Host.Body, r.Host.Body);
+        Assert.Equal(2 * MathF.PI * 0.25f, rb.Mass, 3);
+
+        StaticBox(Vector2.Zero, new Vector2(10, 1), "Ground");
+        Step(engine, 150);
+        // Both ends rest on the ground and the children moved with the body.
+        Assert.Equal(1.0f, left.Transform.Position.Y, 1);
+        Assert.Equal(1.0f, right.Transform.Position.Y, 1);
+        Assert.Equal(2f, Vector2.Distance(left.Transform.Position, right.Transform.Position), 3);
+
+        EngineObject.DestroyImmediate(rb);
+        Assert.Null(l.AttachedRigidbody);
+        Assert.NotNull(engine.Physics.OverlapPoint(left.Transform.Position)); // the colliders stay, now static
+    }
+
+    [Fact]
+    public void Rebuilding_a_touched_collider_between_steps_keeps_the_contact_without_exit_or_enter()
+    {
+        var engine = NewEngine();
+        var floor = new GameObject("Floor");
+        var poly = floor.AddComponent<PolygonCollider2D>();
+        var rec = floor.AddComponent<ContactRecorder>();
+        var ball = Ball(new Vector2(0, 1f), 0.5f);
+        for (int i = 0; i < 40; i++)
+        {
+            // The outline grows a little every step, as a stroke preview does.
+            float w = 3 + i * 0.1f;
+            poly.Points = new[] { new Vector2(-w, -1), new Vector2(w, -1), new Vector2(w, 0.5f), new Vector2(-w, 0.5f) };
+            Step(engine, 1);
+        }
+        Assert.Equal(1, rec.Events.Count(e => e == "CollisionEnter:Ball"));
+        Assert.DoesNotContain("CollisionExit:Ball", rec.Events);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+    }
+}
