@@ -87,6 +87,14 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    // Physics contact callbacks: delivered after the physics step, never inside it.
+    protected internal virtual void OnCollisionEnter2D(Physics.Collision2D collision) { }
+    protected internal virtual void OnCollisionStay2D(Physics.Collision2D collision) { }
+    protected internal virtual void OnCollisionExit2D(Physics.Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Physics.Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Physics.Collider2D other) { }
+
     /// <summary>Starts a stepped routine on this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator body)
     {

@@ -1,17 +1,64 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Vexlume.Engine.Core;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Vexlume.Engine.Physics;
 
 public enum SimulationMode2D { FixedUpdate, Script }
 
-/// <summary>The 2D physics world of the engine (over Aether.Physics2D).</summary>
+/// <summary>The 2D physics world of the engine (over Aether.Physics2D). It mirrors rigid bodies and colliders
+/// into Aether, pushes moved transforms in before a step and writes body poses back after it, and delivers
+/// contact and trigger events once the step is over.</summary>
 public sealed partial class PhysicsWorld
 {
     readonly Core.Engine m_engine;
-    internal PhysicsWorld(Core.Engine engine) { m_engine = engine; }
+    readonly AWorld m_world;
+    readonly Dictionary<GameObject, BodyHost> m_hosts = new();
+    readonly List<BodyHost> m_hostOrder = new();
+    readonly List<Joint2D> m_joints = new();
+    readonly List<BuoyancyEffector2D> m_effectors = new();
+    readonly List<Action> m_deferred = new();
+    readonly uint[] m_matrix = new uint[Layers.COUNT];
+    bool m_orderDirty;
+    Body m_ground;
+
+    internal PhysicsWorld(Core.Engine engine)
+    {
+        m_engine = engine;
+        m_world = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0, -9.81f));
+        for (int i = 0; i < Layers.COUNT; i++) m_matrix[i] = uint.MaxValue;
+        Contacts = new ContactTracker(this);
+        m_world.ContactManager.BeginContact = Contacts.OnBegin;
+        m_world.ContactManager.EndContact = Contacts.OnEnd;
+        m_world.ContactManager.PostSolve = Contacts.OnPostSolve;
+    }
+
+    internal AWorld Aether => m_world;
+    internal ContactTracker Contacts { get; }
 
     /// <summary>FixedUpdate steps the world in every physics step; Script leaves it to code.</summary>
     public SimulationMode2D SimulationMode { get; set; } = SimulationMode2D.FixedUpdate;
+
+    public Vector2 Gravity { get => m_world.Gravity.ToNum(); set => m_world.Gravity = value.ToAe(); }
+
+    /// <summary>Material of colliders that have none of their own and whose body has none.</summary>
+    public PhysicsMaterial2D DefaultMaterial { get; } = new("Default", 0.4f, 0f);
+
+    /// <summary>Whether queries report trigger colliders unless told otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a ray that starts inside a collider reports it (at distance 0).</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>True while Aether is inside its step (no engine code runs then).</summary>
+    public bool IsStepping => m_world.IsLocked;
+
+    /// <summary>How many times the world has been stepped.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => m_world.BodyList.Count;
 
     /// <summary>Called by the engine in every physics step.</summary>
     internal void FixedStep(float dt)
@@ -22,10 +69,375 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances the world by dt and delivers the contact events of the step.</summary>
     public bool Simulate(float dt)
     {
+        if (m_world.IsLocked || !(dt > 0)) return false;
+        if (Contacts.IsDispatching)
+        {
+            Log.Warning("PhysicsWorld.Simulate(): ignored, called from a contact callback.");
+            return false;
+        }
+        SyncTransforms();
+        PreStep(dt);
+        Contacts.BeginStep();
+        m_world.Step(dt);
+        PostStep();
         StepCount++;
+        Contacts.Dispatch();
+        RunDeferred();
         return true;
     }
 
-    /// <summary>How many times the world has been stepped.</summary>
-    public long StepCount { get; private set; }
+    // ---- Collision matrix ----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA); CheckLayer(layerB);
+        uint a = 1u << layerA, b = 1u << layerB;
+        if (ignore) { m_matrix[layerA] &= ~b; m_matrix[layerB] &= ~a; }
+        else { m_matrix[layerA] |= b; m_matrix[layerB] |= a; }
+        RefreshFilters();
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA); CheckLayer(layerB);
+        return (m_matrix[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>Mask of the layers that the layer collides with.</summary>
+    public int GetLayerCollisionMask(int layer) { CheckLayer(layer); return unchecked((int)m_matrix[layer]); }
+
+    public void SetLayerCollisionMask(int layer, int mask)
+    {
+        CheckLayer(layer);
+        for (int other = 0; other < Layers.COUNT; other++)
+        {
+            bool collide = (mask & (1 << other)) != 0;
+            if (collide) { m_matrix[layer] |= 1u << other; m_matrix[other] |= 1u << layer; }
+            else { m_matrix[layer] &= ~(1u << other); m_matrix[other] &= ~(1u << layer); }
+        }
+        RefreshFilters();
+    }
+
+    static void CheckLayer(int l) { if (l < 0 || l >= Layers.COUNT) throw new ArgumentOutOfRangeException(nameof(l)); }
+
+    void RefreshFilters() => RunUnlocked(() =>
+    {
+        foreach (var h in m_hostOrder) foreach (var c in h.Colliders) ApplyFilter(c);
+    });
+
+    void ApplyFilter(Collider2D c)
+    {
+        int layer = c.GameObject.Layer & 31;
+        c.BuiltLayer = c.GameObject.Layer;
+        var cat = (Category)unchecked((int)(1u << layer));
+        var with = (Category)unchecked((int)m_matrix[layer]);
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = cat;
+            f.CollidesWith = with;
+        }
+    }
+
+    // ---- Work that must not run inside Aether's step ----
+
+    /// <summary>Runs the action now, or right after the step when the world is locked.</summary>
+    internal void RunUnlocked(Action action)
+    {
+        if (m_world.IsLocked) m_deferred.Add(action);
+        else action();
+    }
+
+    void RunDeferred()
+    {
+        for (int guard = 0; m_deferred.Count > 0 && guard < 16; guard++)
+        {
+            var batch = m_deferred.ToArray();
+            m_deferred.Clear();
+            foreach (var a in batch)
+            {
+                try { a(); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
+        }
+    }
+
+    // ---- Bodies and colliders ----
+
+    internal Body Ground => m_ground ??= m_world.CreateBody(nkast.Aether.Physics2D.Common.Vector2.Zero, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+
+    internal void AttachRigidbody(Rigidbody2D rb) => RunUnlocked(() =>
+    {
+        if (rb.Host != null || rb.IsDestroyed || !rb.IsActiveAndEnabled) return;
+        var colliders = rb.GameObject.GetComponentsInChildren<Collider2D>(true).Where(c => c.Registered).ToList();
+        foreach (var c in colliders) DetachFixtures(c);
+        if (m_hosts.TryGetValue(rb.GameObject, out var old) && old.Rigidbody == null) DestroyHost(old);
+        var host = CreateHost(rb.GameObject, rb);
+        rb.Host = host;
+        rb.OnBodyCreated();
+        foreach (var c in colliders) AttachFixtures(c);
+        rb.ApplyMass();
+        MarkJointsDirty();
+    });
+
+    internal void DetachRigidbody(Rigidbody2D rb) => RunUnlocked(() =>
+    {
+        var host = rb.Host;
+        if (host == null) return;
+        var colliders = host.Colliders.ToList();
+        foreach (var c in colliders) DetachFixtures(c);
+        rb.OnBodyRemoved();
+        rb.Host = null;
+        DestroyHost(host);
+        foreach (var c in colliders) if (c.Registered && !c.IsDestroyed) AttachFixtures(c);
+        MarkJointsDirty();
+    });
+
+    internal void Attach(Collider2D c) => RunUnlocked(() =>
+    {
+        if (c.Registered || c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        c.Registered = true;
+        AttachFixtures(c);
+    });
+
+    internal void Detach(Collider2D c) => RunUnlocked(() =>
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        DetachFixtures(c);
+    });
+
+    internal void Rebuild(Collider2D c) => RunUnlocked(() =>
+    {
+        if (!c.Registered) return;
+        DetachFixtures(c);
+        AttachFixtures(c);
+    });
+
+    /// <summary>Trigger flag, material and filter changes that keep the shapes.</summary>
+    internal void RefreshFixtures(Collider2D c) => RunUnlocked(() =>
+    {
+        foreach (var f in c.Fixtures)
+        {
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+        c.BuiltMaterialVersion = c.MaterialVersion;
+        ApplyFilter(c);
+    });
+
+    void AttachFixtures(Collider2D c)
+    {
+        var rb = FindRigidbody(c);
+        BodyHost host;
+        if (rb != null) host = rb.Host;
+        else if (!m_hosts.TryGetValue(c.GameObject, out host)) host = CreateHost(c.GameObject, null);
+        c.Host = host;
+        host.Colliders.Add(c);
+        BuildFixtures(c);
+        rb?.ApplyMass();
+    }
+
+    void DetachFixtures(Collider2D c)
+    {
+        var host = c.Host;
+        if (host == null) return;
+        foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
+        c.Fixtures.Clear();
+        host.Colliders.Remove(c);
+        c.Host = null;
+        if (host.Rigidbody == null && host.Colliders.Count == 0) DestroyHost(host);
+        else host.Rigidbody?.ApplyMass();
+    }
+
+    void BuildFixtures(Collider2D c)
+    {
+        var host = c.Host;
+        var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
+        c.BuiltMatrix = toHost;
+        c.SyncedVersion = c.Transform.Version;
+        var shapes = new List<Shape>();
+        // Aether needs a positive density for mass and buoyancy data; an explicit mass overrides it.
+        c.CreateShapes(toHost, Math.Max(c.Density, 1e-4f), shapes);
+        foreach (var s in shapes)
+        {
+            var f = new Fixture(s) { Tag = c, IsSensor = c.IsTrigger, Friction = c.Friction, Restitution = c.Bounciness };
+            host.Body.Add(f);
+            c.Fixtures.Add(f);
+        }
+        c.BuiltMaterialVersion = c.MaterialVersion;
+        ApplyFilter(c);
+    }
+
+    static Rigidbody2D FindRigidbody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.Host != null) return rb;
+        }
+        return null;
+    }
+
+    BodyHost CreateHost(GameObject owner, Rigidbody2D rb)
+    {
+        var t = owner.Transform;
+        var type = rb == null ? nkast.Aether.Physics2D.Dynamics.BodyType.Static : Rigidbody2D.ToAe(rb.BodyType);
+        var body = m_world.CreateBody(t.Position.ToAe(), t.Rotation * AetherConvert.DEG2RAD, type);
+        var host = new BodyHost(owner, rb, body) { SyncedVersion = t.Version };
+        m_hosts[owner] = host;
+        m_hostOrder.Add(host);
+        m_orderDirty = true;
+        return host;
+    }
+
+    void DestroyHost(BodyHost host)
+    {
+        if (m_hosts.TryGetValue(host.Owner, out var h) && h == host) m_hosts.Remove(host.Owner);
+        m_hostOrder.Remove(host);
+        if (host.Body.World != null) m_world.Remove(host.Body);
+    }
+
+    internal BodyHost HostOf(GameObject go) => go != null && m_hosts.TryGetValue(go, out var h) ? h : null;
+
+    // ---- Transform sync ----
+
+    /// <summary>Pushes transforms changed since the last sync into the physics world (positions, rotations,
+    /// scale and layer changes). Queries and steps call it first.</summary>
+    public void SyncTransforms()
+    {
+        if (m_world.IsLocked) return;
+        if (m_orderDirty) SortHosts();
+        bool moved = false;
+        foreach (var host in m_hostOrder)
+        {
+            var t = host.Owner.Transform;
+            if (t.Version != host.SyncedVersion)
+            {
+                host.SyncedVersion = t.Version;
+                var p = t.Position.ToAe();
+                float r = t.Rotation * AetherConvert.DEG2RAD;
+                var b = host.Body;
+                if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
+                {
+                    b.SetTransformIgnoreContacts(ref p, r);
+                    if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
+                    moved = true;
+                }
+            }
+            for (int i = 0; i < host.Colliders.Count; i++)
+            {
+                var c = host.Colliders[i];
+                if (c.GameObject.Layer != c.BuiltLayer) ApplyFilter(c);
+                if (c.MaterialVersion != c.BuiltMaterialVersion) RefreshFixtures(c);
+                if (c.Transform.Version == c.SyncedVersion) continue;
+                c.SyncedVersion = c.Transform.Version;
+                var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
+                if (!NearlyEqual(toHost, c.BuiltMatrix))
+                {
+                    foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
+                    c.Fixtures.Clear();
+                    BuildFixtures(c);
+                    host.Rigidbody?.ApplyMass();
+                }
+            }
+        }
+        if (moved && m_ground != null) m_ground.SetTransform(m_ground.Position, m_ground.Rotation); // finds new contacts once
+        else if (moved && m_hostOrder.Count > 0) { var b = m_hostOrder[0].Body; b.SetTransform(b.Position, b.Rotation); }
+        SyncJoints();
+    }
+
+    static bool NearlyEqual(Matrix3x2 a, Matrix3x2 b)
+    {
+        const float E = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < E && MathF.Abs(a.M12 - b.M12) < E && MathF.Abs(a.M21 - b.M21) < E
+            && MathF.Abs(a.M22 - b.M22) < E && MathF.Abs(a.M31 - b.M31) < E && MathF.Abs(a.M32 - b.M32) < E;
+    }
+
+    void SortHosts()
+    {
+        foreach (var h in m_hostOrder)
+        {
+            int d = 0;
+            for (var t = h.Owner.Transform.Parent; t != null; t = t.Parent) d++;
+            h.Depth = d;
+        }
+        // Parents first, so writing a child's pose after its parent's keeps the child's own pose.
+        var sorted = m_hostOrder.OrderBy(h => h.Depth).ToList();
+        m_hostOrder.Clear();
+        m_hostOrder.AddRange(sorted);
+        m_orderDirty = false;
+    }
+
+    // ---- Step ----
+
+    void PreStep(float dt)
+    {
+        var g = m_world.Gravity;
+        foreach (var host in m_hostOrder)
+        {
+            var rb = host.Rigidbody;
+            if (rb == null) continue;
+            var b = host.Body;
+            if (rb.GravityScale != 1f && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake && b.Enabled)
+                b.ApplyForce(g * (b.Mass * rb.GravityScale), b.WorldCenter);
+            rb.MoveApplied = false;
+            if (rb.PendingPosition.HasValue || rb.PendingRotation.HasValue)
+            {
+                rb.SavedVelocity = b.LinearVelocity.ToNum();
+                rb.SavedAngularVelocity = b.AngularVelocity;
+                if (rb.PendingPosition.HasValue)
+                {
+                    // Velocity of the body origin that reaches the target in one step.
+                    var target = rb.PendingPosition.Value.ToAe();
+                    b.LinearVelocity = (target - b.Position) * (1f / dt);
+                }
+                if (rb.PendingRotation.HasValue)
+                    b.AngularVelocity = (rb.PendingRotation.Value * AetherConvert.DEG2RAD - b.Rotation) / dt;
+                b.Awake = true;
+                rb.MoveApplied = true;
+                rb.PendingPosition = null; rb.PendingRotation = null;
+            }
+        }
+        for (int i = 0; i < m_effectors.Count; i++) m_effectors[i].ApplyForces(dt);
+    }
+
+    void PostStep()
+    {
+        foreach (var host in m_hostOrder)
+        {
+            var rb = host.Rigidbody;
+            if (rb == null) continue;
+            var b = host.Body;
+            if (rb.MoveApplied)
+            {
+                b.LinearVelocity = rb.SavedVelocity.ToAe();
+                b.AngularVelocity = rb.SavedAngularVelocity;
+                rb.MoveApplied = false;
+            }
+            if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled || !b.Awake && host.SyncedVersion == host.Owner.Transform.Version) continue;
+            var t = host.Owner.Transform;
+            t.Position = b.Position.ToNum();
+            t.Rotation = b.Rotation * AetherConvert.RAD2DEG;
+        }
+        foreach (var host in m_hostOrder)
+        {
+            host.SyncedVersion = host.Owner.Transform.Version;
+        }
+    }
+
+    // ---- Joints and effectors ----
+
+    internal void Register(Joint2D j) { if (!m_joints.Contains(j)) m_joints.Add(j); j.Dirty = true; }
+    internal void Unregister(Joint2D j) { m_joints.Remove(j); RunUnlocked(j.DestroyJoint); }
+    void MarkJointsDirty() { foreach (var j in m_joints) j.Dirty = true; }
+
+    void SyncJoints()
+    {
+        for (int i = 0; i < m_joints.Count; i++)
+            if (m_joints[i].Dirty || m_joints[i].IsBroken) m_joints[i].Build();
+    }
+
+    internal void Register(BuoyancyEffector2D e) { if (!m_effectors.Contains(e)) m_effectors.Add(e); }
+    internal void Unregister(BuoyancyEffector2D e) => m_effectors.Remove(e);
 }
