@@ -16,8 +16,8 @@ public static class MainSceneBuilder
         new GameObject("DataStoreInitializer").AddComponent<Vexlume.Framework.Persistence.DataStoreInitializer>();
         // The dispatcher exists before any worker thread can enqueue.
         _ = MainThreadDispatcher.Instance;
-        new GameObject("DataManager").AddComponent<DataManager>();
-        LogManager.VerboseSetting = () => DataManager.Instance?.CheatInfo?.VerboseLogging ?? false;
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        ServiceWiring.WireDefinitions(data);
         _ = LogManager.Instance;
         var root = new GameObject("Main");
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
