@@ -2,6 +2,7 @@ using Vexlume.Engine.Physics;
 using Vexlume.Engine.Input;
 using Vexlume.Engine.Audio;
 using Vexlume.Engine.Rendering;
+using Vexlume.Engine.Platform;
 
 namespace Vexlume.Engine.Core;
 
@@ -44,6 +45,8 @@ public sealed class Engine
     public IAudioBackend Audio { get; set; }
     public ApplicationState Application { get; }
     public DisplayState Display { get; }
+    /// <summary>The clipboard; the front end puts the system's in place of the in-memory one.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Components in creation order, destroyed ones excluded.</summary>
     public IReadOnlyList<Component> Components => m_components;
