@@ -26,7 +26,7 @@ public sealed class TextLayoutResult
 
 /// <summary>The settings of one layout.</summary>
 public sealed record TextStyle(IReadOnlyList<FontFace> Fonts, IReadOnlyList<FontFace> BoldFonts, float Size, Color Color,
-    float MaxWidth = float.PositiveInfinity, bool Wrap = false, bool Rich = true, bool RightToLeft = false, float LineSpacing = 1f);
+    float MaxWidth = float.PositiveInfinity, bool Wrap = false, bool Rich = true, TextDirection Direction = TextDirection.Auto, float LineSpacing = 1f);
 
 /// <summary>Breaks text into lines and runs: each character goes to the first font that has its glyph, lines
 /// wrap at spaces (and between CJK characters), right-to-left lines are reordered for display.</summary>
@@ -102,12 +102,21 @@ public static class TextLayout
         return items;
     }
 
+    /// <summary>Hangul goes to a font made for Korean when the chain has one (its name starts with this),
+    /// before a pan-CJK font that also covers it.</summary>
+    public static string HangulFontPrefix { get; set; } = "Nanum";
+
     static FontFace Pick(IReadOnlyList<FontFace> chain, int cp)
     {
         if (cp == ' ' || cp == '\t') return chain[0];
+        if (IsHangul(cp) && !string.IsNullOrEmpty(HangulFontPrefix))
+            foreach (var f in chain)
+                if (f.Name.StartsWith(HangulFontPrefix, StringComparison.OrdinalIgnoreCase) && FontMetrics.For(f).HasGlyph(cp)) return f;
         foreach (var f in chain) if (FontMetrics.For(f).HasGlyph(cp)) return f;
         return null;
     }
+
+    static bool IsHangul(int cp) => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7AF);
 
     static bool IsCjk(int cp) =>
         (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0xF900 && cp <= 0xFAFF)
@@ -122,7 +131,9 @@ public static class TextLayout
         int end = items.Count;
         if (style.Wrap) while (end > 0 && items[end - 1].Space) end--;
         var shown = items.GetRange(0, end);
-        if (style.RightToLeft || Bidi.HasRtl(string.Concat(shown.Select(x => x.Text)))) shown = Reorder(shown);
+        bool reorder = style.Direction == TextDirection.RightToLeft
+            || (style.Direction == TextDirection.Auto && shown.Any(x => x.Text.Length == 1 && Bidi.HasRtl(x.Text)));
+        if (reorder) shown = Reorder(shown);
 
         var primary = FontMetrics.For(style.Fonts[0]);
         float maxSize = shown.Count == 0 ? style.Size : shown.Max(x => x.Size);

@@ -45,7 +45,7 @@ public sealed class UIText : UIGraphic
         if (m_layout != null && key.Equals(m_key)) return m_layout;
         m_key = key;
         m_layout = TextLayout.Build(m_text, new TextStyle(fonts, bold, FontSize, Color, Wrap ? width : float.PositiveInfinity, Wrap, RichText,
-            Direction == TextDirection.RightToLeft, LineSpacing));
+            Direction, LineSpacing));
         return m_layout;
     }
 
@@ -59,7 +59,7 @@ public sealed class UIText : UIGraphic
     /// <summary>Width of a plain string in this text's first font chain (no wrapping, no tags).</summary>
     public float MeasurePlain(string s)
     {
-        var l = TextLayout.Build(s, new TextStyle(EffectiveFonts, EffectiveBold, FontSize, Color, Rich: false, RightToLeft: Direction == TextDirection.RightToLeft));
+        var l = TextLayout.Build(s, new TextStyle(EffectiveFonts, EffectiveBold, FontSize, Color, Rich: false, Direction: Direction));
         return l.Width;
     }
 
