@@ -36,5 +36,8 @@ public class BidiTests
         var wrapped = TextLayout.Build("שלום עולם", style with { MaxWidth = 60, Wrap = true });
         Assert.Equal(2, wrapped.Lines.Count);
         Assert.Equal("םולש", string.Concat(wrapped.Lines[0].Runs.Select(r => r.Text)));
+        // Asked not to reorder, the text stays in logical order.
+        var kept = TextLayout.Build("שלום", style with { Direction = TextDirection.LeftToRight }).Lines.Single();
+        Assert.Equal("שלום", string.Concat(kept.Runs.Select(r => r.Text)));
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
-using EngineCore = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Engine.UI;
 
@@ -70,17 +69,17 @@ public sealed class Canvas : Component
         UIEventSystem.Unregister(Engine, this);
     }
 
-    protected internal override void LateUpdate() => UpdateLayout();
+    int m_layoutFrame = -1;
+
+    protected internal override void LateUpdate() { UpdateLayout(); m_layoutFrame = Engine.Clock.FrameCount; }
 
     /// <summary>Runs the size fitters (innermost first) and the layout groups (outermost first).</summary>
     public void UpdateLayout() => UILayoutPass.Run(GameObject);
 
-    /// <summary>Canvas point (y up) to screen pixels with the origin at the top left, as screen passes draw.</summary>
-    internal Vector2 ToDraw(Vector2 p, float scale, float height) => new(p.X * scale, (height - p.Y) * scale);
-
     internal void Render(IRenderer renderer)
     {
-        UpdateLayout();
+        // Laid out at the end of this frame already, unless drawn outside the frame loop.
+        if (m_layoutFrame != Engine.Clock.FrameCount) UpdateLayout();
         var ctx = new UIDrawContext(renderer, ScaleFactor, Size.Y);
         UIRenderWalker.Draw(GameObject, ctx, 1f);
     }
@@ -101,6 +100,4 @@ public sealed class Canvas : Component
         c.SortingOrder = sortingOrder;
         return c;
     }
-
-    internal static EngineCore CurrentEngine => EngineCore.Current;
 }

@@ -194,6 +194,7 @@ public sealed class UIEventSystem : Component
 
     void UpdateHover(GameObject hit)
     {
+        if (m_hoverChain.Count > 0 ? m_hoverChain[0] == hit : hit == null) return;
         var chain = new List<GameObject>();
         for (var t = hit?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
         foreach (var old in m_hoverChain)

@@ -37,6 +37,17 @@ public static class Bidi
     public static string ToVisual(string text)
     {
         if (!HasRtl(text)) return text ?? "";
+        try { return Reorder(text); }
+        catch (Exception ex)
+        {
+            // Without ICU the text is still shown, in logical order.
+            Log.Warning($"Bidi.ToVisual(): reordering failed, text left in logical order: {ex.Message}");
+            return text;
+        }
+    }
+
+    static string Reorder(string text)
+    {
         Init();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -65,5 +76,5 @@ public static class Bidi
         }
     }
 
-    internal static void LogFailure(Exception ex) => Log.Warning($"Bidi.ToVisual(): reordering failed: {ex.Message}");
+    internal static void LogFailure(Exception ex) => Log.Warning($"TextLayout.Reorder(): reordering failed, line left in logical order: {ex.Message}");
 }
