@@ -13,8 +13,9 @@ static class UIRenderWalker
         if (group != null && group.IsActiveAndEnabled) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
 
-        foreach (var c in go.Components)
-            if (c is UIGraphic g && g.IsActiveAndEnabled) g.Draw(ctx, alpha);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic g && g.IsActiveAndEnabled) g.Draw(ctx, alpha);
 
         var mask = go.GetComponent<UIMask>();
         bool clip = mask != null && mask.IsActiveAndEnabled;

@@ -36,8 +36,9 @@ static class UIRaycaster
             if (h != null) return h;
         }
         if (rect == null) return null;
-        foreach (var comp in go.Components)
-            if (comp is UIGraphic g && g.RaycastTarget && g.IsActiveAndEnabled && rect.Rect.Contains(p)) return go;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic g && g.RaycastTarget && g.IsActiveAndEnabled && rect.Rect.Contains(p)) return go;
         return null;
     }
 }

@@ -38,22 +38,22 @@ static class UILayoutPass
     static void Up(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var t in go.Transform.Children) Up(t.GameObject);
-        foreach (var c in go.Components)
-        {
-            if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.Fit();
-        }
-        foreach (var c in go.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Up(children[i].GameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter f && f.IsActiveAndEnabled) f.Fit();
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
     }
 
     static void Down(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        bool any = false;
-        foreach (var c in go.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) { g.Arrange(); any = true; }
-        if (!any && go.Transform.ChildCount == 0) return;
-        foreach (var t in go.Transform.Children) Down(t.GameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Down(children[i].GameObject);
     }
 }
