@@ -13,10 +13,13 @@ public class TextTests
     public void Measurement_reads_the_fonts_advances_and_scales_with_size()
     {
         _ = new UITestScene();
-        var dejavu = FontMetrics.For(UITestScene.Fonts.Get("DejaVuSans"));
+        var dejavu = GlyphMetrics.For(UITestScene.Fonts.Get("DejaVuSans"));
         float narrow = TextLayout.Build("iiii", Style()).Width, wide = TextLayout.Build("WWWW", Style()).Width;
         Assert.True(wide > 2 * narrow);
         Assert.Equal(4 * dejavu.Advance('W', 20), wide, 3);
+        // The same widths as the renderer's own measurement.
+        var face = UITestScene.Fonts.Get("DejaVuSans");
+        Assert.Equal(Vexlume.Engine.Rendering.FontMetrics.MeasureWidth(face, "Vexlume, ça va?", 20), TextLayout.Build("Vexlume, ça va?", Style()).Width, 2);
         Assert.Equal(2 * TextLayout.Build("Hello", Style(size: 20)).Width, TextLayout.Build("Hello", Style(size: 40)).Width, 2);
         Assert.True(dejavu.Ascent > 0 && dejavu.Descent < 0);
         var line = TextLayout.Build("Hi", Style()).Lines.Single();
@@ -38,7 +41,7 @@ public class TextTests
         Assert.Equal("NanumGothic", FontOf("한국어"));
         // Runs sit end to end.
         for (int i = 1; i < runs.Count; i++) Assert.Equal(runs[i - 1].X + runs[i - 1].Width, runs[i].X, 3);
-        foreach (var r in runs) Assert.All(r.Text.EnumerateRunes(), ch => Assert.True(ch.Value == ' ' || FontMetrics.For(r.Font).HasGlyph(ch.Value)));
+        foreach (var r in runs) Assert.All(r.Text.EnumerateRunes(), ch => Assert.True(ch.Value == ' ' || GlyphMetrics.For(r.Font).HasGlyph(ch.Value)));
     }
 
     [Fact]

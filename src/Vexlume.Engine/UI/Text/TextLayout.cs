@@ -34,7 +34,7 @@ public static class TextLayout
 {
     struct Item
     {
-        public string Text; public FontFace Font; public FontMetrics Metrics; public float Size, Advance; public Color Color;
+        public string Text; public FontFace Font; public GlyphMetrics Metrics; public float Size, Advance; public Color Color;
         public int Index; public bool Space, BreakAfter, BreakBefore, Newline;
     }
 
@@ -90,7 +90,7 @@ public static class TextLayout
                 if (cp == '\n') { it.Newline = true; items.Add(it); continue; }
                 if (cp == '\r') continue;
                 var font = Pick(chain, cp) ?? Pick(style.Fonts, cp) ?? chain[0];
-                it.Font = font; it.Metrics = FontMetrics.For(font);
+                it.Font = font; it.Metrics = GlyphMetrics.For(font);
                 it.Advance = cp == '\t' ? it.Metrics.Advance(' ', size) * 4 : it.Metrics.Advance(cp, size);
                 it.Space = cp == ' ' || cp == '\t' || cp == '\u3000';
                 bool cjk = IsCjk(cp);
@@ -111,8 +111,8 @@ public static class TextLayout
         if (cp == ' ' || cp == '\t') return chain[0];
         if (IsHangul(cp) && !string.IsNullOrEmpty(HangulFontPrefix))
             foreach (var f in chain)
-                if (f.Name.StartsWith(HangulFontPrefix, StringComparison.OrdinalIgnoreCase) && FontMetrics.For(f).HasGlyph(cp)) return f;
-        foreach (var f in chain) if (FontMetrics.For(f).HasGlyph(cp)) return f;
+                if (f.Name.StartsWith(HangulFontPrefix, StringComparison.OrdinalIgnoreCase) && GlyphMetrics.For(f).HasGlyph(cp)) return f;
+        foreach (var f in chain) if (GlyphMetrics.For(f).HasGlyph(cp)) return f;
         return null;
     }
 
@@ -135,7 +135,7 @@ public static class TextLayout
             || (style.Direction == TextDirection.Auto && shown.Any(x => x.Text.Length == 1 && Bidi.HasRtl(x.Text)));
         if (reorder) shown = Reorder(shown);
 
-        var primary = FontMetrics.For(style.Fonts[0]);
+        var primary = GlyphMetrics.For(style.Fonts[0]);
         float maxSize = shown.Count == 0 ? style.Size : shown.Max(x => x.Size);
         line.Ascent = primary.Ascent * maxSize;
         line.Height = (primary.Ascent - primary.Descent + primary.LineGap) * maxSize * style.LineSpacing;

@@ -4,11 +4,11 @@ using Vexlume.Engine.Rendering;
 
 namespace Vexlume.Engine.UI;
 
-/// <summary>Glyph coverage and horizontal metrics of one TTF, read headless. Sizes are pixel heights,
+/// <summary>Cached glyph coverage, advances and vertical metrics of one TTF for text layout, read headless. Sizes are pixel heights,
 /// scaled the way the front end rasterises (scale for pixel height).</summary>
-public sealed class FontMetrics
+public sealed class GlyphMetrics
 {
-    static readonly ConcurrentDictionary<string, FontMetrics> s_cache = new();
+    static readonly ConcurrentDictionary<string, GlyphMetrics> s_cache = new();
 
     readonly StbTrueType.stbtt_fontinfo m_info;
     readonly Dictionary<int, int> m_advance = new();
@@ -16,7 +16,7 @@ public sealed class FontMetrics
     readonly float m_unitScale;   // scale for a pixel height of 1
     readonly byte[] m_data;
 
-    unsafe FontMetrics(byte[] data)
+    unsafe GlyphMetrics(byte[] data)
     {
         m_data = data;
         m_info = StbTrueType.CreateFont(data, 0) ?? throw new InvalidDataException("Not a TrueType font.");
@@ -31,7 +31,7 @@ public sealed class FontMetrics
     public float Descent { get; }
     public float LineGap { get; }
 
-    public static FontMetrics For(FontFace font) => s_cache.GetOrAdd(font.Path, p => new FontMetrics(File.ReadAllBytes(p)));
+    public static GlyphMetrics For(FontFace font) => s_cache.GetOrAdd(font.Path, p => new GlyphMetrics(File.ReadAllBytes(p)));
 
     public bool HasGlyph(int codepoint)
     {
