@@ -6,12 +6,7 @@ namespace Vexlume.Engine.Tests.UI;
 
 public class GraphicsTests
 {
-    static List<RecordingRenderer.Call> Render(UITestScene s)
-    {
-        var rec = new RecordingRenderer();
-        s.Engine.Display.RenderAll(rec);
-        return rec.Calls;
-    }
+    static List<Drawn> Render(UITestScene s) => RecordedCalls.Render(s);
 
     [Fact]
     public void Images_draw_their_shape_in_screen_pixels_top_left_origin()

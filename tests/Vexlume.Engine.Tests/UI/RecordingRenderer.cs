@@ -3,29 +3,39 @@ using Vexlume.Engine.Rendering;
 
 namespace Vexlume.Engine.Tests.UI;
 
-/// <summary>Keeps every call a pass makes, for tests to read back.</summary>
-sealed class RecordingRenderer : IRenderer
+/// <summary>The recorded calls of the engine's headless renderer in a shape the UI tests read easily.</summary>
+sealed record Drawn(string Kind, Vector2 A, Vector2 B, Color Color, string Text = null, FontFace Font = null, float Size = 0);
+
+static class RecordedCalls
 {
-    public sealed record Call(string Kind, Vector2 A, Vector2 B, Color Color, string Text = null, FontFace Font = null, float Size = 0);
-    public readonly List<Call> Calls = new();
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    public static List<Drawn> Drawn(this RecordingRenderer r) => r.Calls.Select(Map).ToList();
 
-    public IEnumerable<Call> Texts => Calls.Where(c => c.Kind == "text");
+    public static List<Drawn> Render(UITestScene s)
+    {
+        var rec = new RecordingRenderer(s.Engine.Application.ScreenWidth, s.Engine.Application.ScreenHeight);
+        s.Engine.Display.RenderAll(rec);
+        return rec.Drawn();
+    }
 
-    public void Clear(Color color) => Calls.Add(new("clear", default, default, color));
-    public void BeginWorld(Vector2 center, float halfHeight, float rotationDegrees) { }
-    public void EndWorld() { }
-    public void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D texture) => Calls.Add(new("mesh", default, default, tint));
-    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls.Add(new("polygon", points[0], points[^1], color));
-    public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed) => Calls.Add(new("line", points[0], points[^1], color, Size: width));
-    public void DrawCircle(Vector2 center, float radius, Color color) => Calls.Add(new("circle", center, new Vector2(radius), color));
-    public void DrawDisc(Vector2 center, float radius, float startDeg, float endDeg, Color color) => Calls.Add(new("disc", center, new Vector2(startDeg, endDeg), color));
-    public void DrawRectangle(Vector2 min, Vector2 max, Color color) => Calls.Add(new("rect", min, max, color));
-    public void DrawRoundedRectangle(Vector2 min, Vector2 max, float radius, Color color) => Calls.Add(new("rrect", min, max, color, Size: radius));
-    public void DrawTexture(Texture2D texture, Vector2 min, Vector2 max, Color tint, Vector2 uvMin, Vector2 uvMax) => Calls.Add(new("texture", min, max, tint));
-    public void DrawText(FontFace font, string text, Vector2 position, float size, Color color) => Calls.Add(new("text", position, default, color, text, font, size));
-    public void PushClip(Vector2 min, Vector2 max) => Calls.Add(new("clip", min, max, default));
-    public void PopClip() => Calls.Add(new("unclip", default, default, default));
-    public void SetGreyscale(float amount) { }
+    static Drawn Map(RecordingRenderer.Call c)
+    {
+        var a = c.Args;
+        Vector2 V(int i) => (Vector2)a[i];
+        float F(int i) => (float)a[i];
+        Vector2[] P(int i) => (Vector2[])a[i];
+        return c.Method switch
+        {
+            nameof(IRenderer.DrawRectangle) => new("rect", V(0), V(1), c.Color),
+            nameof(IRenderer.DrawRoundedRectangle) => new("rrect", V(0), V(1), c.Color, Size: F(2)),
+            nameof(IRenderer.DrawLine) => new("line", P(0)[0], P(0)[^1], c.Color, Size: F(1)),
+            nameof(IRenderer.DrawPolygon) => new("polygon", P(0)[0], P(0)[^1], c.Color),
+            nameof(IRenderer.DrawCircle) => new("circle", V(0), new Vector2(F(1)), c.Color),
+            nameof(IRenderer.DrawDisc) => new("disc", V(0), new Vector2(F(2), F(3)), c.Color),
+            nameof(IRenderer.DrawText) => new("text", V(2), default, c.Color, (string)a[1], (FontFace)a[0], F(3)),
+            nameof(IRenderer.DrawTexture) => new("texture", V(1), V(2), c.Color),
+            nameof(IRenderer.PushClip) => new("clip", V(0), V(1), default),
+            nameof(IRenderer.PopClip) => new("unclip", default, default, default),
+            _ => new(c.Method, default, default, c.Color),
+        };
+    }
 }

@@ -67,14 +67,13 @@ public class ScrollViewTests
         Assert.Equal(0, sv.VerticalNormalizedPosition, 3);
         Assert.Equal(sv.GetComponent<UIRect>().Rect.Y, sv.Content.Rect.Y, 2);
 
-        var rec = new RecordingRenderer();
-        s.Engine.Display.RenderAll(rec);
-        int clip = rec.Calls.FindIndex(k => k.Kind == "clip");
-        int unclip = rec.Calls.FindIndex(k => k.Kind == "unclip");
+        var calls = RecordedCalls.Render(s);
+        int clip = calls.FindIndex(k => k.Kind == "clip");
+        int unclip = calls.FindIndex(k => k.Kind == "unclip");
         Assert.True(clip >= 0 && unclip > clip);
-        var items = rec.Texts.Where(t => t.Text.StartsWith("item")).ToList();
+        var items = Enumerable.Range(0, calls.Count).Where(i => calls[i].Kind == "text" && calls[i].Text.StartsWith("item")).ToList();
         Assert.Equal(30, items.Count);
-        Assert.All(items, t => Assert.InRange(rec.Calls.IndexOf(t), clip, unclip));
+        Assert.All(items, i => Assert.InRange(i, clip, unclip));
         // A button scrolled out of the viewport cannot be clicked through the clip.
         var first = sv.Content.Transform.GetChild(0).GameObject.GetComponent<UIButton>();
         Assert.False(sv.GetComponent<UIRect>().ScreenRect.Contains(UITestScene.CenterOf(first)));

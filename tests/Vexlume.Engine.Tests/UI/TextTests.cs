@@ -90,9 +90,7 @@ public class TextTests
         var s = new UITestScene(1920, 1080);
         var canvas = Canvas.Create();
         var t = UIFactory.Text(canvas.Transform, "Hello 世界", 20, Color.White, TextAlign.Right, new Vector2(400, 100));
-        var rec = new RecordingRenderer();
-        s.Engine.Display.RenderAll(rec);
-        var texts = rec.Texts.ToList();
+        var texts = RecordedCalls.Render(s).Where(c => c.Kind == "text").ToList();
         Assert.Equal(2, texts.Count);
         Assert.All(texts, x => Assert.Equal(30f, x.Size));           // 20 units at scale 1.5
         var rect = t.RectTransform.ScreenRect;
@@ -102,8 +100,6 @@ public class TextTests
         Assert.InRange(texts[0].A.Y, 1080 - rect.YMax, 1080 - rect.Y); // inside the rectangle, y down
 
         t.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        rec.Calls.Clear();
-        s.Engine.Display.RenderAll(rec);
-        Assert.All(rec.Texts, x => Assert.Equal(0.5f, x.Color.A, 3));
+        Assert.All(RecordedCalls.Render(s).Where(c => c.Kind == "text"), x => Assert.Equal(0.5f, x.Color.A, 3));
     }
 }
