@@ -66,6 +66,7 @@ public class GraphicsTests
         hidden.GameObject.SetActive(false);
         var texts = Render(s).Where(c => c.Kind == "text").Select(c => c.Text).ToList();
         Assert.Equal(new[] { "below", "on top" }, texts);
+        Assert.Equal(new[] { 100, 110 }, s.Engine.Display.Passes.Select(p => p.Order));
         bottom.SortingOrder = 20;
         texts = Render(s).Where(c => c.Kind == "text").Select(c => c.Text).ToList();
         Assert.Equal(new[] { "on top", "below" }, texts);

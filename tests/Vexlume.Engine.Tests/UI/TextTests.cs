@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 
@@ -101,5 +102,24 @@ public class TextTests
 
         t.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         Assert.All(RecordedCalls.Render(s).Where(c => c.Kind == "text"), x => Assert.Equal(0.5f, x.Color.A, 3));
+    }
+
+    [Fact]
+    public void A_fitter_sizes_a_wrapped_text_to_its_lines_and_truncation_drops_lines_that_do_not_fit()
+    {
+        var s = new UITestScene();
+        var canvas = Canvas.Create();
+        var t = UIFactory.Text(canvas.Transform, "one two three four five six seven eight nine ten", 20, Color.Black, TextAlign.Left, new Vector2(120, 10));
+        t.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        s.Frame();
+        var layout = t.Layout;
+        Assert.True(layout.Lines.Count > 2);
+        Assert.Equal(layout.Height, t.RectTransform.Rect.Height, 2);
+        Assert.Equal(layout.Lines.Count, RecordedCalls.Render(s).Count(c => c.Kind == "text"));
+
+        EngineObject.DestroyImmediate(t.GetComponent<ContentSizeFitter>());
+        t.RectTransform.SizeDelta = new Vector2(120, layout.Lines[0].Height * 2.5f);
+        t.Overflow = TextOverflow.Truncate;
+        Assert.Equal(2, RecordedCalls.Render(s).Count(c => c.Kind == "text"));
     }
 }

@@ -69,7 +69,14 @@ public sealed class UIText : UIGraphic
         var rect = RectTransform.Rect;
         var layout = Layout;
         bool rtl = Direction == TextDirection.RightToLeft;
+        // Truncated text shows the lines that fit whole, aligned as a block.
+        int shown = layout.Lines.Count;
         float total = layout.Height;
+        if (Overflow == TextOverflow.Truncate)
+        {
+            shown = 0; total = 0;
+            while (shown < layout.Lines.Count && total + layout.Lines[shown].Height <= rect.Height + 0.5f) total += layout.Lines[shown++].Height;
+        }
         float top = VerticalAlignment switch
         {
             TextAnchorVertical.Top => rect.YMax,
@@ -77,9 +84,9 @@ public sealed class UIText : UIGraphic
             _ => rect.Y + rect.Height / 2 + total / 2,
         };
         float y = top;
-        foreach (var line in layout.Lines)
+        for (int li = 0; li < shown; li++)
         {
-            if (Overflow == TextOverflow.Truncate && y - line.Height < rect.Y - 0.5f) break;
+            var line = layout.Lines[li];
             var align = rtl && Alignment == TextAlign.Left ? TextAlign.Right : Alignment;
             float x = align switch
             {
