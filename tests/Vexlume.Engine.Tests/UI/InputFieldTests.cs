@@ -109,4 +109,22 @@ public class InputFieldTests
         s.Key(KeyCode.Home);
         Assert.Equal(0, f.Scroll);
     }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_delay()
+    {
+        var (s, f) = Field();
+        s.Type(new string('x', 40));
+        s.Engine.Input.SetKey(KeyCode.Backspace, true);
+        s.Frame();
+        Assert.Equal(39, f.Text.Length);
+        s.Engine.RunFor(0.3f, UITestScene.DT);                  // still within the delay
+        Assert.Equal(39, f.Text.Length);
+        s.Engine.RunFor(0.5f, UITestScene.DT);
+        int afterRepeat = f.Text.Length;
+        Assert.InRange(afterRepeat, 25, 36);
+        s.Engine.Input.SetKey(KeyCode.Backspace, false);
+        s.Frame(30);
+        Assert.Equal(afterRepeat, f.Text.Length);
+    }
 }

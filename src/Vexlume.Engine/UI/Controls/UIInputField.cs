@@ -24,6 +24,12 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
     public UIEvent<string> OnSubmit { get; } = new();
+    /// <summary>Seconds a held editing key waits before repeating, and between repeats.</summary>
+    public float RepeatDelay { get; set; } = 0.45f;
+    public float RepeatInterval { get; set; } = 0.04f;
+
+    KeyCode m_repeatKey;
+    float m_repeatAt;
 
     public string Text { get => m_text; set => SetText(value, true); }
     public void SetTextWithoutNotify(string v) => SetText(v, false);
@@ -116,18 +122,18 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
             if (sb.Length > 0) Insert(sb.ToString());
         }
 
-        if (!ReadOnly && input.GetKeyDown(KeyCode.Backspace))
+        if (!ReadOnly && Pressed(input, KeyCode.Backspace))
         {
             if (HasSelection) Insert("");
             else if (m_caret > 0) { m_anchor = m_caret - Step(m_caret, -1); Insert(""); }
         }
-        if (!ReadOnly && input.GetKeyDown(KeyCode.Delete))
+        if (!ReadOnly && Pressed(input, KeyCode.Delete))
         {
             if (HasSelection) Insert("");
             else if (m_caret < m_text.Length) { m_anchor = m_caret + Step(m_caret, 1); Insert(""); }
         }
-        if (input.GetKeyDown(KeyCode.LeftArrow)) Move(HasSelection && !shift ? SelectionStart : m_caret - Step(m_caret, -1), shift);
-        if (input.GetKeyDown(KeyCode.RightArrow)) Move(HasSelection && !shift ? SelectionEnd : m_caret + Step(m_caret, 1), shift);
+        if (Pressed(input, KeyCode.LeftArrow)) Move(HasSelection && !shift ? SelectionStart : m_caret - Step(m_caret, -1), shift);
+        if (Pressed(input, KeyCode.RightArrow)) Move(HasSelection && !shift ? SelectionEnd : m_caret + Step(m_caret, 1), shift);
         if (input.GetKeyDown(KeyCode.Home)) Move(0, shift);
         if (input.GetKeyDown(KeyCode.End)) Move(m_text.Length, shift);
         if (input.GetKeyDown(KeyCode.Return))
@@ -136,6 +142,18 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
             else { OnSubmit.Invoke(m_text); UIEventSystem.Current?.SetSelected(null); }
         }
         KeepCaretVisible();
+    }
+
+    /// <summary>A press this frame, or a repeat while the key stays held (real time).</summary>
+    bool Pressed(InputState input, KeyCode key)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (input.GetKeyDown(key)) { m_repeatKey = key; m_repeatAt = now + RepeatDelay; return true; }
+        if (m_repeatKey != key) return false;
+        if (!input.GetKey(key)) { m_repeatKey = KeyCode.None; return false; }
+        if (now < m_repeatAt) return false;
+        m_repeatAt = now + RepeatInterval;
+        return true;
     }
 
     /// <summary>UTF-16 units of the character before (dir -1) or after (dir +1) index i.</summary>
