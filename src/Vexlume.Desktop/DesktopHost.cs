@@ -58,6 +58,7 @@ public sealed class DesktopHost
         var input = new RaylibInput(engine.Input);
 
         SceneRendering.Install(engine);
+        engine.Clipboard = new RaylibClipboard();
         if (m_options.RenderCheck != null) RenderCheckScene.Start(engine, m_options.RenderCheck);
         else Vexlume.GameBoot.Start(engine, m_options.Game);
 
