@@ -103,9 +103,9 @@ public sealed class Engine
         if (steps == maxSteps && c.FixedAccumulator > c.FixedDeltaTime) c.FixedAccumulator = 0;
 
         RunStarts();
-        foreach (var comp in Snapshot()) if (comp.IsActiveAndEnabled && comp.Started) Safe(comp, comp.Update);
+        RunPhase(Phase.Update);
         ResumeRoutines(fixedStep: false);
-        foreach (var comp in Snapshot()) if (comp.IsActiveAndEnabled && comp.Started) Safe(comp, comp.LateUpdate);
+        RunPhase(Phase.LateUpdate);
         FlushDestroy();
     }
 
@@ -129,7 +129,7 @@ public sealed class Engine
         try
         {
             c.FixedTime += c.FixedDeltaTime;
-            foreach (var comp in Snapshot()) if (comp.IsActiveAndEnabled && comp.Started) Safe(comp, comp.FixedUpdate);
+            RunPhase(Phase.FixedUpdate);
             Physics.FixedStep(c.FixedDeltaTime);
             ResumeRoutines(fixedStep: true);
         }
@@ -138,6 +138,54 @@ public sealed class Engine
     }
 
     Component[] Snapshot() => m_components.ToArray();
+
+    enum Phase { FixedUpdate, Update, LateUpdate }
+
+    // Which per-step callbacks a component type overrides, so idle components cost nothing per frame.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> s_overrides = new();
+    readonly Stack<List<Component>> m_buffers = new();
+
+    static (bool Fixed, bool Update, bool Late) OverridesOf(Type t) => s_overrides.GetOrAdd(t, type =>
+    {
+        bool Has(string name)
+        {
+            var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+        return (Has("FixedUpdate"), Has("Update"), Has("LateUpdate"));
+    });
+
+    void RunPhase(Phase phase)
+    {
+        var buffer = m_buffers.Count > 0 ? m_buffers.Pop() : new List<Component>();
+        try
+        {
+            foreach (var comp in m_components)
+            {
+                var o = OverridesOf(comp.GetType());
+                if (phase switch { Phase.FixedUpdate => o.Fixed, Phase.Update => o.Update, _ => o.Late }) buffer.Add(comp);
+            }
+            foreach (var comp in buffer)
+            {
+                if (!comp.IsActiveAndEnabled || !comp.Started) continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.FixedUpdate: comp.FixedUpdate(); break;
+                        case Phase.Update: comp.Update(); break;
+                        default: comp.LateUpdate(); break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
+        }
+        finally
+        {
+            buffer.Clear();
+            m_buffers.Push(buffer);
+        }
+    }
 
     void RunStarts()
     {
