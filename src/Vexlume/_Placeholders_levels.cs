@@ -3,22 +3,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Play;
 
-namespace Vexlume.Framework.Persistence
-{
-    public class SerializableDictionaryStringInt : Dictionary<string, int> { }
-    public class SerializableDictionaryStringFloat : Dictionary<string, float> { }
-
-    public class DataStore
-    {
-        public static DataStore Instance;
-        public static Func<ISet<string>> LoadedLevelKeys { get; set; }
-        public SerializableDictionaryStringInt LevelsSolved = new();
-        public SerializableDictionaryStringInt LevelsMinShapeCount = new();
-        public SerializableDictionaryStringFloat LevelsMinTime = new();
-        public static void Save() { }
-    }
-}
-
 namespace Vexlume.Framework.UI
 {
     public static class ScriptLocalization
@@ -87,9 +71,4 @@ namespace Vexlume.Editor
         public static TouchDrawEditor Instance;
         public TouchDrawLevel Level;
     }
-}
-
-namespace Vexlume.Engine.Physics
-{
-    public enum CollisionDetectionMode2D { Discrete, Continuous }
 }
