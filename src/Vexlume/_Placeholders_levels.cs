@@ -5,6 +5,7 @@ using Vexlume.Play;
 
 namespace Vexlume.Framework.UI
 {
+    // owner: uiframe
     public static class ScriptLocalization
     {
         public static string Level => "Level";
@@ -13,6 +14,7 @@ namespace Vexlume.Framework.UI
 
 namespace Vexlume.Objects
 {
+    // owner: objects
     public class TouchIt : Component
     {
         public Action OnLevelSetupAction, OnLevelReadyAction, OnLevelStartAction, OnLevelCompleteAction;
@@ -25,7 +27,8 @@ namespace Vexlume.Objects
 
 namespace Vexlume.Community
 {
-    public class CommunityLevel
+    // owner: statemachine (same names as its stand-ins)
+    public sealed class CommunityLevel
     {
         public string ObjectId = "";
         public string UserId = "";
@@ -36,29 +39,65 @@ namespace Vexlume.Community
         public TouchDrawLevel TDLevel;
     }
 
-    public class CommunityManager
+    public interface ICommunityManager
     {
-        public static CommunityManager Instance { get; set; } = new();
-        public static CommunityLevel CurrentLevel;
-        public static LevelCompletion GetLevelCompletion(string levelKey) =>
-            Backend.BackendServices.ParseAPI.IsCommunityLevelAttempted(levelKey)
-                ? Backend.BackendServices.ParseAPI.GetCommunityLevelCompletion(levelKey) : LevelCompletion.Unsolved;
-        public Func<bool> NextLevel = () => false;
-        public bool LoadNextLevel() => NextLevel();
+        bool LoadNextLevel();
     }
 
-    public class DailyChallengeManager
+    public interface IDailyChallengeManager
     {
-        public static DailyChallengeManager Instance { get; set; } = new();
-        public TouchDrawLevel Level;
-        public string LevelId = "";
-        public string LevelTitle = "";
-        public string LevelAuthor = "";
-        public string LevelUserId = "";
-        public int LevelLikes;
-        public bool IsActiveOnStart;
-        public string CommunityLevelId = "";
-        public LevelCompletion Completion;
+        TouchDrawLevel Level { get; }
+        string LevelId { get; }
+        string LevelTitle { get; }
+        string LevelAuthor { get; }
+        string LevelUserId { get; }
+        int LevelLikes { get; }
+        bool IsActiveOnStart { get; }
+        string CommunityLevelId { get; }
+        LevelCompletion GetLevelCompletion();
+        void SetLevelCompletion(LevelCompletion completion);
+    }
+
+    public static class CommunityManager
+    {
+        public static CommunityLevel CurrentLevel;
+        public static ICommunityManager Instance = new OfflineCommunityManager();
+
+        public static LevelCompletion GetLevelCompletion(string levelKey)
+        {
+            var api = Backend.BackendServices.ParseAPI;
+            return api.IsCommunityLevelAttempted(levelKey) ? api.GetCommunityLevelCompletion(levelKey) : LevelCompletion.Unsolved;
+        }
+    }
+
+    public static class DailyChallengeManager
+    {
+        public static IDailyChallengeManager Instance = new OfflineDailyChallengeManager();
+    }
+
+    public sealed class OfflineCommunityManager : ICommunityManager
+    {
+        public readonly Queue<CommunityLevel> NextLevels = new();
+
+        public bool LoadNextLevel()
+        {
+            if (NextLevels.Count == 0) return false;
+            CommunityManager.CurrentLevel = NextLevels.Dequeue();
+            return true;
+        }
+    }
+
+    public sealed class OfflineDailyChallengeManager : IDailyChallengeManager
+    {
+        public TouchDrawLevel Level { get; set; }
+        public string LevelId { get; set; } = "";
+        public string LevelTitle { get; set; } = "";
+        public string LevelAuthor { get; set; } = "";
+        public string LevelUserId { get; set; } = "";
+        public int LevelLikes { get; set; }
+        public bool IsActiveOnStart { get; set; } = true;
+        public string CommunityLevelId { get; set; } = "";
+        public LevelCompletion Completion { get; set; }
         public LevelCompletion GetLevelCompletion() => Completion;
         public void SetLevelCompletion(LevelCompletion completion) => Completion |= completion;
     }
@@ -66,9 +105,15 @@ namespace Vexlume.Community
 
 namespace Vexlume.Editor
 {
-    public class TouchDrawEditor
+    // owner: statemachine
+    public class TouchDrawEditor : Component
     {
-        public static TouchDrawEditor Instance;
-        public TouchDrawLevel Level;
+        public static TouchDrawEditor Instance { get; private set; }
+        public TouchDrawLevel Level = TouchDrawLevel.CreateLevel();
+        protected override void Awake() => Instance = this;
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
     }
 }

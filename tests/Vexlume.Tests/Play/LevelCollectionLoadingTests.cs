@@ -167,6 +167,21 @@ public class LevelCollectionLoadingTests : LevelManagerFixture
     }
 
     [Fact]
+    public void Community_levels_move_through_the_community_list()
+    {
+        LoadNumbered(3);
+        LevelManager.LevelKey = "K0";
+        LevelManager.LevelType = LevelType.Community;
+        var list = (Community.OfflineCommunityManager)Community.CommunityManager.Instance;
+        list.NextLevels.Enqueue(new Community.CommunityLevel { ObjectId = "next" });
+
+        Assert.True(Manager.LoadNextLevel());
+        Assert.Equal("next", Manager.GetLevelKey());
+        Assert.False(Manager.LoadNextLevel());
+        Assert.Equal("K0", LevelManager.LevelKey);
+    }
+
+    [Fact]
     public void Lookups_by_index_and_page_follow_the_collection_and_answer_nothing_without_one()
     {
         Assert.Null(Manager.GetLevelDataFromIndex(0));

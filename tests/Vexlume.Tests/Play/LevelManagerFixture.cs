@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vexlume.Backend;
 using Vexlume.Community;
 using Vexlume.Editor;
+using Vexlume.Engine.Core;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Play;
@@ -24,8 +25,8 @@ public abstract class LevelManagerFixture : IDisposable
         LevelManager.LevelType = LevelType.Normal;
         LevelManager.LevelMode = LevelMode.Challenging;
         CommunityManager.CurrentLevel = null;
-        DailyChallengeManager.Instance = new DailyChallengeManager();
-        TouchDrawEditor.Instance = null;
+        DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
+        CommunityManager.Instance = new OfflineCommunityManager();
         BackendServices.ParseAPI = new OfflineParseAPI();
     }
 
@@ -37,6 +38,10 @@ public abstract class LevelManagerFixture : IDisposable
 
     protected static LevelManager Manager => LevelManager.Instance;
     protected static DataStore Store => DataStore.Instance;
+    protected static OfflineDailyChallengeManager Daily => (OfflineDailyChallengeManager)DailyChallengeManager.Instance;
+
+    /// <summary>Opens the editor on that level.</summary>
+    protected static void Edit(TouchDrawLevel level) => new GameObject("Editor").AddComponent<TouchDrawEditor>().Level = level;
 
     protected static TouchDrawLevel Level(string name = "L", int shapeGoal = 0, float timeGoal = 0f, bool relaxed = false)
     {

@@ -23,7 +23,7 @@ public class LevelSourcesLinksAndHooksTests : LevelManagerFixture
         LevelManager.LevelType = type;
         LevelManager.LevelKey = "F_1";
         CommunityManager.CurrentLevel = new CommunityLevel { ObjectId = "comm42" };
-        DailyChallengeManager.Instance.CommunityLevelId = "dailyComm7";
+        Daily.CommunityLevelId = "dailyComm7";
 
         Assert.Equal(expected, Manager.GetLevelDeepLink(id));
     }
@@ -46,12 +46,12 @@ public class LevelSourcesLinksAndHooksTests : LevelManagerFixture
         var community = new CommunityLevel { ObjectId = "c1", Title = "Hill", Author = "ann", UserId = "g_ann", LikeCount = 9,
             Tags = new() { "Button" }, TDLevel = Level("community", 4, 8f) };
         CommunityManager.CurrentLevel = community;
-        var daily = DailyChallengeManager.Instance;
+        var daily = Daily;
         daily.Level = Level("daily"); daily.LevelId = "d1"; daily.LevelTitle = "Day"; daily.LevelAuthor = "bo";
         daily.LevelUserId = "g_bo"; daily.LevelLikes = 3; daily.IsActiveOnStart = false;
         var editorLevel = Level("edited");
         editorLevel.ActiveOnStart = false;
-        TouchDrawEditor.Instance = new TouchDrawEditor { Level = editorLevel };
+        Edit(editorLevel);
 
         LevelManager.LevelType = LevelType.Normal;
         Assert.Equal(("packaged", "A", Vexlume.Framework.UI.ScriptLocalization.Level + " #12", "A-A", -1), (Manager.GetLevel().Name,
@@ -109,7 +109,7 @@ public class LevelSourcesLinksAndHooksTests : LevelManagerFixture
         }
         level.ObjectList.Add(new TouchDrawObject { ObjectName = "never restored" });
         LevelManager.LevelType = LevelType.LevelEditor;
-        TouchDrawEditor.Instance = new TouchDrawEditor { Level = level };
+        Edit(level);
 
         Manager.OnLevelSetup();
         Manager.OnLevelReady();
