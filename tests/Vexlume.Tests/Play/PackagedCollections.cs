@@ -7,7 +7,8 @@ namespace Vexlume.Tests.Play;
 
 /// <summary>The levels of the collection files shipped in assets/StreamingAssets, as level objects. The files are
 /// made from these with the game's own level code; regenerate them with
-/// VEXLUME_WRITE_COLLECTIONS=1 dotnet test --filter PackagedCollectionFileTests</summary>
+/// VEXLUME_WRITE_COLLECTIONS=1 dotnet test --filter PackagedCollectionFileTests, then build and test again so the
+/// build output holds the new copies.</summary>
 static class PackagedCollections
 {
     public const string AUTHOR = "Vexlume";
