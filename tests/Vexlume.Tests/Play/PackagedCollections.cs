@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Vexlume.Play;
+
+namespace Vexlume.Tests.Play;
+
+/// <summary>The levels of the collection files shipped in assets/StreamingAssets, as level objects. The files are
+/// made from these with the game's own level code; regenerate them with
+/// VEXLUME_WRITE_COLLECTIONS=1 dotnet test --filter PackagedCollectionFileTests, then build and test again so the
+/// build output holds the new copies.</summary>
+static class PackagedCollections
+{
+    public const string AUTHOR = "Vexlume";
+    public const string AUTHOR_ID = "g_vexlume";
+
+    /// <summary>File name → levels in file order, each with its key.</summary>
+    public static readonly (string File, (string Key, TouchDrawLevel Level)[] Levels)[] Files =
+    {
+        ("first.json", new[]
+        {
+            ("F_1", Level("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
+                Obj("Wall", -7.5f, 0f, 4f, 1f), Obj("OrangeBall", -7.5f, 1.25f))),
+            ("F_2", Level("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                Obj("Wall", -6.25f, 2.5f, 4f, 1f), Obj("OrangeBall", -6.25f, 3.75f), Obj("Container", 6.25f, -6.25f))),
+            ("F_3", Level("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                Obj("Wall", 0f, 3.75f, 3f, 1f), Obj("OrangeBall", 0f, 5f), Obj("OrangeBox", 7.5f, -6.25f))),
+            ("F_4", Level("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                Obj("Wall", -2.5f, -2.5f, 6f, 1f), Obj("OrangeBall", -2.5f, -1.25f))),
+        }),
+        ("gadgets.json", new[]
+        {
+            ("G_1", Level("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
+                Obj("Wall", 5f, 0f, 4f, 1f), Obj("Plank", 5f, 1.25f), Obj("OrangeBall", 6.25f, 2.5f))),
+            ("G_2", Level("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
+                Obj("Wall", -7.5f, 5f, 3f, 1f), Obj("OrangeBall", -7.5f, 6.25f), Obj("Moveable", 0f, -6.25f),
+                Obj("Container", 7.5f, -6.25f))),
+        }),
+        ("relaxed.json", new[]
+        {
+            ("R_1", Level("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
+                Obj("Wall", -5f, -2.5f, 4f, 1f), Obj("OrangeBall", -5f, -1.25f)).Relax()),
+            ("R_2", Level("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                Obj("Wall", -3.75f, 3.75f, 4f, 1f), Obj("OrangeBall", -3.75f, 5f), Obj("Container", 3.75f, -6.25f)).Relax()),
+            ("R_3", Level("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
+                Obj("Wall", 5f, 2.5f, 3f, 1f), Obj("OrangeBall", 5f, 3.75f), Obj("OrangeBox", -6.25f, -6.25f)).Relax()),
+        }),
+    };
+
+    static TouchDrawLevel Level(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
+    {
+        var level = TouchDrawLevel.CreateLevel();
+        level.Name = name;
+        level.Goal = goal;
+        level.GoalName = goal.ToString();
+        level.ShapeGoal = shapeGoal;
+        level.TimeGoal = timeGoal;
+        level.ObjectList.AddRange(objects);
+        return level;
+    }
+
+    static TouchDrawLevel Relax(this TouchDrawLevel level)
+    {
+        level.Relaxed = true;
+        return level;
+    }
+
+    static TouchDrawObject Obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f) =>
+        new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY) };
+
+    /// <summary>The collection file's text for its levels, made with the level code.</summary>
+    public static string Generate((string Key, TouchDrawLevel Level)[] levels)
+    {
+        var collection = new LevelCollection();
+        int number = 1;
+        foreach (var (key, level) in levels)
+        {
+            string code = LevelCode.EncodeLevel(level);
+            if (string.IsNullOrEmpty(code)) throw new InvalidOperationException("Level " + key + " does not encode.");
+            collection.Levels.Add(new LevelData
+            {
+                Id = (number++).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Key = key, VideoURL = "", Author = AUTHOR, UserId = AUTHOR_ID, Data = code,
+            });
+        }
+        var options = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        return JsonSerializer.Serialize(collection, options) + "\n";
+    }
+}
