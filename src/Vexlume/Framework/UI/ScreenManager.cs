@@ -1,0 +1,240 @@
+using System.Numerics;
+using Quorvane;
+using Quorvane.Core;
+using Vexlume.Engine.Core;
+using Vexlume.Play;
+
+namespace Vexlume.Framework.UI;
+
+/// <summary>Navigation core of the interface: one screen at a time, a back stack, popups above the
+/// screen, the three scene roots, and the freeze-and-lock protocol that hides a screen change.</summary>
+public sealed class ScreenManager : SingletonComponent<ScreenManager>
+{
+    public List<UIScreen> Screens = new();
+    public List<UIPopup> Popups = new();
+    public GameObject Menu, Game, Editor;
+    public List<CameraEffects> CameraEffects = new();
+    /// <summary>New screen, previous screen, completion (thaws when the change asked for it).</summary>
+    public event Action<UIScreen, UIScreen, Action> OnScreenChanged;
+    public event Action<UIPopup> OnPopupShown;
+    /// <summary>The mode whose root was just switched on; the level manager picks its controller here.</summary>
+    public event Action<ScreenMode> OnRootChanged;
+    /// <summary>Full-screen object that swallows every touch while it is active.</summary>
+    public GameObject ScreenInputBlocker;
+
+    UIScreen m_currentScreen = Placeholder();
+    UIScreen m_previousScreen = Placeholder();
+    readonly Stack<UIScreen> m_screenStack = new();
+    bool m_rendering = true;
+    bool m_locked;
+    readonly object m_lock = new();
+
+    public UIScreen CurrentScreen => m_currentScreen;
+    public UIScreen PreviousScreen => m_previousScreen;
+    public bool IsRendering => m_rendering;
+    public bool IsLocked => m_locked;
+    /// <summary>Screens on the back stack, top first.</summary>
+    public IReadOnlyList<UIScreen> ScreenStack => m_screenStack.ToArray();
+
+    static UIScreen Placeholder() => new() { Type = ScreenType.None, Mode = ScreenMode.None };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        ScreenInputBlocker?.SetActive(false);
+    }
+
+    // ---- screens -------------------------------------------------------------------------------
+
+    public void ShowScreen(ScreenType sType, bool enableRendering)
+    {
+        var screen = FindScreen(sType);
+        if (screen == null)
+        {
+            // A change that cannot happen must not leave the picture frozen or the input locked.
+            Log.Error("ScreenManager.ShowScreen(): no screen of type " + sType + " is configured.");
+            EnableRendering();
+            return;
+        }
+        HidePopups();
+        HideScreens();
+        ShowVisual(screen.Visual);
+        screen.Enabled = true;
+        m_previousScreen = m_currentScreen;
+        m_currentScreen = screen;
+        m_screenStack.Push(screen);
+        Log.Info("ShowScreen(): " + m_previousScreen.Type + " -> " + m_currentScreen.Type);
+        RaiseScreenChanged(enableRendering);
+    }
+
+    public bool Back(ScreenType sType, bool enableRendering)
+    {
+        if (IsPopupVisible())
+        {
+            HidePopups();
+            return true;
+        }
+        if (m_screenStack.Count < 2) return false;
+
+        DisableRendering();
+        if (sType == ScreenType.None)
+        {
+            m_previousScreen = m_screenStack.Pop();
+            m_currentScreen = m_screenStack.Peek();
+        }
+        else
+        {
+            m_previousScreen = m_screenStack.Peek();
+            while (true)
+            {
+                m_currentScreen = m_screenStack.Peek();
+                if (m_screenStack.Count < 2 || m_currentScreen.Type == sType) break;
+                m_screenStack.Pop();
+            }
+        }
+        HideScreens();
+        var shown = FindScreen(m_currentScreen.Type) ?? m_currentScreen;
+        ShowVisual(shown.Visual);
+        shown.Enabled = true;
+        Log.Info("Back(): " + m_previousScreen.Type + " -> " + m_currentScreen.Type);
+        RaiseScreenChanged(enableRendering);
+        return true;
+    }
+
+    void RaiseScreenChanged(bool enableRendering)
+    {
+        bool completed = false;
+        void Complete()
+        {
+            if (completed) return;
+            completed = true;
+            if (enableRendering) EnableRendering();
+        }
+        try
+        {
+            OnScreenChanged?.Invoke(m_currentScreen, m_previousScreen, Complete);
+        }
+        catch (Exception ex)
+        {
+            // A failing handler would never call the completion: thaw here so nothing stays locked.
+            Log.Error("ScreenManager.RaiseScreenChanged(): a screen-changed handler failed: " + ex.Message);
+            Complete();
+        }
+    }
+
+    public void HideScreens()
+    {
+        foreach (var s in Screens) { s.Visual?.SetActive(false); s.Enabled = false; }
+    }
+
+    public bool IsScreenVisible(ScreenType stype) => FindScreen(stype)?.Visual?.ActiveSelf ?? false;
+
+    UIScreen FindScreen(ScreenType type) => Screens.FirstOrDefault(s => s.Type == type);
+
+    static void ShowVisual(GameObject visual)
+    {
+        if (visual == null) return;
+        visual.Transform.Position = Vector2.Zero; // depth is kept
+        visual.SetActive(true);
+        foreach (var ac in visual.GetComponentsInChildren<AccessControl>(true)) ac.OnScreenShown();
+    }
+
+    // ---- popups --------------------------------------------------------------------------------
+
+    public UIPopup ShowPopup(PopupType pType)
+    {
+        var popup = GetPopup(pType);
+        if (popup == null) return null;
+        ShowVisual(popup.Visual);
+        popup.Enabled = true;
+        OnPopupShown?.Invoke(popup);
+        UIServices.Analytics?.LogScreenEvent(pType.ToString(), "Popup");
+        return popup;
+    }
+
+    public void HidePopup(PopupType pType)
+    {
+        var popup = GetPopup(pType);
+        if (popup == null) return;
+        popup.Visual?.SetActive(false);
+        popup.Enabled = false;
+    }
+
+    public void HidePopups()
+    {
+        foreach (var p in Popups) { p.Visual?.SetActive(false); p.Enabled = false; }
+    }
+
+    public UIPopup GetPopup(PopupType pType) => Popups.FirstOrDefault(p => p.Type == pType);
+
+    public bool IsPopupVisible(PopupType ptype) => GetPopup(ptype)?.Visual?.ActiveSelf ?? false;
+
+    public bool IsPopupVisible() => Popups.Any(p => p.Visual != null && p.Visual.ActiveSelf);
+
+    // ---- roots and captures --------------------------------------------------------------------
+
+    public void ShowMenu() => SwitchRoot(ScreenMode.Menu);
+    public void ShowGame() => SwitchRoot(ScreenMode.Game);
+    public void ShowEditor() => SwitchRoot(ScreenMode.Editor);
+
+    void SwitchRoot(ScreenMode mode)
+    {
+        Game?.SetActive(mode == ScreenMode.Game);
+        Menu?.SetActive(mode == ScreenMode.Menu);
+        Editor?.SetActive(mode == ScreenMode.Editor);
+        OnRootChanged?.Invoke(mode);
+    }
+
+    /// <summary>Hides every screen and popup visual for a capture without forgetting what showed.</summary>
+    public void DisableUI()
+    {
+        foreach (var s in Screens) s.Visual?.SetActive(false);
+        foreach (var p in Popups) p.Visual?.SetActive(false);
+    }
+
+    public void EnableUI()
+    {
+        foreach (var s in Screens) if (s.Enabled) s.Visual?.SetActive(true);
+        foreach (var p in Popups) if (p.Enabled) p.Visual?.SetActive(true);
+    }
+
+    // ---- freeze and lock -----------------------------------------------------------------------
+
+    /// <summary>Takes the navigation lock; false when a change is already under way.</summary>
+    public bool Lock()
+    {
+        lock (m_lock)
+        {
+            if (m_locked) return false;
+            m_locked = true;
+            return true;
+        }
+    }
+
+    /// <summary>Freezes the picture and blocks input; false when it was frozen already.</summary>
+    public bool DisableRendering()
+    {
+        lock (m_lock)
+        {
+            if (!m_rendering) return false;
+            m_rendering = false;
+            m_locked = true;
+            foreach (var c in CameraEffects) c?.Freeze();
+            ScreenInputBlocker?.SetActive(true);
+            return true;
+        }
+    }
+
+    /// <summary>Thaws the picture, unblocks input and releases the navigation lock, from any state.</summary>
+    public void EnableRendering()
+    {
+        lock (m_lock)
+        {
+            foreach (var c in CameraEffects) c?.Unfreeze();
+            ScreenInputBlocker?.SetActive(false);
+            m_rendering = true;
+            m_locked = false;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Vexlume.Engine.Core;
+
+namespace Vexlume.Framework.UI;
+
+/// <summary>Base of the screen controllers. The state machine, the editor and the language switch call
+/// these hooks; each controller overrides only what it shows.</summary>
+public class UIBase : Component
+{
+    public virtual void OnSetup() { }
+    public virtual void OnEditorSetup() { }
+    public virtual void OnSetupComplete() { }
+    public virtual void OnEditing() { }
+    public virtual void OnWaitForPlayerStart() { }
+    public virtual void OnPlaying() { }
+    public virtual void OnSolved(float time, int shapes) { }
+    public virtual void OnObjectDeselected() { }
+    public virtual void OnGoalSelected(bool changed) { }
+    public virtual void UpdateUI(float duration, int shapes) { }
+    public virtual void UpdateRecordingControls() { }
+    public virtual void UpdateObjectDecorations() { }
+    public virtual void LoadMenu() { }
+    public virtual void CaptureScreenshot(Action onComplete) { }
+    public virtual void OnFlashComplete() { }
+    public virtual string GetRecordingData() => "";
+    public virtual void OnLanguageChanged() { }
+    /// <summary>Kept for the multiplayer screens; nothing to do by default.</summary>
+    public virtual void UpdateMultiplayerUI(float time) { }
+}
