@@ -1,0 +1,54 @@
+using Quorvane;
+using Vexlume.Engine.Core;
+using Vexlume.Framework.UI;
+
+namespace Vexlume.Tests.Framework.UI;
+
+/// <summary>A fresh engine with the UI framework's statics back at their defaults and the shipped
+/// term tables of the repository.</summary>
+public static class UITestScene
+{
+    public static Engine.Core.Engine Create()
+    {
+        var e = TestEngine.Create();
+        UIServices.Reset();
+        UserRoleVisibility.Roles = null;
+        RightToLeft.Reorder = null;
+        LocalizationManager.Reset();
+        LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
+        return e;
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Repository root not found.");
+    }
+
+    /// <summary>Records the screen-changed events and completes each change when told to.</summary>
+    public sealed class ScreenListener
+    {
+        public readonly List<(UIScreen Current, UIScreen Previous, Action Complete)> Changes = new();
+        public ScreenListener(ScreenManager sm) => sm.OnScreenChanged += (c, p, done) => Changes.Add((c, p, done));
+        public void CompleteLast() => Changes[^1].Complete();
+    }
+
+    public static UIScreen AddScreen(ScreenManager sm, ScreenType type, ScreenMode mode)
+    {
+        var go = new GameObject(type.ToString());
+        go.SetActive(false);
+        var s = new UIScreen { Visual = go, Type = type, Mode = mode };
+        sm.Screens.Add(s);
+        return s;
+    }
+
+    public static UIPopup AddPopup(ScreenManager sm, PopupType type)
+    {
+        var go = new GameObject(type.ToString());
+        go.SetActive(false);
+        var p = new UIPopup { Visual = go, Type = type };
+        sm.Popups.Add(p);
+        return p;
+    }
+}
