@@ -1,0 +1,92 @@
+using Quorvane;
+using Vexlume.Engine.Core;
+using Vexlume.Framework.UI;
+using static Quorvane.UserRoleVisibility;
+
+namespace Vexlume.Tests.Framework.UI;
+
+public class UserRoleVisibilityTests
+{
+    sealed class Roles : IUserRoles
+    {
+        public bool IsSignedIn { get; set; } = true;
+        public string PlayerID { get; set; } = "g_123";
+        public string Admins { get; set; } = "";
+        public string CommunityModerators { get; set; } = "";
+        public bool IsCommunityAdmin { get; set; }
+        public bool IsCommunityModerator { get; set; }
+        public bool IsDevelopment { get; set; }
+    }
+
+    [Fact]
+    public void AdminControlsShowForAListedPlayerOnly()
+    {
+        UITestScene.Create();
+        var roles = new Roles { Admins = "g_999,g_123" };
+        UserRoleVisibility.Roles = roles;
+        var sm = ScreenManager.Instance;
+        var community = UITestScene.AddScreen(sm, ScreenType.Community, ScreenMode.Menu);
+        var panel = new GameObject("Panel", community.Visual.Transform);
+        var feature = new GameObject("FeatureButton", panel.Transform);
+        feature.AddComponent<UserRoleVisibility>().visibleTo = UserRole.Admin;
+        var plain = new GameObject("PlayButton", panel.Transform);
+
+        sm.ShowScreen(ScreenType.Community, true);
+        Assert.True(feature.ActiveInHierarchy);
+        Assert.True(plain.ActiveInHierarchy);
+
+        // Decided again only when the screen is shown again.
+        roles.PlayerID = "g_555";
+        Assert.True(feature.ActiveSelf);
+        sm.ShowScreen(ScreenType.Community, true);
+        Assert.False(feature.ActiveSelf);
+        Assert.True(plain.ActiveSelf);
+
+        roles.PlayerID = "G_123";
+        roles.IsSignedIn = false;
+        sm.ShowScreen(ScreenType.Community, true);
+        Assert.False(feature.ActiveSelf);
+
+        // An inactive control is reached too, and popups decide the same way.
+        roles.IsSignedIn = true;
+        var popup = UITestScene.AddPopup(sm, PopupType.CommunityDetails);
+        var delete = new GameObject("Delete", popup.Visual.Transform);
+        delete.AddComponent<UserRoleVisibility>().visibleTo = UserRole.Moderator;
+        delete.SetActive(false);
+        sm.ShowPopup(PopupType.CommunityDetails);
+        Assert.True(delete.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // role, signed in, id, admins, moderators, cheat admin, cheat moderator, expected
+    [InlineData(UserRole.Admin, true, "g_1", "g_1", "", false, false, true)]
+    [InlineData(UserRole.Admin, true, "g_1", "", "g_1", false, false, false)]
+    [InlineData(UserRole.Moderator, true, "g_1", "g_1", "", false, false, true)]
+    [InlineData(UserRole.Moderator, true, "g_1", "", "g_2,g_1", false, false, true)]
+    [InlineData(UserRole.Moderator, true, "g_abc", "", "G_ABC", false, false, true)]
+    [InlineData(UserRole.Moderator, true, "g_2", "", "g_1, g_2", false, false, false)]
+    [InlineData(UserRole.Moderator, true, "g_1", "", "g_1, g_2", false, false, true)]
+    [InlineData(UserRole.Admin, false, "g_1", "g_1", "", false, false, false)]
+    [InlineData(UserRole.Admin, false, "", "", "", true, false, true)]
+    [InlineData(UserRole.Moderator, false, "", "", "", true, false, true)]
+    [InlineData(UserRole.Moderator, false, "", "", "", false, true, true)]
+    [InlineData(UserRole.Admin, false, "", "", "", false, true, false)]
+    [InlineData(UserRole.Developer, true, "g_1", "g_1", "g_1", true, true, false)]
+    public void Entitlement(UserRole role, bool signedIn, string id, string admins, string mods, bool cheatAdmin, bool cheatMod, bool expected)
+    {
+        UserRoleVisibility.Roles = new Roles
+        {
+            IsSignedIn = signedIn, PlayerID = id, Admins = admins, CommunityModerators = mods,
+            IsCommunityAdmin = cheatAdmin, IsCommunityModerator = cheatMod,
+        };
+        try { Assert.Equal(expected, IsUserEntitled(role)); }
+        finally { UserRoleVisibility.Roles = null; }
+    }
+
+    [Fact]
+    public void AnUnknownRoleIsAnError()
+    {
+        var ex = Assert.Throws<NotImplementedException>(() => IsUserEntitled((UserRole)7));
+        Assert.Equal("UserRoleVisibility: UserRole (7) not handled.", ex.Message);
+    }
+}
