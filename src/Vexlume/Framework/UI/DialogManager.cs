@@ -41,6 +41,12 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
         s_touchHeld = false;
     }
 
+    protected override void Start()
+    {
+        // Panels placed by the scene start hidden, unless a dialog was shown before the first frame.
+        if (!IsShown) HideAll();
+    }
+
     /// <summary>The ten panels in order; panels the scene did not place are built here, hidden.</summary>
     public IReadOnlyList<DialogController> Dialogs
     {

@@ -45,6 +45,22 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         ScreenInputBlocker?.SetActive(false);
     }
 
+    protected override void Start()
+    {
+        // The menu sits where the camera sees the middle of the safe area; on a desktop window the
+        // whole window is safe and the camera looks at the origin.
+        PlaceAtOrigin(Menu);
+        PlaceAtOrigin(Game);
+        PlaceAtOrigin(Editor);
+    }
+
+    static void PlaceAtOrigin(GameObject root)
+    {
+        if (root == null) return;
+        root.Transform.Position = Vector2.Zero;
+        root.Transform.Depth = 0f;
+    }
+
     // ---- screens -------------------------------------------------------------------------------
 
     public void ShowScreen(ScreenType sType, bool enableRendering)
