@@ -118,6 +118,18 @@ public class ScreenManagerTests
         Assert.Equal(3f, current.Visual.Transform.LocalDepth);
     }
 
+    [Fact]
+    public void ShowingTheCurrentScreenAgainPushesItTwice()
+    {
+        var t = new Setup();
+        t.Sm.ShowScreen(ScreenType.Title, true);
+        t.Sm.ShowScreen(ScreenType.Title, true);
+        var (current, previous, _) = t.Listener.Changes[^1];
+        Assert.Same(current, previous);
+        Assert.Equal(2, t.Sm.ScreenStack.Count);
+        Assert.True(t.Sm.IsScreenVisible(ScreenType.Title));
+    }
+
     [Theory]
     // stack bottom..top, Back target, expected current, expected previous, stack size after
     [InlineData("Title,LevelSelect,GameGameplay", ScreenType.None, ScreenType.LevelSelect, ScreenType.GameGameplay, 2)]
