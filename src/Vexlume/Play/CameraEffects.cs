@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Services;
 using EngineCore = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Play;
@@ -31,7 +32,7 @@ public sealed class CameraEffects : Component
 
     /// <summary>True when this camera's live image reaches the screen: not frozen, or a screenshot
     /// is being taken (a capture always sees the live scene).</summary>
-    public bool ShowsLiveImage => m_render || EngineCore.Current.Display.Capturing;
+    public bool ShowsLiveImage => m_render || EngineCore.Current.Display.Capturing || RewardServices.Screenshot.IsCapturing;
 
     protected override void Start() => AdjustZoomForAspectRatio();
 

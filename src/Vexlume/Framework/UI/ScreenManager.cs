@@ -3,6 +3,7 @@ using Quorvane;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Play;
+using Vexlume.Services;
 
 namespace Vexlume.Framework.UI;
 
@@ -165,7 +166,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         ShowVisual(popup.Visual);
         popup.Enabled = true;
         OnPopupShown?.Invoke(popup);
-        UIServices.Analytics?.LogScreenEvent(pType.ToString(), "Popup");
+        RewardServices.Analytics.LogScreenEvent(pType.ToString(), ScreenClass.Popup, Array.Empty<AnalyticsParameter>());
         return popup;
     }
 

@@ -1,5 +1,6 @@
 using Quorvane.Core;
 using Vexlume.Engine.Core;
+using Vexlume.Services;
 
 namespace Vexlume.Framework.UI;
 
@@ -57,6 +58,6 @@ public sealed class TextLibrary : SingletonComponent<TextLibrary>
             try { ui.OnLanguageChanged(); }
             catch (Exception ex) { Log.Exception(ex); }
         }
-        UIServices.Analytics?.SetUserProperty("language", language);
+        RewardServices.Analytics.SetUserProperty("language", language);
     }
 }

@@ -8,13 +8,6 @@ public interface IDrawingInput
     void SetTouchEnabled(bool enabled);
 }
 
-/// <summary>The analytics calls the UI framework makes (popups shown, the interface language).</summary>
-public interface IUIAnalytics
-{
-    void LogScreenEvent(string screenName, string screenClass);
-    void SetUserProperty(string key, string value);
-}
-
 /// <summary>The plain switch used while no state machine is installed.</summary>
 public sealed class DrawingInputSwitch : IDrawingInput
 {
@@ -22,8 +15,8 @@ public sealed class DrawingInputSwitch : IDrawingInput
     public void SetTouchEnabled(bool enabled) => IsTouchEnabled = enabled;
 }
 
-/// <summary>Where the UI framework reaches its neighbours: the drawing input, the active screen
-/// controller and analytics. The owners of those install themselves here at start-up.</summary>
+/// <summary>Where the UI framework reaches its neighbours: the drawing input and the active
+/// screen controller. The owners of those install themselves here at start-up.</summary>
 public static class UIServices
 {
     static IDrawingInput s_drawingInput = new DrawingInputSwitch();
@@ -37,14 +30,10 @@ public static class UIServices
     /// <summary>The active screen controller (the state machine's user interface), or null.</summary>
     public static Func<UIBase> UserInterface { get; set; }
 
-    /// <summary>Analytics sink; null drops the events.</summary>
-    public static IUIAnalytics Analytics { get; set; }
-
     /// <summary>Back to the stand-ins (a fresh engine in tests).</summary>
     public static void Reset()
     {
         s_drawingInput = new DrawingInputSwitch();
         UserInterface = null;
-        Analytics = null;
     }
 }

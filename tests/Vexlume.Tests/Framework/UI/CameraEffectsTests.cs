@@ -1,5 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Play;
+using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework.UI;
 
@@ -50,6 +51,24 @@ public class CameraEffectsTests
         Assert.True(cam.ShowsLiveImage);
         e.Display.Capturing = false;
         Assert.False(cam.ShowsLiveImage);
+    }
+
+    sealed class Capturing : IScreenshot
+    {
+        public bool IsCapturing { get; set; }
+    }
+
+    [Fact]
+    public void TheScreenshotServiceCaptureSeesTheLiveSceneToo()
+    {
+        UITestScene.Create();
+        var shot = new Capturing();
+        RewardServices.Screenshot = shot;
+        var cam = new GameObject("Camera").AddComponent<CameraEffects>();
+        cam.Freeze();
+        Assert.False(cam.ShowsLiveImage);
+        shot.IsCapturing = true;
+        Assert.True(cam.ShowsLiveImage);
     }
 
     [Fact]

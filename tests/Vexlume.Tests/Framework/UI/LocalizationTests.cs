@@ -13,13 +13,6 @@ public class LocalizationTests
         public override void OnLanguageChanged() { LanguageChanges++; TextSeen = ScriptLocalization.S_YES; }
     }
 
-    sealed class PropertyLog : IUIAnalytics
-    {
-        public readonly List<string> Lines = new();
-        public void LogScreenEvent(string screenName, string screenClass) { }
-        public void SetUserProperty(string key, string value) => Lines.Add(key + "=" + value);
-    }
-
     static DialogText LocalizedLabel(string term, Transform parent = null)
     {
         var go = new GameObject(term, parent);
@@ -34,8 +27,6 @@ public class LocalizationTests
         UITestScene.Create();
         var ui = new GameObject("UI").AddComponent<LanguageAwareUI>();
         UIServices.UserInterface = () => ui;
-        var analytics = new PropertyLog();
-        UIServices.Analytics = analytics;
 
         var hidden = new GameObject("HiddenPanel");
         var labels = new[] { LocalizedLabel("S_YES"), LocalizedLabel("S_NO"), LocalizedLabel("S_CANCEL") };
@@ -47,7 +38,7 @@ public class LocalizationTests
         Assert.Equal(new[] { "Ja", "Nein", "Abbrechen" }, labels.Select(l => l.Text));
         Assert.Equal(1, ui.LanguageChanges);
         Assert.Equal("Ja", ui.TextSeen);
-        Assert.Equal(new[] { "language=German" }, analytics.Lines);
+        Assert.Equal(new[] { "SetUserProperty(language, German)" }, UITestScene.AnalyticsCalls);
         hidden.SetActive(true);
         Assert.Equal("Schließen", inHidden.Text);
 

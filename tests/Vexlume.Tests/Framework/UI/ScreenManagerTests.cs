@@ -260,29 +260,20 @@ public class ScreenManagerTests
         Assert.False(details.Visual.ActiveSelf);
     }
 
-    sealed class RecordingAnalytics : IUIAnalytics
-    {
-        public readonly List<string> Events = new();
-        public void LogScreenEvent(string screenName, string screenClass) => Events.Add(screenName + "/" + screenClass);
-        public void SetUserProperty(string key, string value) => Events.Add(key + "=" + value);
-    }
-
     [Fact]
     public void PopupsAreLoggedAndUnknownOnesIgnored()
     {
         var t = new Setup();
-        var analytics = new RecordingAnalytics();
-        UIServices.Analytics = analytics;
         AddPopup(t.Sm, PopupType.CommunityDetails);
         UIPopup shown = null;
         t.Sm.OnPopupShown += p => shown = p;
         Assert.Null(t.Sm.ShowPopup(PopupType.EditorSettings));
         Assert.False(t.Sm.IsPopupVisible(PopupType.EditorSettings));
-        Assert.Empty(analytics.Events);
+        Assert.Empty(AnalyticsCalls);
         var p = t.Sm.ShowPopup(PopupType.CommunityDetails);
         Assert.Same(p, shown);
         Assert.True(t.Sm.IsPopupVisible(PopupType.CommunityDetails));
-        Assert.Equal(new[] { "CommunityDetails/Popup" }, analytics.Events);
+        Assert.Equal(new[] { "LogScreenEvent(CommunityDetails, Popup)" }, AnalyticsCalls);
         t.Sm.HidePopup(PopupType.CommunityDetails);
         Assert.False(t.Sm.IsPopupVisible());
     }

@@ -1,4 +1,5 @@
-using Quorvane;
+using Vexlume.Backend;
+using Vexlume.Services;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.UI;
 
@@ -12,7 +13,10 @@ public static class UITestScene
     {
         var e = TestEngine.Create();
         UIServices.Reset();
-        UserRoleVisibility.Roles = null;
+        RewardServices.Analytics = new LocalAnalytics();
+        RewardServices.Cloud = new OfflineCloudServices();
+        RewardServices.Screenshot = new NoScreenshot();
+        BackendServices.RemoteConfig = new DefaultRemoteConfig();
         RightToLeft.Reorder = null;
         LocalizationManager.Reset();
         LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
@@ -25,6 +29,8 @@ public static class UITestScene
             if (File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) return dir.FullName;
         throw new InvalidOperationException("Repository root not found.");
     }
+
+    public static IReadOnlyList<string> AnalyticsCalls => ((LocalAnalytics)RewardServices.Analytics).Log.Calls;
 
     /// <summary>Records the screen-changed events and completes each change when told to.</summary>
     public sealed class ScreenListener

@@ -1,29 +1,39 @@
 using Quorvane;
+using Vexlume.Backend;
 using Vexlume.Engine.Core;
+using Vexlume.Framework.Definitions;
 using Vexlume.Framework.UI;
+using Vexlume.Services;
 using static Quorvane.UserRoleVisibility;
 
 namespace Vexlume.Tests.Framework.UI;
 
 public class UserRoleVisibilityTests
 {
-    sealed class Roles : IUserRoles
+    sealed class Cloud : ICloudServicesAPI
     {
         public bool IsSignedIn { get; set; } = true;
         public string PlayerID { get; set; } = "g_123";
-        public string Admins { get; set; } = "";
-        public string CommunityModerators { get; set; } = "";
-        public bool IsCommunityAdmin { get; set; }
-        public bool IsCommunityModerator { get; set; }
-        public bool IsDevelopment { get; set; }
+        public string PlayerDisplayName => "Ana";
+        public void CloudSave(bool force) { }
+    }
+
+    static (Cloud Cloud, RemoteData Lists, CheatInfo Cheats) Roles()
+    {
+        UITestScene.Create();
+        var cloud = new Cloud();
+        RewardServices.Cloud = cloud;
+        var lists = new RemoteData();
+        BackendServices.RemoteConfig = new DefaultRemoteConfig { Data = lists };
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        return (cloud, lists, data.CheatInfo);
     }
 
     [Fact]
     public void AdminControlsShowForAListedPlayerOnly()
     {
-        UITestScene.Create();
-        var roles = new Roles { Admins = "g_999,g_123" };
-        UserRoleVisibility.Roles = roles;
+        var (cloud, lists, _) = Roles();
+        lists.Admins = "g_999,g_123";
         var sm = ScreenManager.Instance;
         var community = UITestScene.AddScreen(sm, ScreenType.Community, ScreenMode.Menu);
         var panel = new GameObject("Panel", community.Visual.Transform);
@@ -36,19 +46,19 @@ public class UserRoleVisibilityTests
         Assert.True(plain.ActiveInHierarchy);
 
         // Decided again only when the screen is shown again.
-        roles.PlayerID = "g_555";
+        cloud.PlayerID = "g_555";
         Assert.True(feature.ActiveSelf);
         sm.ShowScreen(ScreenType.Community, true);
         Assert.False(feature.ActiveSelf);
         Assert.True(plain.ActiveSelf);
 
-        roles.PlayerID = "G_123";
-        roles.IsSignedIn = false;
+        cloud.PlayerID = "G_123";
+        cloud.IsSignedIn = false;
         sm.ShowScreen(ScreenType.Community, true);
         Assert.False(feature.ActiveSelf);
 
         // An inactive control is reached too, and popups decide the same way.
-        roles.IsSignedIn = true;
+        cloud.IsSignedIn = true;
         var popup = UITestScene.AddPopup(sm, PopupType.CommunityDetails);
         var delete = new GameObject("Delete", popup.Visual.Transform);
         delete.AddComponent<UserRoleVisibility>().visibleTo = UserRole.Moderator;
@@ -74,18 +84,20 @@ public class UserRoleVisibilityTests
     [InlineData(UserRole.Developer, true, "g_1", "g_1", "g_1", true, true, false)]
     public void Entitlement(UserRole role, bool signedIn, string id, string admins, string mods, bool cheatAdmin, bool cheatMod, bool expected)
     {
-        UserRoleVisibility.Roles = new Roles
-        {
-            IsSignedIn = signedIn, PlayerID = id, Admins = admins, CommunityModerators = mods,
-            IsCommunityAdmin = cheatAdmin, IsCommunityModerator = cheatMod,
-        };
-        try { Assert.Equal(expected, IsUserEntitled(role)); }
-        finally { UserRoleVisibility.Roles = null; }
+        var (cloud, lists, cheats) = Roles();
+        cloud.IsSignedIn = signedIn;
+        cloud.PlayerID = id;
+        lists.Admins = admins;
+        lists.CommunityModerators = mods;
+        cheats.IsCommunityAdmin = cheatAdmin;
+        cheats.IsCommunityModerator = cheatMod;
+        Assert.Equal(expected, IsUserEntitled(role));
     }
 
     [Fact]
     public void AnUnknownRoleIsAnError()
     {
+        Roles();
         var ex = Assert.Throws<NotImplementedException>(() => IsUserEntitled((UserRole)7));
         Assert.Equal("UserRoleVisibility: UserRole (7) not handled.", ex.Message);
     }
