@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Play;
 
 namespace Vexlume.Framework.UI;
 
@@ -13,6 +14,9 @@ public class UIBase : Component
     public virtual void OnWaitForPlayerStart() { }
     public virtual void OnPlaying() { }
     public virtual void OnSolved(float time, int shapes) { }
+    public virtual void OnObjectAdded(TouchDrawObject obj) { }
+    public virtual void OnObjectRemoved(TouchDrawObject obj) { }
+    public virtual void OnObjectLinked(TouchDrawObject src, TouchDrawObject dest) { }
     public virtual void OnObjectDeselected() { }
     public virtual void OnGoalSelected(bool changed) { }
     public virtual void UpdateUI(float duration, int shapes) { }
