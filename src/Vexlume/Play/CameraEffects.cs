@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
 using Vexlume.Services;
 using EngineCore = Vexlume.Engine.Core.Engine;
 
@@ -14,6 +15,7 @@ public sealed class CameraEffects : Component
     static readonly HashSet<CameraEffects> s_frozen = new();
 
     bool m_render = true;
+    Camera m_camera;
     float m_orthographicSize = DEFAULT_ORTHOGRAPHIC_SIZE;
     float m_zoom = 1f;
 
@@ -24,7 +26,13 @@ public sealed class CameraEffects : Component
     public float BaseOrthographicSize
     {
         get => m_orthographicSize;
-        set => m_orthographicSize = value;
+        set { m_orthographicSize = value; SetZoom(m_zoom); }
+    }
+
+    protected override void Awake()
+    {
+        m_camera = GetComponent<Camera>();
+        if (m_camera != null) m_orthographicSize = m_camera.OrthographicSize;
     }
 
     /// <summary>The view height after the zoom: a zoom below 1 shows more of the scene.</summary>
@@ -36,7 +44,11 @@ public sealed class CameraEffects : Component
 
     protected override void Start() => AdjustZoomForAspectRatio();
 
-    public void SetZoom(float scale) => m_zoom = scale;
+    public void SetZoom(float scale)
+    {
+        m_zoom = scale;
+        if (m_camera != null && IsAlive(m_camera)) m_camera.OrthographicSize = OrthographicSize;
+    }
 
     public void AdjustZoomForAspectRatio()
     {

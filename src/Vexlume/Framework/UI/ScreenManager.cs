@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
 using Vexlume.Play;
 using Vexlume.Services;
 
@@ -22,6 +23,8 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     public event Action<ScreenMode> OnRootChanged;
     /// <summary>Full-screen object that swallows every touch while it is active.</summary>
     public GameObject ScreenInputBlocker;
+    /// <summary>The camera the menu root is placed for.</summary>
+    public Camera MainCamera;
 
     UIScreen m_currentScreen = Placeholder();
     UIScreen m_previousScreen = Placeholder();
@@ -48,9 +51,15 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     protected override void Start()
     {
-        // The menu sits where the camera sees the middle of the safe area; on a desktop window the
-        // whole window is safe and the camera looks at the origin.
-        PlaceAtOrigin(Menu);
+        // The menu sits where the camera sees the middle of the safe area, clear of any notch; a
+        // desktop window is safe all over.
+        if (Menu != null)
+        {
+            var app = Engine.Application;
+            var centre = new Vector2(app.ScreenWidth / 2f, app.ScreenHeight / 2f);
+            Menu.Transform.Position = MainCamera != null && IsAlive(MainCamera) ? MainCamera.ScreenToWorld(centre) : Vector2.Zero;
+            Menu.Transform.Depth = 0f;
+        }
         PlaceAtOrigin(Game);
         PlaceAtOrigin(Editor);
     }

@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
 using Vexlume.Play;
 using Vexlume.Services;
 
@@ -17,11 +18,13 @@ public class CameraEffectsTests
         var e = UITestScene.Create();
         e.Application.ScreenWidth = width;
         e.Application.ScreenHeight = height;
-        var cam = new GameObject("Camera").AddComponent<CameraEffects>();
-        cam.BaseOrthographicSize = 8f;
+        var go = new GameObject("Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = 8f;
+        var cam = go.AddComponent<CameraEffects>();
         e.RunFrames(1);
         Assert.Equal(zoom, cam.Zoom);
-        Assert.Equal(8f / zoom, cam.OrthographicSize, 5);
+        Assert.Equal(8f / zoom, camera.OrthographicSize, 5);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
 using Vexlume.Framework.UI;
 using Vexlume.Play;
 using static Vexlume.Tests.Framework.UI.UITestScene;
@@ -276,6 +277,21 @@ public class ScreenManagerTests
         Assert.Equal(new[] { "LogScreenEvent(CommunityDetails, Popup)" }, AnalyticsCalls);
         t.Sm.HidePopup(PopupType.CommunityDetails);
         Assert.False(t.Sm.IsPopupVisible());
+    }
+
+    [Fact]
+    public void RootsArePlacedBeforeTheFirstFrame()
+    {
+        var t = new Setup();
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector2(3, 4);
+        t.Sm.MainCamera = camera;
+        t.Sm.Menu = new GameObject("Menu");
+        t.Sm.Game = new GameObject("Game");
+        t.Sm.Game.Transform.Position = new Vector2(9, 9);
+        t.Engine.RunFrames(1);
+        Assert.Equal(new Vector2(3, 4), t.Sm.Menu.Transform.Position);
+        Assert.Equal(Vector2.Zero, t.Sm.Game.Transform.Position);
     }
 
     [Theory]
