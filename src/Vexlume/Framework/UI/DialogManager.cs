@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
 
 namespace Vexlume.Framework.UI;
 
@@ -14,6 +15,7 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     public const int CLOSE_INDEX = 1;
     public const int ALTERNATE_INDEX = 2;
     const float SCROLLBAR_SHOWN_BELOW = 0.95f;
+    const int DIALOG_SORTING_ORDER = 1000;
 
     public DialogController OptionDialog, YesNoDialog, OkDialog, InputDialog, NoticeDialog,
         LoadingDialog, PurchaseDialog, GraphicalChoiceDialog, ControlsDialog, SearchDialog;
@@ -53,7 +55,7 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
         get
         {
             if (m_dialogs != null && m_dialogs.All(d => IsAlive(d))) return m_dialogs;
-            var t = Transform;
+            Transform t = null;
             OptionDialog ??= Built(nameof(OptionDialog));
             YesNoDialog ??= Built(nameof(YesNoDialog));
             OkDialog ??= Built(nameof(OkDialog));
@@ -72,7 +74,10 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
 
             DialogController Built(string name)
             {
+                // Built panels draw on a canvas of their own, above every screen.
+                t ??= Canvas.Create("DialogCanvas", DIALOG_SORTING_ORDER, Transform).Transform;
                 var d = DialogPanelBuilder.Build(name, t);
+                DialogView.Attach(d);
                 d.GameObject.SetActive(false);
                 return d;
             }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.UI;
 
 namespace Vexlume.Framework.UI;
 
@@ -72,7 +73,7 @@ public static class LocalizationManager
                 if (s_reportedMissing.Add(term)) Log.Warning("LocalizationManager.GetTranslation(): no text for term \"" + term + "\".");
             return term;
         }
-        if (fixForRTL && s_rightToLeft.Contains(code)) text = RightToLeft.ToVisual(text);
+        if (fixForRTL && s_rightToLeft.Contains(code)) text = Bidi.ToVisual(text);
         return text;
     }
 

@@ -17,7 +17,7 @@ public sealed class LocalizedText : Component
         set { m_term = value; Relabel(); }
     }
 
-    protected override void Awake() => Text = GetComponent<ITextComponent>();
+    protected override void Awake() => Text = TextTarget.Find(GameObject);
 
     protected override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Engine.UI;
 
 namespace Vexlume.Framework.UI;
 
@@ -8,8 +9,8 @@ public sealed class RTLText : Component
 {
     protected override void Start()
     {
-        var text = GetComponent<ITextComponent>();
+        var text = TextTarget.Find(GameObject);
         if (text == null) return;
-        text.Text = RightToLeft.ToVisual(text.Text);
+        text.Text = Bidi.ToVisual(text.Text);
     }
 }

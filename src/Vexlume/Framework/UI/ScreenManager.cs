@@ -3,6 +3,7 @@ using Quorvane;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
 using Vexlume.Play;
 using Vexlume.Services;
 
@@ -31,6 +32,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     readonly Stack<UIScreen> m_screenStack = new();
     bool m_rendering = true;
     bool m_locked;
+    bool m_holdsInputLock;
     readonly object m_lock = new();
 
     public UIScreen CurrentScreen => m_currentScreen;
@@ -238,7 +240,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
     }
 
-    /// <summary>Freezes the picture and blocks input; false when it was frozen already.</summary>
+    /// <summary>Freezes the picture and locks the UI's input; false when it was frozen already.</summary>
     public bool DisableRendering()
     {
         lock (m_lock)
@@ -248,6 +250,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             m_locked = true;
             foreach (var c in CameraEffects) c?.Freeze();
             ScreenInputBlocker?.SetActive(true);
+            if (!m_holdsInputLock) { UIEventSystem.LockInput(); m_holdsInputLock = true; }
             return true;
         }
     }
@@ -259,6 +262,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         {
             foreach (var c in CameraEffects) c?.Unfreeze();
             ScreenInputBlocker?.SetActive(false);
+            if (m_holdsInputLock) { UIEventSystem.UnlockInput(); m_holdsInputLock = false; }
             m_rendering = true;
             m_locked = false;
         }

@@ -1,5 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
 using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
@@ -299,6 +300,35 @@ public class DialogManagerTests
         Assert.True(dm.IsShown);
         dm.EnableUI();
         Assert.Equal(new[] { dm.ControlsDialog }, dm.Dialogs.Where(d => d.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheDrawnPanelFollowsTheDialogAndItsButtonsAnswer()
+    {
+        var e = UITestScene.Create();
+        var r = new Result();
+        DialogManager.ShowDialog("Rate the game?", "Yes", "Bug", "Later", r.Callback);
+        var d = DialogManager.Instance.Current;
+        Assert.NotNull(d.GameObject.GetComponentInParent<Canvas>());
+        Assert.Equal("Rate the game?", d.BodyText.GetComponent<UIText>().Text);
+        Assert.Equal("Bug", d.AlternateButtonText.GetComponent<UIText>().Text);
+        d.AlternateButton.GetComponent<UIButton>().OnClick.Invoke();
+        e.RunFrames(2);
+        Assert.Equal(2, r.Index);
+
+        // Typing into the drawn field reaches the dialog's input, within its limit.
+        DialogManager.ShowInputDialog("Name", "your name", "OK", 4, null);
+        var field = DialogManager.Instance.Current.InputField;
+        var drawn = field.GetComponent<UIInputField>();
+        Assert.Equal(4, drawn.CharacterLimit);
+        drawn.Text = "Annabel";
+        Assert.Equal("Anna", field.Text);
+
+        // A tap on the dimmed backdrop is Close.
+        DialogManager.ShowDialog("Delete?", "Yes", "No", r.Callback);
+        DialogManager.Instance.Current.GetComponent<UIButton>().OnClick.Invoke();
+        e.RunFrames(2);
+        Assert.Equal(1, r.Index);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.UI;
 using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
@@ -110,26 +111,33 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void RightToLeftTextsAreReorderedOnceBeforeTheirFirstFrame()
+    public void RightToLeftTextsAreShownInVisualOrderOnceBeforeTheirFirstFrame()
     {
         var e = UITestScene.Create();
-        int calls = 0;
-        // Stand-in for the toolkit's bidi reorderer: any deterministic transform shows where it applies.
-        RightToLeft.Reorder = s => { calls++; return new string(s.Reverse().ToArray()); };
-        var go = new GameObject("Hebrew");
-        var text = go.AddComponent<DialogText>();
+        var hebrew = new GameObject("Hebrew");
+        var text = hebrew.AddComponent<DialogText>();
         text.Text = "שלום";
-        go.AddComponent<RTLText>();
+        hebrew.AddComponent<RTLText>();
+
+        // A toolkit text: an Arabic word after Latin text keeps the Latin first.
+        var arabic = new GameObject("Arabic");
+        var toolkitText = arabic.AddComponent<UIText>();
+        toolkitText.Text = "Level مرحبا";
+        arabic.AddComponent<RTLText>();
+
         var empty = new GameObject("Empty");
         var emptyText = empty.AddComponent<DialogText>();
         empty.AddComponent<RTLText>();
+
         e.RunFrames(1);
         Assert.Equal("םולש", text.Text);
+        Assert.Equal("Level ابحرم", toolkitText.Text);
         Assert.Equal("", emptyText.Text);
+
+        // Converted once: a text set later stays as it is.
         text.Text = "שלום";
         e.RunFrames(3);
         Assert.Equal("שלום", text.Text);
-        Assert.Equal(1, calls);
     }
 
     [Fact]
@@ -138,11 +146,11 @@ public class LocalizationTests
         UITestScene.Create();
         var dir = Path.Combine(Path.GetTempPath(), "vexlume-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "he.json"), "{\"S_YES\":\"כן\"}");
+        File.WriteAllText(Path.Combine(dir, "he.json"), "{\"S_YES\":\"כן\",\"Level\":\"שלב 12\"}");
         LocalizationManager.TablesPath = dir;
-        RightToLeft.Reorder = s => "[" + s + "]";
         LocalizationManager.CurrentLanguage = "Hebrew";
-        Assert.Equal("[כן]", ScriptLocalization.S_YES);
+        Assert.Equal("ןכ", ScriptLocalization.S_YES);
+        Assert.Equal("12 בלש", ScriptLocalization.Level);
         Assert.Equal("כן", LocalizationManager.GetTranslation("S_YES", fixForRTL: false));
     }
 

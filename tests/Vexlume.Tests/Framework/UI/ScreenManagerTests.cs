@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
 using Vexlume.Framework.UI;
 using Vexlume.Play;
 using static Vexlume.Tests.Framework.UI.UITestScene;
@@ -37,6 +38,7 @@ public class ScreenManagerTests
             Assert.False(Sm.IsLocked);
             Assert.False(Engine.Display.Frozen);
             Assert.False(Sm.ScreenInputBlocker.ActiveSelf);
+            Assert.False(UIEventSystem.InputLocked);
         }
 
         public void AssertFrozen()
@@ -45,6 +47,7 @@ public class ScreenManagerTests
             Assert.True(Sm.IsLocked);
             Assert.True(Engine.Display.Frozen);
             Assert.True(Sm.ScreenInputBlocker.ActiveSelf);
+            Assert.Equal(1, UIEventSystem.LockCount);
         }
     }
 

@@ -17,7 +17,6 @@ public static class UITestScene
         RewardServices.Cloud = new OfflineCloudServices();
         RewardServices.Screenshot = new NoScreenshot();
         BackendServices.RemoteConfig = new DefaultRemoteConfig();
-        RightToLeft.Reorder = null;
         LocalizationManager.Reset();
         LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
         return e;

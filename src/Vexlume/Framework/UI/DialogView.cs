@@ -1,0 +1,157 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
+
+namespace Vexlume.Framework.UI;
+
+/// <summary>Draws a dialog panel with the UI toolkit: a dimmed backdrop (a tap on it is Close), a rounded
+/// frame, and one control per part, kept in step with the parts as the dialog logic fills them.</summary>
+public static class DialogView
+{
+    const float WIDTH = 640f;
+    const float ROW = 56f;
+    const float BUTTON_WIDTH = 180f;
+
+    public static void Attach(DialogController d)
+    {
+        var theme = UITheme.Current;
+        var root = d.GameObject;
+        var rootRect = Rect(root);
+        rootRect.AnchorMin = Vector2.Zero;
+        rootRect.AnchorMax = Vector2.One;
+        rootRect.SizeDelta = Vector2.Zero;
+        var dim = root.AddComponent<UIImage>();
+        dim.Color = new Color(0f, 0f, 0f, 0.55f);
+        root.AddComponent<UIButton>().OnClick.AddListener(d.CloseClicked);
+
+        // Rows from the top of the frame down; buttons share the last row.
+        var rows = new List<GameObject>();
+        if (d.TitleText != null) rows.Add(d.TitleText.GameObject);
+        foreach (var img in d.Images) if (img != null) rows.Add(img.GameObject);
+        if (d.BodyText != null) rows.Add(d.BodyText.GameObject);
+        if (d.AdditionalText != null) rows.Add(d.AdditionalText.GameObject);
+        foreach (var f in new[] { d.InputField, d.InputField2, d.InputField3 }) if (f != null) rows.Add(f.GameObject);
+        if (d.OptionalPanel != null) rows.Add(d.OptionalPanel);
+        var buttons = d.Buttons().ToList();
+        float height = theme.Padding * 2 + (rows.Count + (buttons.Count > 0 ? 1 : 0)) * (ROW + theme.Spacing);
+
+        var frame = new GameObject("Frame", root.Transform);
+        frame.Transform.SetAsFirstSibling();
+        var frameRect = Rect(frame);
+        frameRect.SizeDelta = new Vector2(WIDTH, height);
+        var frameImage = frame.AddComponent<UIImage>();
+        frameImage.Shape = UIShape.RoundedRectangle;
+        frameImage.CornerRadius = theme.CornerRadius;
+        frameImage.Color = theme.Panel;
+        frameImage.OutlineWidth = theme.OutlineWidth;
+        frameImage.OutlineColor = theme.PanelOutline;
+        frame.AddComponent<UIButton>().OnClick.AddListener(d.IgnoreClicked);
+
+        float y = height / 2 - theme.Padding - ROW / 2;
+        foreach (var row in rows)
+        {
+            Place(row, new Vector2(0, y), new Vector2(WIDTH - theme.Padding * 2, ROW));
+            y -= ROW + theme.Spacing;
+        }
+        float x = -(buttons.Count - 1) * (BUTTON_WIDTH + theme.Spacing) / 2;
+        foreach (var b in buttons)
+        {
+            Place(b.GameObject, new Vector2(x, y), new Vector2(BUTTON_WIDTH, ROW));
+            x += BUTTON_WIDTH + theme.Spacing;
+        }
+
+        foreach (var part in root.GetComponentsInChildren<DialogPart>(true)) Bind(part, theme);
+    }
+
+    static UIRect Rect(GameObject go) => go.GetComponent<UIRect>() ?? go.AddComponent<UIRect>();
+
+    static void Place(GameObject go, Vector2 position, Vector2 size)
+    {
+        var r = Rect(go);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+    }
+
+    static void Fill(GameObject go)
+    {
+        var r = Rect(go);
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.SizeDelta = Vector2.Zero;
+    }
+
+    static void Bind(DialogPart part, UITheme theme)
+    {
+        switch (part)
+        {
+            case DialogText t:
+            {
+                var text = t.GameObject.AddComponent<UIText>();
+                bool label = t.Transform.Parent?.GameObject.GetComponent<DialogButton>() != null;
+                if (label) Fill(t.GameObject);
+                text.Color = label ? theme.AccentText : theme.Text;
+                text.FontSize = t.GameObject.Name == "TitleText" ? theme.TitleFontSize : theme.FontSize;
+                void Sync(DialogPart _)
+                {
+                    text.Text = t.Text;
+                    text.Alignment = t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center };
+                }
+                t.Changed += Sync;
+                Sync(t);
+                break;
+            }
+            case DialogButton b:
+            {
+                var image = b.GameObject.AddComponent<UIImage>();
+                image.Shape = UIShape.RoundedRectangle;
+                image.CornerRadius = theme.SmallCornerRadius;
+                image.Color = b.GameObject.Name == "CloseButton" ? theme.TextMuted : theme.Accent;
+                b.GameObject.AddComponent<UIButton>().OnClick.AddListener(b.Click);
+                break;
+            }
+            case DialogInput f:
+            {
+                var bg = f.GameObject.AddComponent<UIImage>();
+                bg.Shape = UIShape.RoundedRectangle;
+                bg.CornerRadius = theme.SmallCornerRadius;
+                bg.Color = theme.Field;
+                bg.OutlineWidth = theme.OutlineWidth;
+                bg.OutlineColor = theme.PanelOutline;
+                var textGo = new GameObject("Text", f.Transform);
+                Fill(textGo);
+                var text = textGo.AddComponent<UIText>();
+                text.Color = theme.Text;
+                var placeholderGo = new GameObject("Placeholder", f.Transform);
+                Fill(placeholderGo);
+                var placeholder = placeholderGo.AddComponent<UIText>();
+                placeholder.Color = theme.TextMuted;
+                var field = f.GameObject.AddComponent<UIInputField>();
+                field.TextComponent = text;
+                field.Placeholder = placeholder;
+                bool syncing = false;
+                field.OnValueChanged.AddListener(v => { if (!syncing) f.Text = v; });
+                void Sync(DialogPart _)
+                {
+                    syncing = true;
+                    field.CharacterLimit = f.CharacterLimit;
+                    field.SetTextWithoutNotify(f.Text);
+                    placeholder.Text = f.Placeholder;
+                    syncing = false;
+                }
+                f.Changed += Sync;
+                Sync(f);
+                break;
+            }
+            case DialogImage i:
+            {
+                var image = i.GameObject.AddComponent<UIImage>();
+                image.PreserveAspect = true;
+                void Sync(DialogPart _) => image.Texture = i.Sprite;
+                i.Changed += Sync;
+                Sync(i);
+                break;
+            }
+        }
+    }
+}
