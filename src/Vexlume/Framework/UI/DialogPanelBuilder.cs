@@ -6,20 +6,23 @@ namespace Vexlume.Framework.UI;
 /// place its own. Each part is a child object, so a view can give it a drawn control.</summary>
 public static class DialogPanelBuilder
 {
+    /// <summary>Label of a panel's corner Close button.</summary>
+    public const string CLOSE_CROSS = "\u00D7";
+
     [Flags]
     enum Parts
     {
         None = 0, Title = 1, Body = 2, Additional = 4, Ok = 8, Close = 16, Alternate = 32,
         ButtonImages = 64, Input = 128, OptionalInput = 256, OptionalText = 512, Inputs23 = 1024,
-        Scrollbar = 2048, OneImage = 4096, TwoImages = 8192,
+        Scrollbar = 2048, OneImage = 4096, TwoImages = 8192, CloseLabel = 16384,
     }
 
     public static DialogController Build(string name, Transform parent)
     {
         var parts = name switch
         {
-            "OptionDialog" => Parts.Body | Parts.Ok | Parts.Close | Parts.Alternate,
-            "YesNoDialog" => Parts.Body | Parts.Additional | Parts.Ok | Parts.Close,
+            "OptionDialog" => Parts.Body | Parts.Ok | Parts.Close | Parts.CloseLabel | Parts.Alternate,
+            "YesNoDialog" => Parts.Body | Parts.Additional | Parts.Ok | Parts.Close | Parts.CloseLabel,
             "OkDialog" => Parts.Body | Parts.Ok | Parts.Close,
             "InputDialog" => Parts.Title | Parts.Input | Parts.Ok | Parts.Close | Parts.OptionalInput,
             "NoticeDialog" => Parts.Title | Parts.Body | Parts.Ok | Parts.Close | Parts.Alternate | Parts.OptionalText | Parts.Scrollbar,
@@ -47,7 +50,12 @@ public static class DialogPanelBuilder
         if (parts.HasFlag(Parts.TwoImages)) c.Images.Add(Part<DialogImage>("Image2", t));
         bool images = parts.HasFlag(Parts.ButtonImages);
         if (parts.HasFlag(Parts.Ok)) c.OkButton = Button("OkButton", t, images, out c.OkButtonText, out c.OkButtonImage);
-        if (parts.HasFlag(Parts.Close)) c.CloseButton = Button("CloseButton", t, false, out c.CloseButtonText, out c.CloseButtonImage);
+        // Where Close has no label of its own it is the corner cross of the panel.
+        if (parts.HasFlag(Parts.Close))
+        {
+            c.CloseButton = Button("CloseButton", t, false, out c.CloseButtonText, out c.CloseButtonImage);
+            if (!parts.HasFlag(Parts.CloseLabel)) c.CloseButtonText.Text = CLOSE_CROSS;
+        }
         if (parts.HasFlag(Parts.Alternate)) c.AlternateButton = Button("AlternateButton", t, images, out c.AlternateButtonText, out c.AlternateButtonImage);
         if (parts.HasFlag(Parts.OptionalInput) || parts.HasFlag(Parts.OptionalText))
         {

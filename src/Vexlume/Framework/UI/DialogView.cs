@@ -12,6 +12,7 @@ public static class DialogView
     const float WIDTH = 640f;
     const float ROW = 56f;
     const float BUTTON_WIDTH = 180f;
+    const float CORNER = 40f;
 
     public static void Attach(DialogController d)
     {
@@ -33,7 +34,8 @@ public static class DialogView
         if (d.AdditionalText != null) rows.Add(d.AdditionalText.GameObject);
         foreach (var f in new[] { d.InputField, d.InputField2, d.InputField3 }) if (f != null) rows.Add(f.GameObject);
         if (d.OptionalPanel != null) rows.Add(d.OptionalPanel);
-        var buttons = d.Buttons().ToList();
+        bool cornerClose = d.CloseButtonText != null && d.CloseButtonText.Text == DialogPanelBuilder.CLOSE_CROSS;
+        var buttons = d.Buttons().Where(b => !(cornerClose && b == d.CloseButton)).ToList();
         float height = theme.Padding * 2 + (rows.Count + (buttons.Count > 0 ? 1 : 0)) * (ROW + theme.Spacing);
 
         var frame = new GameObject("Frame", root.Transform);
@@ -59,6 +61,13 @@ public static class DialogView
         {
             Place(b.GameObject, new Vector2(x, y), new Vector2(BUTTON_WIDTH, ROW));
             x += BUTTON_WIDTH + theme.Spacing;
+        }
+
+        if (cornerClose)
+        {
+            var r = Rect(d.CloseButton.GameObject);
+            r.AnchoredPosition = new Vector2(WIDTH / 2 - CORNER / 2 - theme.Spacing, height / 2 - CORNER / 2 - theme.Spacing);
+            r.SizeDelta = new Vector2(CORNER, CORNER);
         }
 
         foreach (var part in root.GetComponentsInChildren<DialogPart>(true)) Bind(part, theme);
