@@ -33,10 +33,15 @@ public class LocalizationTests
         var labels = new[] { LocalizedLabel("S_YES"), LocalizedLabel("S_NO"), LocalizedLabel("S_CANCEL") };
         var inHidden = LocalizedLabel("S_CLOSE", hidden.Transform);
         hidden.SetActive(false);
+        var toolkitLabel = new GameObject("Retry");
+        var toolkitText = toolkitLabel.AddComponent<UIText>();
+        toolkitLabel.AddComponent<LocalizedText>().Term = "S_RETRY";
         Assert.Equal(new[] { "Yes", "No", "Cancel" }, labels.Select(l => l.Text));
+        Assert.Equal("Retry", toolkitText.Text);
 
         TextLibrary.Instance.LoadLanguage("German");
         Assert.Equal(new[] { "Ja", "Nein", "Abbrechen" }, labels.Select(l => l.Text));
+        Assert.Equal("Wiederholen", toolkitText.Text);
         Assert.Equal(1, ui.LanguageChanges);
         Assert.Equal("Ja", ui.TextSeen);
         Assert.Equal(new[] { "SetUserProperty(language, German)" }, UITestScene.AnalyticsCalls);
