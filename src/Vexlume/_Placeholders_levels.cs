@@ -3,15 +3,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Play;
 
-namespace Vexlume.Framework.UI
-{
-    // owner: uiframe
-    public static class ScriptLocalization
-    {
-        public static string Level => "Level";
-    }
-}
-
 namespace Vexlume.Objects
 {
     // owner: objects

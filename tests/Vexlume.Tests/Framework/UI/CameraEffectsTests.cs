@@ -5,7 +5,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework.UI;
 
-public class CameraEffectsTests
+public class CameraEffectsTests : UITest
 {
     [Theory]
     [InlineData(1920, 1080, 1.0f)]

@@ -5,7 +5,7 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
-public class DialogManagerTests
+public class DialogManagerTests : UITest
 {
     sealed class Result
     {

@@ -5,7 +5,7 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
-public class LocalizationTests
+public class LocalizationTests : UITest
 {
     sealed class LanguageAwareUI : UIBase
     {

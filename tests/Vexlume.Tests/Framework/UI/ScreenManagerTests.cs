@@ -9,7 +9,7 @@ using static Vexlume.Tests.Framework.UI.UITestScene;
 
 namespace Vexlume.Tests.Framework.UI;
 
-public class ScreenManagerTests
+public class ScreenManagerTests : UITest
 {
     sealed class Setup
     {

@@ -5,6 +5,12 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
+/// <summary>Base of the UI framework's tests: the shared statics are put back after each test.</summary>
+public abstract class UITest : IDisposable
+{
+    public void Dispose() => UITestScene.ResetServices();
+}
+
 /// <summary>A fresh engine with the UI framework's statics back at their defaults and the shipped
 /// term tables of the repository.</summary>
 public static class UITestScene
@@ -12,14 +18,20 @@ public static class UITestScene
     public static Engine.Core.Engine Create()
     {
         var e = TestEngine.Create();
+        ResetServices();
+        LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
+        return e;
+    }
+
+    /// <summary>Back to the stand-ins and English, so no test leaves its language or services behind.</summary>
+    public static void ResetServices()
+    {
         UIServices.Reset();
         RewardServices.Analytics = new LocalAnalytics();
         RewardServices.Cloud = new OfflineCloudServices();
         RewardServices.Screenshot = new NoScreenshot();
         BackendServices.RemoteConfig = new DefaultRemoteConfig();
         LocalizationManager.Reset();
-        LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
-        return e;
     }
 
     public static string RepositoryRoot()

@@ -8,7 +8,7 @@ using static Quorvane.UserRoleVisibility;
 
 namespace Vexlume.Tests.Framework.UI;
 
-public class UserRoleVisibilityTests
+public class UserRoleVisibilityTests : UITest
 {
     sealed class Cloud : ICloudServicesAPI
     {
