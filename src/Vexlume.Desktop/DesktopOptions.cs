@@ -10,12 +10,12 @@ public sealed class DesktopOptions
     /// <summary>PNG file the last frame is written to on exit.</summary>
     public string Screenshot;
     public bool FullScreen;
-    /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze" or "grey".</summary>
+    /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
     public string RenderCheck;
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey]";
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

@@ -14,7 +14,7 @@ public static class RenderCheckScene
     public const string NAME = "RenderCheck";
     public static readonly Color BACKGROUND = Color.FromHex("#1E2A38");
 
-    public static readonly string[] MODES = { "shapes", "freeze", "grey" };
+    public static readonly string[] MODES = { "shapes", "freeze", "grey", "widgets" };
     /// <summary>In "freeze" mode the capture taken just before freezing is written here, in the data folder.</summary>
     public const string CAPTURE_FILE = "render-check-capture.png";
 
@@ -22,6 +22,7 @@ public static class RenderCheckScene
     {
         engine.Scenes.Register(NAME, _ =>
         {
+            if (mode == "widgets") { WidgetGallery.Build(engine); return; }
             Build(engine);
             if (mode == "freeze") new GameObject("freezer").AddComponent<Freezer>();
             if (mode == "grey") engine.Display.AddPass(new GreyOverlay());

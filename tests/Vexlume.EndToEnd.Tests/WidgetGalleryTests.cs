@@ -1,0 +1,68 @@
+using Vexlume.Engine.Rendering;
+
+namespace Vexlume.EndToEnd.Tests;
+
+public class WidgetGalleryTests
+{
+    static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(120);
+    const string WINDOW = "^Vexlume$";
+
+    /// <summary>A left swipe across the level pages: press on the grid, move in steps, release.</summary>
+    static IEnumerable<DesktopStep> SwipeLeft(int fromX, int toX, int y)
+    {
+        yield return new DesktopStep.Xdotool("search", "--sync", "--onlyvisible", "--name", WINDOW, "windowfocus", "--sync", "%1");
+        yield return new DesktopStep.Wait(2);
+        var args = new List<string> { "search", "--onlyvisible", "--name", WINDOW, "mousemove", "--window", "%1", fromX.ToString(), y.ToString(), "mousedown", "1" };
+        for (int i = 1; i <= 8; i++)
+            args.AddRange(new[] { "sleep", "0.05", "mousemove", "--window", "%1", (fromX + (toX - fromX) * i / 8).ToString(), y.ToString() });
+        args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
+        yield return new DesktopStep.Xdotool(args.ToArray());
+    }
+
+    static (int r, int g, int b) Rgb(Texture2D shot, int x, int y) { var (r, g, b, _) = shot.GetPixel(x, y).ToBytes(); return (r, g, b); }
+
+    static bool Near((int r, int g, int b) a, Color c, int tolerance = 12)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return Math.Abs(a.r - r) <= tolerance && Math.Abs(a.g - g) <= tolerance && Math.Abs(a.b - b) <= tolerance;
+    }
+
+    static int CountDark(Texture2D shot, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++) { var (r, g, b) = Rgb(shot, x, y); if (r + g + b < 300) n++; }
+        return n;
+    }
+
+    [Fact]
+    public void A_swipe_moves_the_level_grid_to_its_second_page_and_the_gallery_draws_every_widget()
+    {
+        using var runner = new DesktopRunner();
+        var result = runner.Run(new[] { "--render-check", "widgets", "--frames", "1500" }, SwipeLeft(560, 200, 285), TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("WidgetGallery: swiped to page 2 of 2", result.StdErr);
+        Assert.Contains("WidgetGallery: page 2 of 2, levels 21 to 40", result.StdErr);
+
+        var path = Path.Combine(runner.DataDir, "widget-gallery.png");
+        Assert.True(File.Exists(path), "no capture after the swipe settled\n" + result);
+        var shot = Texture2D.FromFile(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var theme = new Vexlume.Engine.UI.UITheme();
+
+        // Page dots at the bottom of the level card: the second is filled with the accent, the first is not.
+        Assert.True(Near(Rgb(shot, 375, 506), theme.Accent), $"second page dot {Rgb(shot, 375, 506)}");
+        Assert.False(Near(Rgb(shot, 333, 506), theme.Accent), "first page dot still filled");
+        // The glide ended on the page: the first column of tiles starts where page one's did.
+        Assert.True(Near(Rgb(shot, 50, 135), theme.Secondary, 30), $"first tile's face {Rgb(shot, 50, 135)}");
+        Assert.True(Near(Rgb(shot, 40, 135), theme.Panel, 12), $"card left of the first tile {Rgb(shot, 40, 135)}");
+        // The dialog's primary button, the input field and the scroll view's rows.
+        Assert.True(Near(Rgb(shot, 1060, 185), theme.Accent), $"dialog button {Rgb(shot, 1060, 185)}");
+        Assert.True(Near(Rgb(shot, 1000, 445), theme.Field), $"input field {Rgb(shot, 1000, 445)}");
+        Assert.InRange(CountDark(shot, 720, 410, 900, 455), 80, 4000);           // the field's text
+        Assert.InRange(CountDark(shot, 720, 240, 900, 385), 150, 6000);          // row labels in the scroll view
+        // Five scripts in the bottom card, each leaving ink in its own fifth.
+        for (int i = 0; i < 5; i++)
+            Assert.InRange(CountDark(shot, 36 + i * 244, 600, 36 + (i + 1) * 244 - 8, 660), 150, 12000);
+    }
+}
