@@ -1,0 +1,36 @@
+using Vexlume.Engine.Core;
+using Vexlume.Engine.UI;
+
+namespace Vexlume.Framework.UI.Widgets.Controls;
+
+/// <summary>A button whose click listeners the owner replaces as a whole with <see cref="SetOnClick"/>.</summary>
+public sealed class LockedButton : Component
+{
+    readonly UIEvent m_onClick = new();
+    UIButton m_button;
+    bool m_taken;
+
+    public UIEvent OnClick => m_onClick;
+
+    protected override void Start() => Take();
+
+    // The button's own listeners keep working until the first SetOnClick replaces them.
+    void Take()
+    {
+        if (m_taken) return;
+        m_button = GameObject.GetComponent<UIButton>();
+        if (m_button == null) return;
+        m_taken = true;
+        m_button.OnClick.RemoveAllListeners();
+        m_button.OnClick.AddListener(click);
+    }
+
+    public void click() => m_onClick.Invoke();
+
+    public void SetOnClick(Action action)
+    {
+        Take();
+        m_onClick.RemoveAllListeners();
+        m_onClick.AddListener(action);
+    }
+}
