@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
+using Vexlume.Framework.UI;
 using Vexlume.Framework.UI.Widgets.Tiles;
 using Color = Vexlume.Engine.Rendering.Color;
 using GameEngine = Vexlume.Engine.Core.Engine;
@@ -10,16 +11,19 @@ namespace Vexlume.Desktop;
 
 /// <summary>One screen of the framework's widgets in the theme's look, for checking by eye and by the
 /// end-to-end tests: a paged level grid that swipes, a dialog, a scroll view, an input field, styled
-/// indicators and text in five scripts. It writes a capture once the pages have been swiped and settled.</summary>
+/// indicators and text in five scripts. Once the pages have been swiped and settled it writes a capture,
+/// then shows a dialog, writes a second capture and quits.</summary>
 public static class WidgetGallery
 {
     public const string CAPTURE_FILE = "widget-gallery.png";
+    /// <summary>The same screen under a dialog of the game's dialog manager, shown after the first capture.</summary>
+    public const string DIALOG_CAPTURE_FILE = "widget-gallery-dialog.png";
     public const int LEVEL_COUNT = 40;
     public const int LEVELS_PER_PAGE = 20;
 
     public static readonly string[] SCRIPTS =
     {
-        "Draw to solve!", "Ελληνικά · Русский", "物理パズル 中文", "한국어 퍼즐", "שלום עולם",
+        "Draw to solve!", "Γειά · Привет", "物理パズル 中文", "한국어 퍼즐", "שלום עולם",
     };
 
     static UITheme T => UITheme.Current;
@@ -35,7 +39,7 @@ public static class WidgetGallery
         var levels = Card(root, new Vector2(0, 1), new Vector2(24, -24), new Vector2(660, 520), "Levels");
         var (view, selector) = LevelPages(levels.Transform);
 
-        var dialog = Dialog(root);
+        GalleryIndicators.Controls(Card(root, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(548, 190), "Controls").Transform);
         var scroll = ScrollList(root);
         var field = UIFactory.InputField(root, "Your name", new Vector2(548, 52));
         field.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-24, -406), new Vector2(548, 52));
@@ -95,6 +99,7 @@ public static class WidgetGallery
         prev.GetComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(16, 16), new Vector2(56, 44));
         var next = UIFactory.Button(card, "›", new Vector2(56, 44), UIButtonStyle.Secondary);
         next.GetComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(56, 44));
+        foreach (var b in new[] { prev, next }) b.GameObject.GetComponentInChildren<UIText>().FontSize = T.TitleFontSize;
         prev.OnClick.AddListener(() => view.ShowPreviousPage());
         next.OnClick.AddListener(() => view.ShowNextPage());
         view.ButtonPreviousPage = prev; view.ButtonNextPage = next;
@@ -158,22 +163,6 @@ public static class WidgetGallery
         return item;
     }
 
-    static UIImage Dialog(Transform root)
-    {
-        var size = new Vector2(548, 190);
-        var shadow = UIFactory.Panel(root, size, Color.Black.WithAlpha(0.35f), "Dialog Shadow");
-        shadow.OutlineWidth = 0;
-        shadow.RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -30), size);
-        var card = Card(root, new Vector2(1, 1), new Vector2(-24, -24), size, "Restart the level?");
-        var body = UIFactory.Text(card.Transform, "Your drawing will be cleared.", T.FontSize, T.TextMuted, TextAlign.Left, new Vector2(510, 40));
-        body.RectTransform.Place(new Vector2(0, 1), new Vector2(16, -58), new Vector2(510, 40));
-        var ok = UIFactory.Button(card.Transform, "Restart", new Vector2(200, 56));
-        ok.GetComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(200, 56));
-        var cancel = UIFactory.Button(card.Transform, "Cancel", new Vector2(200, 56), UIButtonStyle.Secondary, UIIconKind.Close);
-        cancel.GetComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-232, 16), new Vector2(200, 56));
-        return card;
-    }
-
     static UIScrollView ScrollList(Transform root)
     {
         var sv = UIFactory.ScrollView(root, new Vector2(548, 160));
@@ -199,7 +188,7 @@ public static class WidgetGallery
         strip.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-24, -474), new Vector2(548, 60));
         var row = strip.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16; row.ChildAlignment = UIAlignment.MiddleLeft;
-        GalleryIndicators.Add(strip.Transform);
+        GalleryIndicators.Meters(strip.Transform);
     }
 
     static void Scripts(Transform root)
@@ -236,18 +225,25 @@ public static class WidgetGallery
                 Log.Info($"WidgetGallery: page {View.PageIndex + 1} of {View.PageCount}, levels {View.PageIndex * LEVELS_PER_PAGE + 1} to {Math.Min(LEVEL_COUNT, (View.PageIndex + 1) * LEVELS_PER_PAGE)}");
             }
             bool settled = View.PageIndex != 0 && !View.IsSnapping && !View.IsScrolling;
-            m_settledFrames = settled ? m_settledFrames + 1 : 0;
-            if (m_settledFrames == 10 && !m_captured)
+            m_settledFrames = settled || m_captured ? m_settledFrames + 1 : 0;
+            if (m_settledFrames == 10) Capture(CAPTURE_FILE);
+            if (m_settledFrames == 12)
+                DialogManager.ShowDialog("Restart the level? Your drawing will be cleared.", "Restart", "Cancel",
+                    index => Log.Info($"WidgetGallery: dialog answered {index}"));
+            if (m_settledFrames == 40) Capture(DIALOG_CAPTURE_FILE);
+            if (m_settledFrames == 44) GameEngine.Current.Quit();
+        }
+
+        void Capture(string file)
+        {
+            m_captured = true;
+            var engine = GameEngine.Current;
+            engine.Display.PendingCapture = shot =>
             {
-                m_captured = true;
-                var engine = GameEngine.Current;
-                engine.Display.PendingCapture = shot =>
-                {
-                    Directory.CreateDirectory(engine.Application.PersistentDataPath);
-                    File.WriteAllBytes(Path.Combine(engine.Application.PersistentDataPath, CAPTURE_FILE), shot.EncodePng());
-                    Log.Info("WidgetGallery: capture written");
-                };
-            }
+                Directory.CreateDirectory(engine.Application.PersistentDataPath);
+                File.WriteAllBytes(Path.Combine(engine.Application.PersistentDataPath, file), shot.EncodePng());
+                Log.Info($"WidgetGallery: wrote {file}");
+            };
         }
     }
 }

@@ -56,13 +56,25 @@ public class WidgetGalleryTests
         // The glide ended on the page: the first column of tiles starts where page one's did.
         Assert.True(Near(Rgb(shot, 50, 135), theme.Secondary, 30), $"first tile's face {Rgb(shot, 50, 135)}");
         Assert.True(Near(Rgb(shot, 40, 135), theme.Panel, 12), $"card left of the first tile {Rgb(shot, 40, 135)}");
-        // The dialog's primary button, the input field and the scroll view's rows.
-        Assert.True(Near(Rgb(shot, 1060, 185), theme.Accent), $"dialog button {Rgb(shot, 1060, 185)}");
+        // The styled controls' badge and button, the input field and the scroll view's rows.
+        Assert.True(Near(Rgb(shot, 960, 130), theme.Accent), $"button under the notice badge {Rgb(shot, 960, 130)}");
+        Assert.True(Near(Rgb(shot, 1059, 92), theme.Danger), $"notice badge {Rgb(shot, 1059, 92)}");
         Assert.True(Near(Rgb(shot, 1000, 445), theme.Field), $"input field {Rgb(shot, 1000, 445)}");
         Assert.InRange(CountDark(shot, 720, 410, 900, 455), 80, 4000);           // the field's text
         Assert.InRange(CountDark(shot, 720, 240, 900, 385), 150, 6000);          // row labels in the scroll view
         // Five scripts in the bottom card, each leaving ink in its own fifth.
         for (int i = 0; i < 5; i++)
             Assert.InRange(CountDark(shot, 36 + i * 244, 600, 36 + (i + 1) * 244 - 8, 660), 150, 12000);
+
+        // Then a dialog of the game's dialog manager over a dimmed screen.
+        var dialogPath = Path.Combine(runner.DataDir, "widget-gallery-dialog.png");
+        Assert.True(File.Exists(dialogPath), "no capture with the dialog\n" + result);
+        var withDialog = Texture2D.FromFile(dialogPath);
+        Assert.True(Near(Rgb(withDialog, 640, 340), theme.Panel), $"dialog frame {Rgb(withDialog, 640, 340)}");
+        Assert.True(Near(Rgb(withDialog, 480, 440), theme.Accent), $"dialog's first button {Rgb(withDialog, 480, 440)}");
+        Assert.InRange(CountDark(withDialog, 390, 275, 890, 310), 300, 10000);   // the dialog's body text
+        var (br, bg, bb) = Rgb(shot, 40, 135);
+        var (dr, dg, db) = Rgb(withDialog, 40, 135);
+        Assert.True(dr + dg + db < (br + bg + bb) * 0.7, "the screen under the dialog is not dimmed");
     }
 }
