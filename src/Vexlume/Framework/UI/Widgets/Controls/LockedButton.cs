@@ -12,9 +12,8 @@ public sealed class LockedButton : Component
 
     public UIEvent OnClick => m_onClick;
 
-    protected override void Start() => Take();
-
-    // The button's own listeners keep working until the first SetOnClick replaces them.
+    // The button's own listeners keep working until the first SetOnClick replaces them all; the toolkit's
+    // events cannot hand their listeners over, so they are only dropped then.
     void Take()
     {
         if (m_taken) return;
