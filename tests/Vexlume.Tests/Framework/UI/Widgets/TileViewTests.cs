@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.UI;
+using Vexlume.Framework.UI;
 using Vexlume.Framework.UI.Widgets.Tiles;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
@@ -174,6 +175,41 @@ public class TileViewTests
         s.Seconds(0.6f);
         Assert.Equal(0, X(view), 3);
         Assert.False(view.IsScrolling);
+    }
+
+    [Fact]
+    public void A_second_step_during_a_glide_ends_on_the_later_page()
+    {
+        var (s, view, _) = PagedView(45);
+        Assert.True(view.ShowNextPage());
+        s.Seconds(0.1f);
+        Assert.True(view.ShowNextPage());
+        s.Seconds(0.6f);
+        Assert.Equal(2, view.PageIndex);
+        Assert.Equal(-2 * W, X(view), 3);
+    }
+
+    [Fact]
+    public void Swiping_stops_while_a_dialog_is_shown()
+    {
+        try
+        {
+            var (s, view, _) = PagedView(31);
+            DialogManager.ShowDialog("Loading");
+            s.Frame(2);
+            Assert.True(DialogManager.Instance.IsShown);
+            s.Drag(new Vector2(500, 500), new Vector2(100, 500));
+            s.Seconds(0.6f);
+            Assert.Equal(0, view.PageIndex);
+            Assert.Equal(0, X(view));
+
+            DialogManager.CloseDialog();
+            s.Frame(3);
+            s.Drag(new Vector2(500, 500), new Vector2(100, 500));
+            s.Seconds(0.6f);
+            Assert.Equal(1, view.PageIndex);
+        }
+        finally { UITestScene.ResetServices(); }
     }
 
     [Fact]

@@ -179,7 +179,10 @@ public sealed class TileView : Component
         if (index >= m_pageCount || index < 0) return false;
         int old = m_pageIndex;
         m_pageIndex = index;
+        // A glide already under way turns towards the new page from where it is, so a second quick step
+        // does not end on the page before.
         if (!m_autoScrolling) StartSnap(-old * ScreenWidth, -index * ScreenWidth);
+        else StartSnap(CurrentX, -index * ScreenWidth);
         UpdatePageButtons();
         return true;
     }
@@ -201,6 +204,9 @@ public sealed class TileView : Component
         if (ButtonPreviousPage != null) ButtonPreviousPage.GameObject.SetActive(UsePageButtons && m_pageIndex > 0);
         if (ButtonNextPage != null) ButtonNextPage.GameObject.SetActive(UsePageButtons && m_pageIndex < m_pageCount - 1);
     }
+
+    /// <summary>Where the view is now, in screen pixels.</summary>
+    float CurrentX => (Rect?.AnchoredPosition.X ?? 0) * Scale;
 
     /// <summary>Places the view at x screen pixels.</summary>
     void PlaceAt(float xPixels)
