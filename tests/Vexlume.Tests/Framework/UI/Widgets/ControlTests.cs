@@ -323,3 +323,35 @@ public class BestResultsTests : IDisposable
         if (shown) Assert.Equal((shapeText, timeText), (c.BestShapeText.Text, c.BestTimeText.Text));
     }
 }
+
+public class BackgroundControllerTests : IDisposable
+{
+    public void Dispose() => DataStore.Instance = null;
+
+    [Theory]
+    [InlineData("night", "#10203AFF", true)]
+    [InlineData("gone", "#F0E8D8FF", false)]   // an unknown choice falls back to the default
+    public void The_level_background_takes_the_chosen_colours(string selected, string hex, bool patterned)
+    {
+        var s = new WidgetScene();
+        var data = new GameObject("Data").AddComponent<Vexlume.Framework.Definitions.DataManager>();
+        data.BackgroundData = new Vexlume.Framework.Definitions.BackgroundData
+        {
+            DefaultBackgroundId = "paper",
+            Backgrounds =
+            {
+                new() { ItemId = "paper", Color = Color.FromHex("#F0E8D8") },
+                new() { ItemId = "night", Color = Color.FromHex("#10203A"), PatternColor = Color.FromHex("#FFFFFF80") },
+            },
+        };
+        data.BackgroundData.Resolve();
+        DataStore.Instance = new DataStore { BackgroundSelected = selected };
+        var sprite = new GameObject("Background").AddComponent<SpriteRenderer>();
+        var c = sprite.GameObject.AddComponent<BackgroundController>();
+        c.Renderer = sprite;
+        s.Frame();
+        Assert.Equal(hex, sprite.Color.ToHex());
+        Assert.Equal(patterned, sprite.Texture != null);
+        if (patterned) Assert.True(sprite.Texture.Repeat);
+    }
+}
