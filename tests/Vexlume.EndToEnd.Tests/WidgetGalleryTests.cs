@@ -77,4 +77,26 @@ public class WidgetGalleryTests
         var (dr, dg, db) = Rgb(withDialog, 40, 135);
         Assert.True(dr + dg + db < (br + bg + bb) * 0.7, "the screen under the dialog is not dimmed");
     }
+
+    [Fact]
+    public void The_next_page_button_glides_to_the_second_page_without_a_swipe()
+    {
+        using var runner = new DesktopRunner();
+        var steps = new DesktopStep[]
+        {
+            new DesktopStep.Xdotool("search", "--sync", "--onlyvisible", "--name", WINDOW, "windowfocus", "--sync", "%1"),
+            new DesktopStep.Wait(2),
+            // The "›" button at the level card's lower right.
+            new DesktopStep.Xdotool("search", "--onlyvisible", "--name", WINDOW, "mousemove", "--window", "%1", "640", "506", "mousedown", "1", "sleep", "0.15", "mouseup", "1"),
+        };
+        var result = runner.Run(new[] { "--render-check", "widgets", "--frames", "1500" }, steps, TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("WidgetGallery: page 2 of 2, levels 21 to 40", result.StdErr);
+        Assert.DoesNotContain("swiped to page", result.StdErr);
+        var shot = Texture2D.FromFile(Path.Combine(runner.DataDir, "widget-gallery.png"));
+        var theme = new Vexlume.Engine.UI.UITheme();
+        Assert.True(Near(Rgb(shot, 375, 506), theme.Accent), $"second page dot {Rgb(shot, 375, 506)}");
+        // On the last page the next button is gone and the card shows through.
+        Assert.True(Near(Rgb(shot, 660, 520), theme.Panel), $"where the next button was {Rgb(shot, 660, 520)}");
+    }
 }
