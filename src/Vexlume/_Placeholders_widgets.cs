@@ -9,7 +9,6 @@ namespace Vexlume.Play
     {
         public static GameStateManager Instance { get; private set; }
         public GameState State = GameState.None;
-        public Vexlume.Framework.UI.UIBase UserInterface;
         protected override void Awake() => Instance = this;
     }
 }

@@ -110,7 +110,7 @@ public class DebugDrawTests : IDisposable
     }
 }
 
-public class FPSCounterTests
+public class FPSCounterTests : UITest
 {
     static (WidgetScene, FPSCounter, GameStateManager) Counter()
     {
@@ -177,7 +177,7 @@ public class FPSCounterTests
     }
 }
 
-public class SmallHelperTests
+public class SmallHelperTests : UITest
 {
     [Fact]
     public void A_run_once_blinker_flips_its_target_once_after_its_delay()
@@ -233,10 +233,9 @@ public class SmallHelperTests
     {
         var s = new WidgetScene();
         var events = new GameObject("Flash").AddComponent<AnimationEvents>();
-        events.FlashAnimationComplete();   // no machine yet: nothing to tell
-        var machine = new GameObject("Machine").AddComponent<GameStateManager>();
+        events.FlashAnimationComplete();   // no level running: nothing to tell
         var screen = new GameObject("Screen").AddComponent<FlashScreen>();
-        machine.UserInterface = screen;
+        UIServices.UserInterface = () => screen;
         events.FlashAnimationComplete();
         Assert.Equal(1, screen.Flashes);
     }
