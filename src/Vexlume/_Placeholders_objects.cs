@@ -23,3 +23,20 @@ namespace Vexlume.Play
         public LevelController LevelController;
     }
 }
+
+namespace Vexlume.Objects
+{
+    public sealed class TouchItUIButton : Component
+    {
+    }
+}
+
+namespace Vexlume.Objects.Detectors
+{
+    public sealed class RemoveObjectTrigger : Component
+    {
+        public float DelayTime;
+        public int RestoreCount;
+        public void OnRestoreLevel() => RestoreCount++;
+    }
+}

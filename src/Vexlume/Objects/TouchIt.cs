@@ -62,7 +62,7 @@ public sealed partial class TouchIt : Component
 
     public bool IsMotorOn => m_isMotorOn;
 
-    public bool IsMovable() => Body != null && Body.BodyType == RigidbodyType2D.Dynamic && Material != null && Material.IsMovable;
+    public bool IsMovable => Body != null && Body.BodyType == RigidbodyType2D.Dynamic && Material != null && Material.IsMovable;
 
     protected override void FixedUpdate()
     {
