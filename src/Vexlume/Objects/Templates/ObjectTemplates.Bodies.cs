@@ -122,6 +122,8 @@ public static partial class ObjectTemplates
         k.Polygon(outline);
         k.Look(outline, Palette.Timed, Palette.TimedLine);
         k.Outline(Disc(0.3f, 16), Palette.TimedLine, k.Child("Dial", Vector2.Zero), 0.06f);
+        // Its delay is set from the level when the block is restored.
+        k.Root.AddComponent<Detectors.RemoveObjectTrigger>();
     }
 
     static void Explosive(TemplateKit k)

@@ -16,7 +16,8 @@ public static partial class ObjectTemplates
         k.Interactive("Sensor");
         var outline = Rect(CELL * 2, CELL * 2);
         k.Look(outline, Palette.Orange.WithAlpha(0.2f), Palette.Orange, width: 0.12f);
-        k.Sensor("Zone", Vector2.Zero, new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f));
+        var zone = k.Sensor("Zone", Vector2.Zero, new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f));
+        k.Core.Collider = zone.GetComponent<Engine.Physics.Collider2D>();
     }
 
     static void Cup(TemplateKit k, string material, System.Numerics.Vector2 size, Engine.Rendering.Color fill, Engine.Rendering.Color line)
@@ -53,10 +54,27 @@ public static partial class ObjectTemplates
         var outer = Disc(0.75f, 24);
         var inner = Disc(0.55f, 24).Reverse().ToArray();
         k.Paths(new[] { outer, inner });
-        // The hoop is drawn as a thick ring line.
-        var lr = k.Outline(Disc(0.65f, 24), Palette.Ring, null, 0.2f);
+        var mesh = k.Root.AddComponent<Engine.Rendering.MeshRenderer>();
+        mesh.Mesh = Band(Disc(0.75f, 24), Disc(0.55f, 24));
+        mesh.Color = Palette.Ring;
+        k.Core.Renderer = mesh;
+        var lr = k.Outline(outer, Palette.RingLine);
+        k.Outline(Disc(0.55f, 24), Palette.RingLine);
         k.Record.OutlineRenderer = lr;
         k.Core.LineRenderer = lr;
+    }
+
+    /// <summary>A closed band between two outlines of the same point count.</summary>
+    static Engine.Rendering.Mesh Band(Vector2[] outer, Vector2[] inner)
+    {
+        int n = outer.Length;
+        var tris = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            tris.AddRange(new[] { i, j, n + j, i, n + j, n + i });
+        }
+        return new Engine.Rendering.Mesh { Vertices = outer.Concat(inner).ToArray(), Triangles = tris.ToArray() };
     }
 
     /// <summary>A fixed slab with a goal sensor above it.</summary>
