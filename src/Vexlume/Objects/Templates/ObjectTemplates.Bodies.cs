@@ -12,19 +12,22 @@ public static partial class ObjectTemplates
     const LevelObjectStoreCategory OTHER = LevelObjectStoreCategory.OTHER;
     const LevelObjectStoreCategory HIDDEN = LevelObjectStoreCategory.HIDDEN;
 
-    static void Ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, params LevelObjectTag[] tags)
+    static void Ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, params LevelObjectTag[] tags) =>
+        Ball(k, material, label, fill, line, false, tags);
+
+    static void Ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, bool indestructible, params LevelObjectTag[] tags)
     {
         k.Describe(label, BASIC, true, tags);
         k.Record.RotationIncrement = 0;
         k.Record.IsFlippable = false;
-        k.Interactive(material);
+        k.Interactive(material).Indestructable = indestructible;
         k.Dynamic();
         k.Circle(BALL_RADIUS);
         k.Look(Disc(BALL_RADIUS), fill, line);
     }
 
-    static void OrangeBall(TemplateKit k) => Ball(k, "Orange", LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine, LevelObjectTag.BALL);
-    static void YellowBall(TemplateKit k) => Ball(k, "Yellow", LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine, LevelObjectTag.BALL);
+    static void OrangeBall(TemplateKit k) => Ball(k, "Orange", LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine, true, LevelObjectTag.BALL);
+    static void YellowBall(TemplateKit k) => Ball(k, "Yellow", LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine, true, LevelObjectTag.BALL);
     static void RedBall(TemplateKit k) => Ball(k, "Red", LevelObjectMaterial.RED, Palette.Red, Palette.RedLine, LevelObjectTag.BALL);
 
     static void Wall(TemplateKit k)
