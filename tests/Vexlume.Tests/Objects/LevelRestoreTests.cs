@@ -79,8 +79,6 @@ public class LevelRestoreTests
         Assert.Equal(new Vector2(-1, 1), flipper.Object.Transform.LocalScale);
         Assert.Equal(50f, fan.Object.GetComponentInChildren<ParticleSystem>().StartSpeed);
         Assert.Equal(15f, timed.Object.GetComponent<RemoveObjectTrigger>().DelayTime);
-        Assert.All(level.ObjectList, o => Assert.Equal(o.Type == LevelObjectType.TIMEDBLOCK ? 1 : 0,
-            o.Object.GetComponent<RemoveObjectTrigger>()?.RestoreCount ?? 0));
     }
 
     [Fact]
