@@ -64,6 +64,13 @@ public sealed partial class TouchIt : Component
 
     public bool IsMovable => Body != null && Body.BodyType == RigidbodyType2D.Dynamic && Material != null && Material.IsMovable;
 
+    protected override void Awake()
+    {
+        // Bodies made in code may add their parts before or after the core; templates fill the rest.
+        Body ??= GameObject.GetComponent<Rigidbody2D>();
+        Collider ??= GameObject.GetComponent<Collider2D>();
+    }
+
     protected override void FixedUpdate()
     {
         if (MovementPath != null)

@@ -23,7 +23,7 @@ public static class Palette
     public static readonly Color Balloon = C("#EC407A"), BalloonLine = C("#880E4F"), Rope = C("#5D4037");
     public static readonly Color Ring = C("#FFD54F"), RingLine = C("#B08900");
     public static readonly Color Button = C("#66BB6A"), ButtonLine = C("#2E7D32");
-    public static readonly Color Rocket = C("#ECEFF1"), RocketLine = C("#455A64");
+    public static readonly Color Rocket = C("#B0BEC5"), RocketLine = C("#455A64");
     public static readonly Color Container = C("#FFB74D"), ContainerLine = C("#E65100");
     public static readonly Color Flipper = C("#7E57C2"), FlipperLine = C("#4A148C");
     public static readonly Color Bumper = C("#AB47BC"), BumperLine = C("#4A148C");
