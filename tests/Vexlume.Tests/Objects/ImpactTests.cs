@@ -118,6 +118,22 @@ public class ImpactTests
     }
 
     [Theory]
+    [InlineData("Cactus", true)]
+    [InlineData("Wall", false)]
+    public void BalloonPopsOnACactusAndNotOnAWall(string above, bool pops)
+    {
+        using var f = new ObjectsFixture();
+        var balloon = ObjectTemplates.Get("Balloon").Instantiate(new Vector2(0, 0), f.Objects);
+        var ceiling = ObjectTemplates.Get(above).Instantiate(new Vector2(0, 2.5f), f.Objects);
+        var probe = Probe(f, ceiling);
+        f.Run(1.5f);
+        Assert.NotEmpty(probe.Seen);
+        Assert.Equal((false, 0), probe.Seen[0]);
+        Assert.Equal(pops, !EngineObject.IsAlive(balloon));
+        Assert.True(EngineObject.IsAlive(ceiling));
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(45f, 0.5f)]
     [InlineData(58.5f, 0.35f)]

@@ -107,7 +107,9 @@ public static partial class ObjectTemplates
         {
             var seg = k.Child(i == SEGMENTS - 1 ? "RopeEnd" : "Rope", anchor - new Vector2(0, SEGMENT / 2), "Ignore Raycast");
             var rb = k.Dynamic(seg);
-            rb.Mass = 0.02f;
+            // A weightless rope: it hangs from the balloon without pulling it down.
+            rb.Mass = 0.005f;
+            rb.GravityScale = 0f;
             rb.LinearDamping = 0.5f;
             k.Hinge(new Vector2(0, SEGMENT / 2), seg, previous);
             var lr = seg.AddComponent<LineRenderer>();
