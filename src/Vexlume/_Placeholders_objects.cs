@@ -17,6 +17,10 @@ namespace Vexlume.Objects
     public sealed class TouchItUIButton : Component
     {
     }
+
+    public sealed class Balance : Component
+    {
+    }
 }
 
 namespace Vexlume.Objects.Detectors
@@ -25,5 +29,19 @@ namespace Vexlume.Objects.Detectors
     {
         public float DelayTime;
         public void OnRestoreLevel() { }
+    }
+
+    public sealed class TouchItSensor : Component
+    {
+        public Vexlume.Engine.Physics.Collider2D Collider;
+    }
+
+    public sealed class TimedZoneTrigger : Component
+    {
+        public TouchIt TouchIt;
+    }
+
+    public sealed class DetectGearJam : Component
+    {
     }
 }

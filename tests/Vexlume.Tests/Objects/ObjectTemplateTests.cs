@@ -4,6 +4,7 @@ using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 using Vexlume.Framework.Definitions;
 using Vexlume.Objects;
+using Vexlume.Objects.Detectors;
 using Vexlume.Objects.Templates;
 
 namespace Vexlume.Tests.Objects;
@@ -99,17 +100,37 @@ public class ObjectTemplateTests
         Assert.Equal(new Vector2(6, 0), flipper.Transform.Position);
     }
 
-    [Fact]
-    public void SensorsOfGoalKindsAreTriggersInsideTheirObject()
+    [Theory]
+    [InlineData("Container", "Sensor", true, false)]
+    [InlineData("Bin", "Sensor", true, false)]
+    [InlineData("Platform", "Sensor", true, false)]
+    [InlineData("LandingPad", "Sensor", true, false)]
+    [InlineData("OrangeBox", "Zone", true, true)]
+    [InlineData("Magnet", "Zone", false, true)]
+    [InlineData("MagnetNegative", "Zone", false, true)]
+    public void GoalKindsCarryTheirSensorsAndZonesOnTriggers(string name, string child, bool sensor, bool zone)
     {
         using var f = new ObjectsFixture();
-        foreach (var (name, child) in new[] { ("Container", "Sensor"), ("OrangeBox", "Zone"), ("Platform", "Sensor"), ("LandingPad", "Sensor") })
-        {
-            var go = ObjectTemplates.Get(name).Instantiate(Vector2.Zero, f.Objects);
-            var sensor = go.Transform.Find(child);
-            Assert.NotNull(sensor);
-            Assert.True(sensor.GameObject.GetComponent<Collider2D>().IsTrigger, name);
-        }
+        var go = ObjectTemplates.Get(name).Instantiate(Vector2.Zero, f.Objects);
+        var part = go.Transform.Find(child)?.GameObject;
+        Assert.NotNull(part);
+        var trigger = part.GetComponent<Collider2D>();
+        Assert.True(trigger.IsTrigger);
+        Assert.Equal(sensor, part.GetComponent<TouchItSensor>() != null);
+        if (sensor) Assert.Same(trigger, part.GetComponent<TouchItSensor>().Collider);
+        Assert.Equal(zone, part.GetComponent<TimedZoneTrigger>() != null);
+        if (zone) Assert.Same(go.GetComponent<TouchIt>(), part.GetComponent<TimedZoneTrigger>().TouchIt);
+    }
+
+    [Fact]
+    public void GearsBalancesAndNoDrawAreasCarryTheirDetectors()
+    {
+        using var f = new ObjectsFixture();
+        Assert.NotNull(ObjectTemplates.Get("Gear").Instantiate(Vector2.Zero).GetComponent<DetectGearJam>());
+        var beam = ObjectTemplates.Get("Balance").Instantiate(Vector2.Zero).GetComponentInChildren<Balance>();
+        Assert.NotNull(beam.GetComponent<Rigidbody2D>());
+        var noDraw = ObjectTemplates.Get("NoDraw").Instantiate(Vector2.Zero);
+        Assert.Same(noDraw.GetComponent<Collider2D>(), noDraw.GetComponent<TouchItSensor>().Collider);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public static partial class ObjectTemplates
         k.Describe(LevelObjectMaterial.NODRAW, BASIC, false).OnLayer("NoDraw");
         k.Interactive("NoDraw");
         var outline = Rect(CELL * 2, CELL * 2);
-        k.Polygon(outline, trigger: true);
+        k.Root.AddComponent<Detectors.TouchItSensor>().Collider = k.Polygon(outline, trigger: true);
         k.Look(outline, Palette.NoDraw, Palette.NoDrawLine);
     }
 

@@ -24,6 +24,8 @@ public static partial class ObjectTemplates
         var tip = k.Child("Pole", Vector2.Zero);
         tip.Transform.LocalDepth = -0.1f;
         k.Look(Rect(CELL * 0.8f, CELL * 0.3f, new Vector2(0, CELL * 0.25f)), Palette.Metal, Palette.MetalLine, tip, 0.04f);
+        // The magnet goals count the other pole inside this reach.
+        k.Zone("Zone", Vector2.Zero, new Vector2(CELL * 1.4f, CELL * 1.4f));
     }
 
     /// <summary>A toothed wheel turning on a fixed axle under its motor.</summary>
@@ -42,6 +44,7 @@ public static partial class ObjectTemplates
         var hinge = k.Hinge(Vector2.Zero);
         hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
         hinge.UseMotor = true;
+        k.Root.AddComponent<Detectors.DetectGearJam>();
     }
 
     /// <summary>A fixed housing with spinning blades and an air stream of particles.</summary>

@@ -16,7 +16,8 @@ public static partial class ObjectTemplates
         k.Interactive("Sensor");
         var outline = Rect(CELL * 2, CELL * 2);
         k.Look(outline, Palette.Orange.WithAlpha(0.2f), Palette.Orange, width: 0.12f);
-        var zone = k.Sensor("Zone", Vector2.Zero, new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f));
+        var zone = k.Zone("Zone", Vector2.Zero, new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f));
+        zone.AddComponent<Detectors.TouchItSensor>().Collider = zone.GetComponent<Engine.Physics.Collider2D>();
         k.Core.Collider = zone.GetComponent<Engine.Physics.Collider2D>();
     }
 
@@ -110,6 +111,7 @@ public static partial class ObjectTemplates
         k.Core.Collider = k.Polygon(outline, beam);
         k.Look(outline, Palette.Wood, Palette.WoodLine, beam);
         k.Core.Joint = k.Hinge(Vector2.Zero, beam);
+        beam.AddComponent<Balance>();
         var fulcrum = new[] { new Vector2(-0.5f, -0.625f), new Vector2(0.5f, -0.625f), new Vector2(0, 0.2f) };
         k.Polygon(fulcrum);
         k.Look(fulcrum, Palette.Wall, Palette.WallLine);

@@ -152,13 +152,30 @@ public sealed class TemplateKit
         return go;
     }
 
-    /// <summary>A trigger child where a goal sensor or zone watches for bodies; the detectors are added by goal set-up.</summary>
+    /// <summary>A trigger child with the goal sensor that goal set-up arms when the level's goal needs it.</summary>
     public GameObject Sensor(string name, Vector2 localPosition, Vector2 size)
+    {
+        var go = TriggerChild(name, localPosition, size);
+        go.AddComponent<Detectors.TouchItSensor>().Collider = go.GetComponent<Collider2D>();
+        return go;
+    }
+
+    /// <summary>A trigger child with the timed zone that goal set-up enables when the level's goal needs it.</summary>
+    public GameObject Zone(string name, Vector2 localPosition, Vector2 size)
+    {
+        var go = TriggerChild(name, localPosition, size);
+        go.AddComponent<Detectors.TimedZoneTrigger>().TouchIt = Core;
+        return go;
+    }
+
+    GameObject TriggerChild(string name, Vector2 localPosition, Vector2 size)
     {
         var go = Child(name, localPosition, "Ignore Raycast");
         var c = go.AddComponent<PolygonCollider2D>();
         c.Points = Rect(size.X, size.Y);
         c.IsTrigger = true;
+        // A trigger riding on a body adds no weight to it.
+        c.Density = 0;
         return go;
     }
 
