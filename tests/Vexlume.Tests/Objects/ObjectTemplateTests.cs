@@ -105,7 +105,9 @@ public class ObjectTemplateTests
     [InlineData("Bin", "Sensor", true, false)]
     [InlineData("Platform", "Sensor", true, false)]
     [InlineData("LandingPad", "Sensor", true, false)]
-    [InlineData("OrangeBox", "Zone", true, true)]
+    [InlineData("OrangeBox", "Zone", false, true)]
+    [InlineData("OrangeBox", "Sensor", true, false)]
+    [InlineData("NoDraw", "Sensor", true, false)]
     [InlineData("Magnet", "Zone", false, true)]
     [InlineData("MagnetNegative", "Zone", false, true)]
     public void GoalKindsCarryTheirSensorsAndZonesOnTriggers(string name, string child, bool sensor, bool zone)
@@ -123,14 +125,15 @@ public class ObjectTemplateTests
     }
 
     [Fact]
-    public void GearsBalancesAndNoDrawAreasCarryTheirDetectors()
+    public void GearsAndBalancesCarryTheirDetectorsAndNoDrawAreasStayWhole()
     {
         using var f = new ObjectsFixture();
         Assert.NotNull(ObjectTemplates.Get("Gear").Instantiate(Vector2.Zero).GetComponent<DetectGearJam>());
         var beam = ObjectTemplates.Get("Balance").Instantiate(Vector2.Zero).GetComponentInChildren<Balance>();
         Assert.NotNull(beam.GetComponent<Rigidbody2D>());
         var noDraw = ObjectTemplates.Get("NoDraw").Instantiate(Vector2.Zero);
-        Assert.Same(noDraw.GetComponent<Collider2D>(), noDraw.GetComponent<TouchItSensor>().Collider);
+        Assert.True(noDraw.GetComponent<Collider2D>().IsTrigger);
+        Assert.Null(noDraw.GetComponent<TouchItSensor>());
     }
 
     [Fact]

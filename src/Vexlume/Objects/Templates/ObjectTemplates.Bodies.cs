@@ -102,8 +102,10 @@ public static partial class ObjectTemplates
         k.Describe(LevelObjectMaterial.NODRAW, BASIC, false).OnLayer("NoDraw");
         k.Interactive("NoDraw");
         var outline = Rect(CELL * 2, CELL * 2);
-        k.Root.AddComponent<Detectors.TouchItSensor>().Collider = k.Polygon(outline, trigger: true);
+        k.Polygon(outline, trigger: true);
         k.Look(outline, Palette.NoDraw, Palette.NoDrawLine);
+        // The sensor hides itself until a goal arms it, so it lives on its own child.
+        k.Sensor("Sensor", Vector2.Zero, new Vector2(CELL * 2, CELL * 2));
     }
 
     /// <summary>A water area; at set-up touching areas merge into one buoyant body.</summary>

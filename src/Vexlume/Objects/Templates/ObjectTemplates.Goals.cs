@@ -16,8 +16,9 @@ public static partial class ObjectTemplates
         k.Interactive("Sensor");
         var outline = Rect(CELL * 2, CELL * 2);
         k.Look(outline, Palette.Orange.WithAlpha(0.2f), Palette.Orange, width: 0.12f);
-        var zone = k.Zone("Zone", Vector2.Zero, new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f));
-        zone.AddComponent<Detectors.TouchItSensor>().Collider = zone.GetComponent<Engine.Physics.Collider2D>();
+        var inside = new Vector2(CELL * 2 - 0.5f, CELL * 2 - 0.5f);
+        var zone = k.Zone("Zone", Vector2.Zero, inside);
+        k.Sensor("Sensor", Vector2.Zero, inside);
         k.Core.Collider = zone.GetComponent<Engine.Physics.Collider2D>();
     }
 
