@@ -9,6 +9,7 @@ namespace Vexlume.Objects;
 public sealed partial class TouchIt
 {
     const float EXPLOSION_REACH = 3f;
+    bool m_exploded;
 
     /// <summary>The parent that pieces go under: the one given, else the level's fragments parent.</summary>
     internal static GameObject FragmentsParent(GameObject given)
@@ -27,6 +28,10 @@ public sealed partial class TouchIt
             return;
         }
         if (Collider == null || !IsAlive(Collider)) return;
+        // Two explosives that gather each other would set each other off for ever: each goes once.
+        if (m_exploded) return;
+        m_exploded = true;
+        IsBeingDestroyed = true;
         fragmentsParent = FragmentsParent(fragmentsParent);
         var box = Collider.Bounds;
         var hits = new List<TouchIt>();
@@ -36,7 +41,7 @@ public sealed partial class TouchIt
             foreach (var c in reach)
             {
                 var ti = c.GameObject.GetComponent<TouchIt>();
-                if (ti != null && ti != this && ti.Material != null && ti.Material.IsMovable && !hits.Contains(ti)) hits.Add(ti);
+                if (ti != null && ti != this && !ti.m_exploded && ti.Material != null && ti.Material.IsMovable && !hits.Contains(ti)) hits.Add(ti);
             }
         }
         float impactForce = (box.Size.X + box.Size.Y) / 2f * 3f;

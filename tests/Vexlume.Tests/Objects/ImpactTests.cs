@@ -117,6 +117,27 @@ public class ImpactTests
         Assert.False(EngineObject.IsAlive(bomb.GameObject));
     }
 
+    [Fact]
+    public void AForcedExplosionSetsOffExplosiveNeighboursAtOnceAndQueuesTheRest()
+    {
+        using var f = new ObjectsFixture();
+        var first = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 5f), f.Objects).GetComponent<TouchIt>();
+        var second = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(1.5f, 5f), f.Objects).GetComponent<TouchIt>();
+        var pane = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-1.5f, 5f), f.Objects).GetComponent<TouchIt>();
+        var far = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-8f, 5f), f.Objects).GetComponent<TouchIt>();
+        f.Engine.RunFrames(1);
+        first.Explode(f.Controller.FragmentsParent, false, true);
+        // The neighbouring bomb went off inside the same explosion, not through the queue; the pane waits its turn.
+        Assert.True(second.IsBeingDestroyed);
+        Assert.Equal((1, 0), (TouchItDelayedActions.Instance.QueuedShatters, TouchItDelayedActions.Instance.QueuedExplosions));
+        Assert.True(pane.IsBeingDestroyed);
+        Assert.False(far.IsBeingDestroyed, "out of the blast's reach");
+        f.Engine.RunFrames(1);
+        Assert.False(EngineObject.IsAlive(second.GameObject));
+        f.Run(0.3f);
+        Assert.False(EngineObject.IsAlive(pane.GameObject));
+    }
+
     [Theory]
     [InlineData("Cactus", true)]
     [InlineData("Wall", false)]
