@@ -139,6 +139,31 @@ public class ImpactTests
     }
 
     [Theory]
+    [InlineData(1.3f, false)]
+    [InlineData(1.5f, true)]
+    public void LightFadingFragmentsStrikeWithoutEffect(float density, bool breaks)
+    {
+        using var f = new ObjectsFixture();
+        f.Floor(-0.5f);
+        var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f), f.Objects);
+        // A pane so brittle that either piece would break it, but for the light piece rule.
+        glass.GetComponent<TouchIt>().Material = new TouchItMaterial { Name = "Brittle", IsShatterable = true, ShatterForce = 1f };
+        var piece = new GameObject("Fragment");
+        const float size = 0.5f;
+        piece.Transform.Position = new Vector2(0, 1.25f + size / 2 + 0.05f);
+        var rb = piece.AddComponent<Rigidbody2D>();
+        var c = piece.AddComponent<PolygonCollider2D>();
+        c.Points = TemplateKit.Rect(size, size);
+        c.Density = density;
+        piece.AddComponent<TouchItFragment>().Collider = c;
+        rb.Velocity = new Vector2(0, -18f);
+        f.Engine.RunFrames(1);
+        Assert.Equal(breaks, rb.Mass >= 0.35f);
+        f.Run(0.4f);
+        Assert.Equal(!breaks, EngineObject.IsAlive(glass));
+    }
+
+    [Theory]
     [InlineData("Cactus", true)]
     [InlineData("Wall", false)]
     public void BalloonPopsOnACactusAndNotOnAWall(string above, bool pops)
