@@ -3,19 +3,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Play;
 
-namespace Vexlume.Objects
-{
-    // owner: objects
-    public class TouchIt : Component
-    {
-        public Action OnLevelSetupAction, OnLevelReadyAction, OnLevelStartAction, OnLevelCompleteAction;
-        public void OnLevelSetup() => OnLevelSetupAction?.Invoke();
-        public void OnLevelReady() => OnLevelReadyAction?.Invoke();
-        public void OnLevelStart() => OnLevelStartAction?.Invoke();
-        public void OnLevelComplete() => OnLevelCompleteAction?.Invoke();
-    }
-}
-
 namespace Vexlume.Community
 {
     // owner: statemachine (same names as its stand-ins)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 
 namespace Vexlume.Objects;
@@ -69,12 +70,43 @@ public sealed class TouchItMaterial
     public float ShatterForce;
     public Vector2 TriggerVelocity;
     public MaterialSfx[] SoundEffects;
+
+    /// <summary>The clip name of the first sound entry for the event, or null.</summary>
+    public string GetSound(MaterialSfxEvent sfxEvent)
+    {
+        if (SoundEffects == null) return null;
+        foreach (var sfx in SoundEffects)
+            if (sfx != null && sfx.Event == sfxEvent) return sfx.Clip;
+        return null;
+    }
+}
+
+/// <summary>Friction and bounciness of a named physics material.</summary>
+public sealed class PhysicsMaterialEntry
+{
+    public string Name;
+    public float Friction = 0.4f;
+    public float Bounciness;
 }
 
 /// <summary>The catalogue of body materials.</summary>
 public sealed class TouchItMaterialList
 {
     public List<TouchItMaterial> Materials = new();
+    /// <summary>The physics materials that body materials name in <see cref="TouchItMaterial.PhysicsMaterial"/>.</summary>
+    public List<PhysicsMaterialEntry> PhysicsMaterials = new();
+
+    readonly Dictionary<string, PhysicsMaterial2D> m_physics = new(StringComparer.Ordinal);
+
+    /// <summary>The shared physics material of that name, made once; null for an unknown or empty name.</summary>
+    public PhysicsMaterial2D GetPhysicsMaterial(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (m_physics.TryGetValue(name, out var made)) return made;
+        var entry = PhysicsMaterials.Find(p => p != null && p.Name == name);
+        if (entry == null) return null;
+        return m_physics[name] = new PhysicsMaterial2D(name, entry.Friction, entry.Bounciness);
+    }
 
     /// <summary>Position of the first entry drawn with the render material; 0 when none uses it.</summary>
     public int IndexOf(string renderMaterial)

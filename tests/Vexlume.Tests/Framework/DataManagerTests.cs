@@ -64,7 +64,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Null(data.EditorObjectData.Find("no such object"));
         Assert.Equal(LevelMode.Relaxed, data.CollectionData.Find("relaxed").LevelMode);
         Assert.Equal(ConsumablePurchaseType.DAILYFREE, data.ConsumableData.Find("coins_daily").PurchaseType);
-        Assert.Equal("Gear", data.TouchDrawData.GetTemplate("Gear"));
+        Assert.Equal("Gear", data.TouchDrawData.GetTemplate("Gear").Name);
         Assert.Null(data.TouchDrawData.GetTemplate("gear"));
         Assert.True(data.TouchItMaterialList.Find("Glass").IsShatterable);
         Assert.Equal(1f, data.GameplayData.MovementPathLerp.Evaluate(1f));

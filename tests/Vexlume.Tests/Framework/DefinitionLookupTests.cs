@@ -45,8 +45,8 @@ public class DefinitionLookupTests
         Assert.True(data.IsFutureGoal(LevelGoalType.S_HIGHSCORE));
         Assert.False(data.IsFutureGoal(LevelGoalType.S_DRAW_A_SHAPE));
         Assert.True(data.IsEditorGoal(LevelGoalType.S_SHAPE_OFF_GROUND));
-        Assert.Equal("OldWall", data.GetTemplate("OldWall"));
-        Assert.Null(data.GetTemplate("oldwall"));
+        Assert.Equal("OldWall", data.GetTemplateName("OldWall"));
+        Assert.Null(data.GetTemplateName("oldwall"));
         Assert.Equal(new[] { "Lander", "Wall" }, data.GetFutureTemplates());
     }
 

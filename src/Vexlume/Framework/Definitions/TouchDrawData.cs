@@ -1,3 +1,4 @@
+using Vexlume.Objects.Templates;
 using Vexlume.Play;
 
 namespace Vexlume.Framework.Definitions;
@@ -36,9 +37,16 @@ public sealed class TouchDrawData
         return all.Distinct(StringComparer.Ordinal);
     }
 
-    /// <summary>The template of that exact name among all lists, or null.</summary>
-    public string GetTemplate(string name) =>
+    /// <summary>The listed template name equal to that exact name among all lists, or null.</summary>
+    public string GetTemplateName(string name) =>
         GetTemplates(true, true, true).FirstOrDefault(t => string.Equals(t, name, StringComparison.Ordinal));
+
+    /// <summary>The object template of that exact name when one of the lists holds it, or null.</summary>
+    public ObjectTemplate GetTemplate(string name)
+    {
+        var listed = GetTemplateName(name);
+        return listed == null ? null : Objects.Templates.ObjectTemplates.Get(listed);
+    }
 
     public List<string> GetFutureTemplates() => FutureObjectTemplates;
 

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
+using static Vexlume.Objects.Templates.TemplateKit;
+
+namespace Vexlume.Objects.Templates;
+
+public static partial class ObjectTemplates
+{
+    const float DEFAULT_MOTOR_SPEED = 90f;
+    const float MOTOR_TORQUE = 10000f;
+
+    static void Magnet(TemplateKit k) => MagnetOf(k, Palette.Red);
+    static void MagnetNegative(TemplateKit k) => MagnetOf(k, Palette.Blue);
+
+    static void MagnetOf(TemplateKit k, Color pole)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
+        k.Interactive("Magnet");
+        k.Dynamic();
+        var outline = Rect(CELL, CELL);
+        k.Polygon(outline);
+        k.Look(outline, pole, Palette.MetalLine);
+        var tip = k.Child("Pole", Vector2.Zero);
+        tip.Transform.LocalDepth = -0.1f;
+        k.Look(Rect(CELL * 0.8f, CELL * 0.3f, new Vector2(0, CELL * 0.25f)), Palette.Metal, Palette.MetalLine, tip, 0.04f);
+        // The magnet goals count the other pole inside this reach.
+        k.Zone("Zone", Vector2.Zero, new Vector2(CELL * 1.4f, CELL * 1.4f));
+    }
+
+    /// <summary>A toothed wheel turning on a fixed axle under its motor.</summary>
+    static void Gear(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
+        k.Record.RotationIncrement = 0;
+        k.Interactive("Metal");
+        k.Dynamic();
+        var outline = Toothed(CELL, CELL * 0.8f, 10);
+        k.Polygon(outline);
+        k.Look(outline, Palette.Metal, Palette.MetalLine);
+        var hub = k.Child("Hub", Vector2.Zero);
+        hub.Transform.LocalDepth = -0.1f;
+        k.Look(Disc(0.2f, 12), Palette.MetalLine, Palette.MetalLine, hub, 0.02f);
+        var hinge = k.Hinge(Vector2.Zero);
+        hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
+        hinge.UseMotor = true;
+        k.Root.AddComponent<Detectors.DetectGearJam>();
+    }
+
+    /// <summary>A fixed housing with spinning blades and an air stream of particles.</summary>
+    static void Fan(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
+        k.Interactive("Metal");
+        var housing = Rect(CELL, CELL * 0.6f, new Vector2(0, -CELL * 0.2f));
+        k.Polygon(housing);
+        k.Look(housing, Palette.Metal, Palette.MetalLine);
+        var blades = k.Child("Blades", new Vector2(0, CELL * 0.2f), "Ignore Raycast");
+        blades.Transform.LocalDepth = -0.1f;
+        k.Look(Toothed(0.45f, 0.1f, 3), Palette.Wall, Palette.WallLine, blades, 0.03f);
+        var stream = k.Child("Stream", new Vector2(0, CELL * 0.4f), "Ignore Raycast");
+        var ps = stream.AddComponent<ParticleSystem>();
+        ps.StartSpeed = 8f;
+        ps.SpreadAngle = 15f;
+        ps.Gravity = Vector2.Zero;
+        ps.Lifetime = 0.6f;
+        ps.StartColor = Color.White.WithAlpha(0.6f);
+        ps.EndColor = Color.White.WithAlpha(0);
+        ps.StartSize = 0.12f;
+        ps.EndSize = 0.3f;
+        ps.EmissionRate = 30f;
+    }
+
+    /// <summary>A fixed base with a plate that slides up and down on a rail.</summary>
+    static void Spring(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
+        k.Interactive("Metal");
+        var baseOutline = Rect(CELL, 0.3f, new Vector2(0, -0.475f));
+        k.Polygon(baseOutline);
+        k.Look(baseOutline, Palette.Metal, Palette.MetalLine);
+        var plate = k.Child("Plate", new Vector2(0, 0.3f), "Objects");
+        k.Dynamic(plate);
+        var plateOutline = Rect(CELL, 0.25f);
+        k.Polygon(plateOutline, plate);
+        k.Look(plateOutline, Palette.Spring, Palette.SpringLine, plate);
+        var slider = k.Slider(90f, new JointLimits2D(-0.55f, 0f), plate);
+        slider.Motor = new JointMotor2D(0, 2000f);
+        var coil = k.Child("Coil", Vector2.Zero, "Ignore Raycast");
+        var lr = coil.AddComponent<LineRenderer>();
+        lr.SetPoints(new[] { new Vector2(0, -0.3f), new Vector2(-0.3f, -0.2f), new Vector2(0.3f, -0.05f), new Vector2(-0.3f, 0.05f), new Vector2(0.3f, 0.15f), new Vector2(0, 0.25f) });
+        lr.Width = 0.06f;
+        lr.Color = Palette.SpringLine;
+    }
+
+    /// <summary>A light balloon with a rope of linked segments; its end is tied to what lies under it at set-up.</summary>
+    static void Balloon(TemplateKit k)
+    {
+        const int SEGMENTS = 4;
+        const float SEGMENT = 0.3f;
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true, LevelObjectTag.BALLOON);
+        k.Record.RotationIncrement = 0;
+        var material = k.Interactive("Balloon").Material;
+        k.Dynamic(gravityScale: material?.GravityScale ?? -0.4f);
+        k.Circle(BALL_RADIUS);
+        k.Look(Disc(BALL_RADIUS), Palette.Balloon, Palette.BalloonLine);
+        var previous = k.Core.Body;
+        var anchor = new Vector2(0, -BALL_RADIUS);
+        for (int i = 0; i < SEGMENTS; i++)
+        {
+            var seg = k.Child(i == SEGMENTS - 1 ? "RopeEnd" : "Rope", anchor - new Vector2(0, SEGMENT / 2), "Ignore Raycast");
+            var rb = k.Dynamic(seg);
+            // A weightless rope: it hangs from the balloon without pulling it down.
+            rb.Mass = 0.005f;
+            rb.GravityScale = 0f;
+            rb.LinearDamping = 0.5f;
+            k.Hinge(new Vector2(0, SEGMENT / 2), seg, previous);
+            var lr = seg.AddComponent<LineRenderer>();
+            lr.SetPoints(new[] { new Vector2(0, SEGMENT / 2), new Vector2(0, -SEGMENT / 2) });
+            lr.Width = 0.04f;
+            lr.Color = Palette.Rope;
+            previous = rb;
+            anchor -= new Vector2(0, SEGMENT);
+        }
+    }
+
+    /// <summary>A push button on a short rail; it drives the object it is linked to.</summary>
+    static void Button(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
+        k.Interactive("Button");
+        var baseOutline = Rect(CELL, 0.3f, new Vector2(0, -0.475f));
+        k.Polygon(baseOutline);
+        k.Look(baseOutline, Palette.Metal, Palette.MetalLine);
+        var cap = k.Child("Cap", new Vector2(0, -0.2f), "Objects");
+        k.Dynamic(cap);
+        var capOutline = Rect(CELL * 0.7f, 0.25f);
+        k.Polygon(capOutline, cap);
+        k.Look(capOutline, Palette.Button, Palette.ButtonLine, cap);
+        var slider = k.Slider(90f, new JointLimits2D(-0.15f, 0f), cap);
+        slider.Motor = new JointMotor2D(1f, 50f);
+        slider.UseMotor = true;
+    }
+
+    static Vector2[] RocketHull(float width, float height) => new[]
+    {
+        new Vector2(-width / 2, -height / 2), new Vector2(width / 2, -height / 2), new Vector2(width / 2, height / 4),
+        new Vector2(0, height / 2), new Vector2(-width / 2, height / 4),
+    };
+
+    static void Exhaust(TemplateKit k, Vector2 at)
+    {
+        var flame = k.Child("Exhaust", at, "Ignore Raycast");
+        flame.Transform.LocalRotation = -90f;
+        var ps = flame.AddComponent<ParticleSystem>();
+        ps.Emitting = false;
+        ps.StartSpeed = 5f;
+        ps.SpreadAngle = 20f;
+        ps.Gravity = Vector2.Zero;
+        ps.Lifetime = 0.4f;
+        ps.StartColor = Palette.Flame;
+        ps.EndColor = Palette.FlameEnd;
+        ps.StartSize = 0.25f;
+        ps.EndSize = 0.05f;
+        ps.EmissionRate = 40f;
+    }
+
+    static void Rocket(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
+        k.Interactive("Metal");
+        k.Dynamic();
+        var hull = RocketHull(0.6f, CELL * 1.4f);
+        k.Polygon(hull);
+        k.Look(hull, Palette.Rocket, Palette.RocketLine);
+        var fins = k.Child("Fins", Vector2.Zero);
+        fins.Transform.LocalDepth = 0.1f;
+        k.Look(new[] { new Vector2(-0.55f, -0.875f), new Vector2(0.55f, -0.875f), new Vector2(0, -0.2f) }, Palette.Red, Palette.RedLine, fins, 0.04f);
+        Exhaust(k, new Vector2(0, -0.9f));
+    }
+
+    /// <summary>A steerable craft on legs.</summary>
+    static void Lander(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
+        k.Interactive("Metal");
+        k.Dynamic();
+        var body = new[]
+        {
+            new Vector2(-0.75f, -0.5f), new Vector2(-0.45f, -0.5f), new Vector2(-0.35f, -0.2f), new Vector2(0.35f, -0.2f),
+            new Vector2(0.45f, -0.5f), new Vector2(0.75f, -0.5f), new Vector2(0.4f, 0.1f), new Vector2(0.3f, 0.5f),
+            new Vector2(-0.3f, 0.5f), new Vector2(-0.4f, 0.1f),
+        };
+        k.Polygon(body);
+        k.Look(body, Palette.Rocket, Palette.RocketLine);
+        Exhaust(k, new Vector2(0, -0.3f));
+    }
+
+    /// <summary>A bar turning about one end, driven by its motor.</summary>
+    static void Gate(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
+        k.Interactive("Metal");
+        k.Dynamic();
+        var bar = Rect(CELL * 2, 0.3f, new Vector2(CELL, 0));
+        k.Polygon(bar);
+        k.Look(bar, Palette.Wood, Palette.WoodLine);
+        var pin = k.Child("Pin", Vector2.Zero);
+        pin.Transform.LocalDepth = -0.1f;
+        k.Look(Disc(0.12f, 12), Palette.MetalLine, Palette.MetalLine, pin, 0.02f);
+        var hinge = k.Hinge(Vector2.Zero);
+        hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
+        hinge.Limits = new JointLimits2D(0f, 90f);
+        hinge.UseLimits = true;
+    }
+
+    /// <summary>A pinball flipper: a tapered bat on a pin, its swing held between limits.</summary>
+    static void Flipper(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, LevelObjectStoreCategory.OTHER, false);
+        k.Interactive("Metal");
+        var rb = k.Dynamic();
+        rb.IsBullet = true;
+        var bat = new[] { new Vector2(0, -0.25f), new Vector2(CELL * 1.8f, -0.1f), new Vector2(CELL * 1.8f, 0.1f), new Vector2(0, 0.25f), new Vector2(-0.2f, 0) };
+        k.Polygon(bat);
+        k.Look(bat, Palette.Flipper, Palette.FlipperLine);
+        var hinge = k.Hinge(Vector2.Zero);
+        hinge.Motor = new JointMotor2D(0, 5000f);
+        hinge.Limits = new JointLimits2D(-10f, 40f);
+        hinge.UseLimits = true;
+    }
+
+    static void Bumper(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.BOUNCY, OTHER, false).OnLayer("Wall");
+        k.Record.RotationIncrement = 0;
+        k.Interactive("Rubber");
+        k.Circle(0.75f);
+        k.Look(Disc(0.75f), Palette.Bumper, Palette.BumperLine);
+        var cap = k.Child("Cap", Vector2.Zero);
+        cap.Transform.LocalDepth = -0.1f;
+        k.Look(Disc(0.4f), Palette.Flipper, Palette.BumperLine, cap, 0.04f);
+    }
+
+    static void Pinball(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true, LevelObjectTag.BALL);
+        k.Record.RotationIncrement = 0;
+        k.Interactive("Metal");
+        var rb = k.Dynamic();
+        rb.IsBullet = true;
+        k.Circle(0.4f);
+        k.Look(Disc(0.4f), Palette.Metal, Palette.MetalLine);
+    }
+
+    /// <summary>A pinball gate: a trigger frame the ball passes, with the point where a lost ball comes back.</summary>
+    static void PinballGate(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
+        k.Interactive("Sensor");
+        var frame = Rect(CELL, CELL * 2);
+        k.Look(frame, Palette.Sensor, Palette.SensorLine);
+        k.Polygon(frame, trigger: true);
+        k.Child("RespawnPoint", new Vector2(0, CELL * 0.5f));
+    }
+}
