@@ -15,9 +15,15 @@ public sealed class PenController : Component
     const float WOBBLE_DEGREES = 8f;
 
     /// <summary>Draws the pen picture; sits on a child so that the pen's tip is at this object's position.</summary>
-    public SpriteRenderer Renderer;
+    public SpriteRenderer Renderer
+    {
+        get => m_renderer;
+        set { m_renderer = value; if (value != null) value.Enabled = m_active && m_pen != null && m_pen.ShowSprite; }
+    }
     public Transform ParticlesParent;
 
+    SpriteRenderer m_renderer;
+    bool m_active;
     float m_animationTime;
     float m_fadeStartTime;
     bool m_fading;
@@ -57,6 +63,7 @@ public sealed class PenController : Component
 
     public void SetActive(bool active)
     {
+        m_active = active;
         if (Renderer != null)
         {
             Renderer.Color = Color.White;
