@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Geometry;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 
@@ -44,7 +45,8 @@ public static class DrawnShapeView
             {
                 var polygon = obj.GetComponent<PolygonCollider2D>() ?? obj.AddComponent<PolygonCollider2D>();
                 polygon.SharedMaterial = look.PhysicsMaterial;
-                polygon.SetPaths(shape.Outlines);
+                // The mesh already triangulates the region: its triangles merge into the convex pieces.
+                polygon.SetPaths(shape.Outlines, ConvexDecomposition.FromTriangles(shape.Mesh.Vertices, shape.Mesh.Triangles));
                 collider = polygon;
             }
             else Remove<PolygonCollider2D>(obj);
