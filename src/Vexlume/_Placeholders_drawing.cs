@@ -1,5 +1,5 @@
 // Stand-ins for classes other branches own, holding only the members the stroke controller uses.
-// Deleted when the real classes are in main.
+// Deleted when the real classes are in main. (The TouchIt stand-in is the one in _Placeholders_levels.cs.)
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 
@@ -27,17 +27,5 @@ namespace Vexlume.Play
 
         public void SetState(GameState newState, GameState runActionOnState = GameState.None, Action onTransition = null)
             => State = newState;
-    }
-}
-
-namespace Vexlume.Objects
-{
-    // owner: objects
-    public sealed class TouchIt : Component
-    {
-        public TouchItMaterial Material;
-        public Rigidbody2D Body;
-        public Collider2D Collider;
-        public Action OnShatterAction;
     }
 }

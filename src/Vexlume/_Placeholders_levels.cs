@@ -8,6 +8,12 @@ namespace Vexlume.Objects
     // owner: objects
     public class TouchIt : Component
     {
+        // members the stroke controller uses (drawing)
+        public TouchItMaterial Material;
+        public Engine.Physics.Rigidbody2D Body;
+        public Engine.Physics.Collider2D Collider;
+        public Action OnShatterAction;
+
         public Action OnLevelSetupAction, OnLevelReadyAction, OnLevelStartAction, OnLevelCompleteAction;
         public void OnLevelSetup() => OnLevelSetupAction?.Invoke();
         public void OnLevelReady() => OnLevelReadyAction?.Invoke();
