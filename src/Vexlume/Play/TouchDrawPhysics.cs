@@ -37,6 +37,8 @@ public sealed partial class TouchDrawPhysics : Component
     public GameObject Ground, Ceiling, WallLeft, WallRight;
     public bool CountShapes = true;
     public LineRenderer StuckLineRenderer;
+    /// <summary>Width of the stuck line at multiplier 1.</summary>
+    public float StuckLineBaseWidth = 0.1f;
     /// <summary>Raised for every stroke point (recording).</summary>
     public event Action<Vector2, PointType> OnRecordPoint;
     /// <summary>Raised with the body's mass when a stroke has become a body.</summary>
@@ -226,9 +228,6 @@ public sealed partial class TouchDrawPhysics : Component
         StuckLineRenderer.Width = StuckLineBaseWidth * widthMultiplier;
         StuckLineRenderer.Enabled = true;
     }
-
-    /// <summary>Width of the stuck line at multiplier 1.</summary>
-    public float StuckLineBaseWidth = 0.1f;
 
     void HideStuckLine()
     {

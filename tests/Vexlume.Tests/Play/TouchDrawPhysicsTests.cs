@@ -347,6 +347,35 @@ public sealed class TouchDrawPhysicsTests
         if (state == GameState.WaitForPlayerStart) Assert.Equal(GameState.Playing, machine.State);
     }
 
+    [Fact]
+    public void Falling_objects_already_land_on_the_stroke_being_drawn()
+    {
+        var rig = new DrawingRig();
+        rig.Press(new Vector2(-6, 0));
+        for (int x = -4; x <= 6; x += 2) rig.Move(new Vector2(x, 0));
+        var ball = rig.Ball(new Vector2(0, 6), 1f);
+        rig.Run(1.5f);   // the finger stays down, not moving
+        Assert.True(rig.Physics.IsDrawing);
+        Assert.InRange(ball.Transform.Position.Y, 2.1f, 2.4f);   // on the band's top at 1.25
+        Assert.Empty(rig.Physics.Shapes);
+    }
+
+    [Fact]
+    public void Finished_strokes_count_in_the_save_only_when_counting_is_on()
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        Vexlume.Framework.Persistence.DataStore.Create();
+        var save = Vexlume.Framework.Persistence.DataStore.Instance;
+        int before = save.ShapeCount;
+        rig.Physics.CountShapes = true;
+        rig.Drag(new Vector2(0, 0), new Vector2(4, 0));
+        Assert.Equal(before + 1, save.ShapeCount);
+        rig.Physics.CountShapes = false;
+        rig.Drag(new Vector2(0, 10), new Vector2(4, 10));
+        Assert.Equal(before + 1, save.ShapeCount);
+        Assert.Equal(2, rig.Physics.ShapeCount);
+    }
+
     static bool TriangleContains(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
     {
         static float Cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
