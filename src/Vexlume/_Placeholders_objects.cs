@@ -2,16 +2,6 @@
 // classes are in main.
 using Vexlume.Engine.Core;
 
-namespace Vexlume.Play
-{
-    public class TouchDrawPhysics : Component
-    {
-        public GameObject ObjectsParent;
-        public GameObject FragmentsParent;
-        public GameObject Ground, Ceiling, WallLeft, WallRight;
-    }
-}
-
 namespace Vexlume.Objects
 {
     public sealed class TouchItUIButton : Component

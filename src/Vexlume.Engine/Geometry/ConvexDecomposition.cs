@@ -122,38 +122,62 @@ public static class ConvexDecomposition
             }
             if (poly.Distinct().Count() == 3) polys.Add(poly);
         }
+        return MergePieces(points, polys, maxVertices);
+    }
 
-        bool merged = true;
-        while (merged)
+    /// <summary>Merges an indexed triangulation of a region (a mesh's vertices and triangles) into convex pieces
+    /// of at most maxVertices, without triangulating again.</summary>
+    public static List<Vector2[]> FromTriangles(IReadOnlyList<Vector2> vertices, IReadOnlyList<int> triangles, int maxVertices = DEFAULT_MAX_VERTICES)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
+        var points = vertices as List<Vector2> ?? new List<Vector2>(vertices);
+        var polys = new List<List<int>>(triangles.Count / 3);
+        for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
-            merged = false;
-            var edgeOwner = new Dictionary<(int, int), int>();
-            for (int pi = 0; pi < polys.Count; pi++)
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if (a == b || b == c || a == c) continue;
+            float area = Cross(points[b] - points[a], points[c] - points[a]);
+            if (MathF.Abs(area) * 0.5f <= AREA_EPSILON) continue;
+            polys.Add(area > 0 ? new List<int>(3) { a, b, c } : new List<int>(3) { a, c, b });
+        }
+        return MergePieces(points, polys, maxVertices);
+    }
+
+    static List<Vector2[]> MergePieces(List<Vector2> points, List<List<int>> polys, int maxVertices)
+    {
+
+        // Each piece grows while a neighbour joins it convexly; edge owners are kept up to date instead of being
+        // rebuilt after every join, so long strokes (thousands of triangles) split in linear time.
+        var edgeOwner = new Dictionary<(int, int), int>(polys.Count * 3);
+        for (int pi = 0; pi < polys.Count; pi++)
+        {
+            var poly = polys[pi];
+            for (int k = 0; k < poly.Count; k++) edgeOwner[(poly[k], poly[(k + 1) % poly.Count])] = pi;
+        }
+        for (int pi = 0; pi < polys.Count; pi++)
+        {
+            bool grew = true;
+            while (grew && polys[pi] != null)
             {
+                grew = false;
                 var poly = polys[pi];
-                if (poly == null) continue;
-                for (int k = 0; k < poly.Count; k++) edgeOwner[(poly[k], poly[(k + 1) % poly.Count])] = pi;
-            }
-            for (int pi = 0; pi < polys.Count; pi++)
-            {
-                var poly = polys[pi];
-                if (poly == null) continue;
                 for (int k = 0; k < poly.Count; k++)
                 {
                     int a = poly[k], b = poly[(k + 1) % poly.Count];
                     if (!edgeOwner.TryGetValue((b, a), out int qi) || qi == pi || polys[qi] == null) continue;
-                    var candidate = Join(poly, polys[qi], a, b);
+                    var other = polys[qi];
+                    var candidate = Join(poly, other, a, b);
                     if (candidate == null) continue;
                     var reduced = DropCollinear(candidate, points);
                     if (reduced.Count > maxVertices || !IsConvex(reduced, points)) continue;
                     polys[pi] = reduced;
                     polys[qi] = null;
-                    merged = true;
+                    for (int m = 0; m < other.Count; m++) edgeOwner[(other[m], other[(m + 1) % other.Count])] = pi;
+                    for (int m = 0; m < reduced.Count; m++) edgeOwner[(reduced[m], reduced[(m + 1) % reduced.Count])] = pi;
+                    grew = true;
                     break;
                 }
-                if (merged) break;
             }
-            if (merged) continue;
         }
 
         var result = new List<Vector2[]>();
@@ -171,10 +195,11 @@ public static class ConvexDecomposition
     // poly has edge a->b, other has b->a; the union walks poly from b round to a, then other from a round to b.
     static List<int> Join(List<int> poly, List<int> other, int a, int b)
     {
+        int start = poly.IndexOf(b), os = other.IndexOf(a);
+        // Only pieces that really share the edge join (an owner entry may outlive the edge it was made for).
+        if (start < 0 || os < 0 || poly[(start + poly.Count - 1) % poly.Count] != a || other[(os + other.Count - 1) % other.Count] != b) return null;
         var list = new List<int>(poly.Count + other.Count - 2);
-        int start = poly.IndexOf(b);
         for (int i = 0; i < poly.Count; i++) list.Add(poly[(start + i) % poly.Count]); // b ... a
-        int os = other.IndexOf(a);
         for (int i = 1; i < other.Count - 1; i++) list.Add(other[(os + i) % other.Count]); // after a ... before b
         return list.Distinct().Count() == list.Count ? list : null;
     }

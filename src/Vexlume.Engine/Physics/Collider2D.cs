@@ -204,6 +204,16 @@ public sealed class PolygonCollider2D : Collider2D
         Changed();
     }
 
+    /// <summary>Replaces all paths together with their convex split, already known to the caller (a drawn
+    /// shape has it from its mesh), so no new split is made. One rebuild.</summary>
+    public void SetPaths(IEnumerable<IReadOnlyList<Vector2>> paths, IReadOnlyList<Vector2[]> convexPieces)
+    {
+        m_paths.Clear();
+        foreach (var p in paths) m_paths.Add(p?.ToArray() ?? Array.Empty<Vector2>());
+        m_pieces = convexPieces?.ToList();
+        Rebuild();
+    }
+
     /// <summary>The outline of path 0.</summary>
     public Vector2[] Points { get => PathCount > 0 ? GetPath(0) : Array.Empty<Vector2>(); set => SetPaths(new[] { value }); }
 

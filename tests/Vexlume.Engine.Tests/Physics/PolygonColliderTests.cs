@@ -115,6 +115,77 @@ public class PolygonColliderTests
         Assert.True(pieces.Count < spikes * 2, "triangles were merged");
     }
 
+    static void AssertConvexPieces(List<Vector2[]> pieces, int maxVertices, double area)
+    {
+        Assert.All(pieces, p =>
+        {
+            Assert.InRange(p.Length, 3, maxVertices);
+            for (int i = 0; i < p.Length; i++)
+            {
+                var a = p[i]; var b = p[(i + 1) % p.Length]; var c = p[(i + 2) % p.Length];
+                Assert.True((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) > -1e-5f, "convex, counter-clockwise");
+            }
+        });
+        Assert.Equal(area, pieces.Sum(p => (double)ConvexDecomposition.SignedArea(p)), 2);
+    }
+
+    [Fact]
+    public void A_meshs_triangles_merge_into_convex_pieces_that_keep_its_hole()
+    {
+        var outer = new Clipper2Lib.Path64 { new(-512, -512), new(512, -512), new(512, 512), new(-512, 512) };
+        var hole = new Clipper2Lib.Path64 { new(-256, -256), new(-256, 256), new(256, 256), new(256, -256) };
+        var mesh = Tessellator.Tessellate(new Clipper2Lib.Paths64 { outer, hole });
+        var triangles = mesh.Triangles.ToArray();
+        (triangles[1], triangles[2]) = (triangles[2], triangles[1]);   // a clockwise triangle is turned round
+
+        var pieces = ConvexDecomposition.FromTriangles(mesh.Vertices, triangles);
+        AssertConvexPieces(pieces, 8, 16 - 4);
+        Assert.True(pieces.Count < triangles.Length / 3, "triangles were merged");
+        Assert.DoesNotContain(pieces, p => Inside(p, Vector2.Zero));
+    }
+
+    [Fact]
+    public void Given_pieces_become_the_collider_without_a_new_split()
+    {
+        var outer = new[] { new Vector2(-2, -2), new Vector2(2, -2), new Vector2(2, 2), new Vector2(-2, 2) };
+        var hole = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
+        var pieces = ConvexDecomposition.Decompose(new IReadOnlyList<Vector2>[] { outer, hole });
+        var engine = NewEngine();
+        var ring = new GameObject("Ring");
+        var collider = ring.AddComponent<PolygonCollider2D>();
+        collider.SetPaths(new IReadOnlyList<Vector2>[] { outer, hole }, pieces);
+        Assert.Equal(pieces, collider.ConvexPieces);
+        Assert.Equal(2, collider.PathCount);
+        var ball = Ball(new Vector2(0, 0.2f), 0.3f);
+        Step(engine, 30);
+        Assert.InRange(ball.Transform.Position.Y, -0.8f, -0.6f);
+    }
+
+    [Fact]
+    public void A_long_zigzag_band_splits_into_convex_pieces_that_cover_it()
+    {
+        // 300 teeth: thousands of triangles, the size of a long drawn stroke.
+        var top = new List<Vector2>();
+        var bottom = new List<Vector2>();
+        for (int i = 0; i <= 300; i++)
+        {
+            float y = i % 2 == 0 ? 0 : 1.5f;
+            top.Add(new Vector2(i * 0.5f, y + 1));
+            bottom.Add(new Vector2(i * 0.5f, y));
+        }
+        var band = bottom.Concat(Enumerable.Reverse(top)).ToList();
+        var pieces = ConvexDecomposition.Decompose(band);
+        AssertConvexPieces(pieces, 8, Math.Abs(GeometryArea(band)));
+        Assert.True(pieces.Count <= 310, $"{pieces.Count} pieces");
+    }
+
+    static double GeometryArea(IReadOnlyList<Vector2> p)
+    {
+        double a = 0;
+        for (int i = 0, j = p.Count - 1; i < p.Count; j = i++) a += (double)p[j].X * p[i].Y - (double)p[i].X * p[j].Y;
+        return a / 2;
+    }
+
     static bool Inside(Vector2[] convexCcw, Vector2 p)
     {
         for (int i = 0; i < convexCcw.Length; i++)

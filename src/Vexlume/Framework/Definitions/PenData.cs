@@ -15,8 +15,12 @@ public sealed class Pen
     public int Cost = 100;
     public string ItemId = "";
     public bool SpriteRotated = true;
-    /// <summary>Tint of the pen's stroke and cursor picture.</summary>
+    /// <summary>Tint of the pen's cursor picture.</summary>
     public Color Color = Color.Black;
+    /// <summary>Name of the stroke texture this pen draws with (made by code, see the stroke textures).</summary>
+    public string Material = "";
+    /// <summary>Width of the outline around the pen's shapes.</summary>
+    public float BorderWidth = 0.2f;
 }
 
 public sealed class PenData

@@ -1,0 +1,60 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Play;
+
+namespace Vexlume.Bench;
+
+/// <summary>Cost of one more point on a stroke being drawn, as the stroke controller does it: the union with
+/// the running outline, then the preview rebuilt whole: mesh, border lines, and the polygon collider split
+/// into convex pieces in the physics world.</summary>
+[MemoryDiagnoser]
+[WarmupCount(3), IterationCount(15)]
+public class StrokePointBenchmarks
+{
+    const float SPACING = 0.8f;   // just over the minimum point distance: every call adds one point
+
+    [Params(10, 100, 400)] public int Points;
+
+    Vector2[] m_path;
+    TouchDrawPhysics m_physics;
+
+    [GlobalSetup]
+    public void BuildPath()
+    {
+        new Engine.Core.Engine();
+        m_path = Spiral(Points + 1);
+    }
+
+    [IterationSetup]
+    public void DrawStroke()
+    {
+        m_physics?.ClearShapes();
+        Engine.Core.Engine.Current.Frame(1f / 60);   // destroys the last stroke
+        m_physics ??= new GameObject("TouchDrawPhysics").AddComponent<TouchDrawPhysics>();
+        m_physics.DrawObjectStart(m_path[0]);
+        for (int i = 1; i < Points; i++) m_physics.DrawObjectPoint(m_path[i]);
+    }
+
+    [Benchmark]
+    public int AddPoint()
+    {
+        m_physics.DrawObjectPoint(m_path[Points]);
+        return m_physics.InProgressLine.GetComponent<PolygonCollider2D>().ShapeCount;
+    }
+
+    // Rings 3 units apart, so the band never overlaps itself.
+    static Vector2[] Spiral(int n)
+    {
+        var points = new Vector2[n];
+        float theta = 0, b = 3f / MathF.Tau;
+        for (int i = 0; i < n; i++)
+        {
+            float r = 3 + b * theta;
+            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
+            theta += SPACING / r;
+        }
+        return points;
+    }
+}
