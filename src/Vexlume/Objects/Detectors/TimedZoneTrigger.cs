@@ -1,0 +1,121 @@
+using System.Collections;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Play;
+
+namespace Vexlume.Objects.Detectors;
+
+/// <summary>A trigger area that counts the bodies inside it and compares the count with a goal count; while the
+/// comparison (and that of every dependent zone) holds before or during play it runs the solve countdown.</summary>
+public sealed class TimedZoneTrigger : Component
+{
+    const int FRAME_DELAY = 3;
+    const float SLOW_CHECK_DELAY = 0.25f;
+
+    public TouchIt TouchIt;
+    /// <summary>An object that always counts.</summary>
+    public GameObject FilterObject;
+    /// <summary>Objects on these layers count.</summary>
+    public int FilterLayer;
+    public int GoalCount = 1;
+    public bool GreaterThan;
+    public bool LessThan;
+    public bool EqualTo = true;
+    public bool IgnoreKinematic = true;
+    public List<TimedZoneTrigger> DependentTriggers = new();
+
+    bool m_isSolved;
+    bool m_countdownStarted;
+    int m_countInside;
+    bool m_filterObjectSet;
+    int m_frameDelay = FRAME_DELAY;
+
+    public int CountInside => m_countInside;
+
+    protected override void Start()
+    {
+        m_isSolved = false;
+        m_countdownStarted = false;
+        m_countInside = 0;
+        m_frameDelay = FRAME_DELAY;
+        m_filterObjectSet = FilterObject != null;
+        if (TouchIt != null) TouchIt.OnLevelReadyAction = slowSolveCheck;
+    }
+
+    public void SetFilterObject(GameObject obj)
+    {
+        FilterObject = obj;
+        m_filterObjectSet = obj != null;
+    }
+
+    public void SetGreaterThanOrEqual()
+    {
+        GreaterThan = true;
+        EqualTo = false;
+        LessThan = false;
+    }
+
+    public bool InTriggerCondition() => m_isSolved;
+
+    protected override void OnTriggerEnter2D(Collider2D other) => Count(other, +1);
+    protected override void OnTriggerExit2D(Collider2D other) => Count(other, -1);
+
+    void Count(Collider2D other, int delta)
+    {
+        if (!Enabled || other == null || other.GameObject == null) return;
+        var go = other.GameObject;
+        var body = go.GetComponent<Rigidbody2D>() ?? go.GetComponent<TouchIt>()?.Body;
+        if (other.IsTrigger) return;
+        if (IgnoreKinematic && body != null && body.IsKinematic) return;
+        if (GameStateManager.Instance?.TouchDrawPhysics?.IsDrawShape(go) ?? false) return;
+        if ((m_filterObjectSet && go == FilterObject) || Layers.Contains(FilterLayer, go.Layer)) m_countInside += delta;
+        fastSolveCheck();
+    }
+
+    bool Comparison() =>
+        (GreaterThan && m_countInside > GoalCount) || (LessThan && m_countInside < GoalCount) || (EqualTo && m_countInside == GoalCount);
+
+    bool DependentsHold() => DependentTriggers.All(d => d == null || !IsAlive(d) || d.m_isSolved);
+
+    public void fastSolveCheck()
+    {
+        m_isSolved = Comparison();
+        if (DetectorBodies.Countdown == null) return;
+        bool holds = m_isSolved && DependentsHold();
+        if (holds && DetectorBodies.IsWaitToStartOrPlaying)
+        {
+            if (DetectorBodies.StartSolveCountdown()) m_countdownStarted = true;
+        }
+        else if (!holds && DetectorBodies.CountdownRunning && m_countdownStarted)
+        {
+            Log.Info("Stop countdown");
+            DetectorBodies.StopCountdown();
+            m_countdownStarted = false;
+        }
+    }
+
+    /// <summary>Checks again a quarter second of game time later when the comparison holds now.</summary>
+    public void slowSolveCheck()
+    {
+        if (!Comparison() || !IsActiveAndEnabled) return;
+        StartRoutine(CheckLater());
+    }
+
+    IEnumerator CheckLater()
+    {
+        yield return new WaitForSeconds(SLOW_CHECK_DELAY);
+        fastSolveCheck();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (DetectorBodies.State != GameState.Playing) return;
+        if (m_frameDelay > 0 && --m_frameDelay > 0) return;
+        fastSolveCheck();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_countdownStarted && DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
+    }
+}
