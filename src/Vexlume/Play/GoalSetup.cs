@@ -1,0 +1,815 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Framework.Definitions;
+using Vexlume.Framework.UI;
+using Vexlume.Objects;
+using Vexlume.Objects.Detectors;
+using static Vexlume.Play.GoalWarnings;
+using T = Vexlume.Objects.LevelObjectType;
+using G = Vexlume.Play.LevelGoalType;
+
+namespace Vexlume.Play;
+
+/// <summary>Goal set-up: checks that the level's objects fit its goal and wires the goal's detectors to them.
+/// A check that fails shows its warning and the set-up reports failure; steps done before it stay done.</summary>
+public sealed partial class TouchDrawLevel
+{
+    const float BALL_ZONE_RADIUS = 0.51f;
+    const float BALANCE_TOLERANCE = 3f;
+
+    /// <summary>The fixed scene parts a goal wires, found through the running state machine.</summary>
+    sealed class GoalParts
+    {
+        public TouchDrawPhysics Physics;
+        public TouchIt GroundBody, CeilingBody;
+        public ContactTrigger Ground, Left, Right, Ceiling;
+    }
+
+    static GoalParts FindGoalParts()
+    {
+        var physics = GameStateManager.Instance?.TouchDrawPhysics;
+        static ContactTrigger Trigger(GameObject wall) => wall?.GetComponent<ContactTrigger>();
+        static TouchIt Body(GameObject wall) => wall?.GetComponent<TouchIt>();
+        return new GoalParts
+        {
+            Physics = physics,
+            GroundBody = Body(physics?.Ground),
+            CeilingBody = Body(physics?.Ceiling),
+            Ground = Trigger(physics?.Ground),
+            Left = Trigger(physics?.WallLeft),
+            Right = Trigger(physics?.WallRight),
+            Ceiling = Trigger(physics?.Ceiling),
+        };
+    }
+
+    /// <summary>Applies the walls and clears the wiring of the wall triggers and the orange boxes' zones.</summary>
+    public void ResetGoal()
+    {
+        UpdateWalls();
+        var parts = FindGoalParts();
+        parts.Ground?.Reset();
+        parts.Left?.Reset();
+        parts.Right?.Reset();
+        parts.Ceiling?.Reset();
+        foreach (var box in getObjectsByType(T.ORANGEBOX))
+            if (ZoneOf(box) is { } zone) zone.Enabled = false;
+    }
+
+    /// <summary>True when every object of the level names a known object template (also for an empty level).</summary>
+    public static bool ValidateLevel(TouchDrawLevel level)
+    {
+        var data = DataManager.Instance?.TouchDrawData;
+        foreach (var obj in level.ObjectList)
+            if (data?.GetTemplate(obj?.ObjectName) == null) return false;
+        return true;
+    }
+
+    /// <summary>Checks and wires the goal of this level; false after a warning was shown.</summary>
+    public bool SetupGoal(bool ignoreValidation)
+    {
+        ResetGoal();
+        var p = FindGoalParts();
+        switch (Goal)
+        {
+            case G.S_NO_GOAL:
+                return true;
+
+            case G.S_DRAW_A_SHAPE:
+                switch (PenMaterial)
+                {
+                    case LevelPenType.Normal or LevelPenType.Bouncy or LevelPenType.Icy:
+                        if (!Walls.HasFlag(WallType.BOTTOM)) return Warn(W2);
+                        AnyContact(p.Ground, PenMaterial == LevelPenType.Bouncy ? 3 : 1);
+                        return true;
+                    case LevelPenType.Floaty:
+                        if (!Walls.HasFlag(WallType.TOP)) return Warn(W3);
+                        AnyContact(p.Ceiling, 1);
+                        return true;
+                    default:
+                        return Warn(W4);
+                }
+
+            case G.S_TILT_SHAPE_TO_RIGHT:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W5);
+                ArmOnGround(SensorOf(shape), p, SensorMode.SolveOnEnter);
+                return true;
+            }
+
+            case G.S_TIP_GLASS_ON_GROUND:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W5);
+                foreach (var sensor in SensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Tilt)))
+                    ArmOnGround(sensor, p, SensorMode.SolveOnEnter);
+                return true;
+            }
+
+            case G.S_TWO_BALLS_IN_CONTAINER:
+            {
+                var balls = getObjectsByTag(LevelObjectTag.BALL);
+                if (balls.Count < 3) return Warn(W9);
+                foreach (var ball in balls) MoveToLayer(ball, "ObjectType1");
+                if (!One(T.CONTAINER, out var container)) return Warn(W10);
+                if (SensorOf(container) is { } sensor)
+                {
+                    sensor.Mode = SensorMode.SolveOnCountEnter;
+                    sensor.TargetCount = 2;
+                    sensor.TargetCountAllowGreater = false;
+                    sensor.TargetLayerMask = MaskOf("ObjectType1");
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_REMOVE_CAP or G.S_CAP_OFF_BOX or G.S_SHELL_OFF_DOME or G.S_OBJECT_OUT_OF_CONTAINER:
+            {
+                var loose = getObjectsByLayer(MaskOf("Objects")).Where(o => LevelObjectOf(o)?.Type != T.CONTAINER).ToList();
+                if (loose.Count != 1) return Warn(W11);
+                if (!One(T.CONTAINER, out var container)) return Warn(W12);
+                Arm(SensorOf(container), SensorMode.SolveOnExit, BodyOf(loose[0]));
+                return true;
+            }
+
+            case G.S_MAGNET_TOUCH or G.S_MAGNET_SEPARATE:
+            {
+                var plus = getObjectsByType(T.MAGNET);
+                var minus = getObjectsByType(T.MAGNET_NEGATIVE);
+                if (plus.Count < 1 || minus.Count < 1) return Warn(W13);
+                foreach (var m in plus) MoveToLayer(m, "ObjectType1");
+                foreach (var m in minus) MoveToLayer(m, "ObjectType2");
+                var zones = new List<TimedZoneTrigger>();
+                foreach (var m in Magnets())
+                {
+                    if (ZoneOf(m) is not { } zone) continue;
+                    zone.FilterLayer = MaskOf(LevelObjectOf(m).Type == T.MAGNET ? "ObjectType2" : "ObjectType1");
+                    if (Goal == G.S_MAGNET_TOUCH) { zone.GoalCount = 1; zone.GreaterThan = true; }
+                    else zone.GoalCount = 0;
+                    zone.EqualTo = true;
+                    zone.IgnoreKinematic = false;
+                    zones.Add(zone);
+                }
+                TieZones(zones);
+                return true;
+            }
+
+            case G.S_BALANCE_PLATFORM:
+            {
+                if (!One(T.BALANCE, out var beam)) return Warn(W14);
+                if (beam.Object.GetComponentInChildren<Balance>(true) is { } balance)
+                {
+                    balance.BalanceAngleTolerance = BALANCE_TOLERANCE;
+                    balance.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_BALL_OFF_GROUND:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
+                var child = NewChild(ball, "Sensor");
+                var circle = child.AddComponent<CircleCollider2D>();
+                circle.IsTrigger = true;
+                circle.Radius = BALL_ZONE_RADIUS;
+                var zone = child.AddComponent<TimedZoneTrigger>();
+                zone.TouchIt = BodyOf(ball);
+                zone.SetFilterObject(p.Physics?.Ground);
+                zone.GoalCount = 0;
+                zone.EqualTo = true;
+                zone.IgnoreKinematic = false;
+                return true;
+            }
+
+            case G.S_BALL_TOUCH_GROUND:
+            {
+                var balls = getObjectsByTag(LevelObjectTag.BALL);
+                var orange = getObjectsByType(T.ORANGEBALL);
+                var ball = balls.Count == 1 ? balls[0] : orange.Count == 1 ? orange[0] : null;
+                if (ball == null) return Warn(W16);
+                Contact(p.Ground, ball);
+                return true;
+            }
+
+            case G.S_BALL_TOUCH_CEILING or G.S_BALL_TOUCH_LEFTWALL or G.S_BALL_TOUCH_RIGHTWALL:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
+                Contact(Goal switch { G.S_BALL_TOUCH_CEILING => p.Ceiling, G.S_BALL_TOUCH_LEFTWALL => p.Left, _ => p.Right }, ball);
+                return true;
+            }
+
+            case G.S_BALL_TOUCH_LEFTRIGHT:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W17);
+                Contact(p.Left, ball);
+                if (p.Left != null && p.Right != null) p.Left.DependentTriggers.Add(p.Right);
+                Contact(p.Right, ball);
+                if (p.Left != null && p.Right != null) p.Right.DependentTriggers.Add(p.Left);
+                return true;
+            }
+
+            case G.S_BALL_INSIDE_ORANGE_BOX:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W17);
+                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return Warn(W18);
+                BoxWatch(ball);
+                return true;
+            }
+
+            case G.S_BALL_OUT_OF_CONTAINER:
+            {
+                if (!One(T.CONTAINER, out var container)) return Warn(W12);
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
+                Arm(SensorOf(container), SensorMode.SolveOnExit, BodyOf(ball));
+                return true;
+            }
+
+            case G.S_BALLS_IN_BOXES or G.S_SORT_THE_BALLS:
+                return SetupSortTheBalls();
+
+            case G.S_BALLS_TOUCH_CEILING:
+            {
+                var balls = getObjectsByTag(LevelObjectTag.BALL);
+                if (balls.Count < 2) return Warn(W22);
+                var sensors = new List<TouchItSensor>();
+                foreach (var ball in balls)
+                {
+                    var child = NewChild(ball, "Sensor");
+                    var sensor = child.AddComponent<TouchItSensor>();
+                    var circle = child.AddComponent<CircleCollider2D>();
+                    circle.IsTrigger = true;
+                    var s = ball.Object.Transform.LossyScale;
+                    float m = MathF.Sqrt(s.X * s.X + s.Y * s.Y + 1f);
+                    circle.Radius = 0.5f / m * 0.5f + 0.5f;
+                    sensor.Collider = circle;
+                    sensor.TouchIt = BodyOf(ball);
+                    sensor.Mode = SensorMode.SolveOnAllEnter;
+                    sensor.AddTarget(p.CeilingBody);
+                    sensors.Add(sensor);
+                }
+                foreach (var sensor in sensors)
+                {
+                    sensor.AddDependents(sensors);
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_BALLS_INSIDE_ORANGE_BOX:
+            {
+                var orange = getObjectsByType(T.ORANGEBALL);
+                if (orange.Count < 2) return Warn(W23);
+                if (!OneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return Warn(W24);
+                var sensor = SensorOf(box) ?? box.Object.AddComponent<TouchItSensor>();
+                sensor.Mode = SensorMode.SolveOnAllEnter;
+                sensor.AddTargets(orange.Select(BodyOf));
+                sensor.Initialize();
+                return true;
+            }
+
+            case G.S_RING_TOUCH_RIGHTWALL or G.S_RING_TOUCH_LEFTWALL or G.S_RING_TOUCH_CEILING or G.S_RING_TOUCH_GROUND:
+            {
+                if (!One(T.RING, out var ring)) return Warn(W25);
+                Contact(Goal switch
+                {
+                    G.S_RING_TOUCH_RIGHTWALL => p.Right,
+                    G.S_RING_TOUCH_LEFTWALL => p.Left,
+                    G.S_RING_TOUCH_CEILING => p.Ceiling,
+                    _ => p.Ground,
+                }, ring);
+                return true;
+            }
+
+            case G.S_CLEAR_OBJECTS_FROM_PLATFORM:
+            {
+                var platforms = getObjectsByType(T.PLATFORM);
+                if (platforms.Count < 1) return Warn(W26);
+                foreach (var platform in platforms)
+                {
+                    if (SensorOf(platform) is not { } sensor) continue;
+                    sensor.Mode = SensorMode.SolveOnAllExit;
+                    sensor.TargetLayerMask = MaskOf("Objects");
+                    sensor.AddDependents(platforms.Where(o => o != platform));
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_FLIP_GLASS or G.S_BOX_FLIP_OVER:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W5);
+                var flips = SensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Flip)).ToList();
+                foreach (var sensor in flips)
+                {
+                    sensor.AddTarget(p.GroundBody);
+                    sensor.Mode = SensorMode.SolveOnAllEnter;
+                    sensor.AddDependents(flips);
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_SHAPE_TIP_ON_SIDE:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W5);
+                var zones = ZonesOf(shape);
+                if (zones.Count == 0)
+                {
+                    Warn(W7);
+                    return true;
+                }
+                foreach (var zone in zones)
+                {
+                    zone.SetFilterObject(p.Physics?.Ground);
+                    zone.IgnoreKinematic = false;
+                    zone.Enabled = true;
+                }
+                return true;
+            }
+
+            case G.S_THREEBALLS_INSIDE_ORANGE_BOX:
+            {
+                if (getObjectsByTag(LevelObjectTag.BALL).Count < 3) return Warn(W9);
+                if (!OneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return Warn(W27);
+                if (SensorOf(box) is { } sensor)
+                {
+                    sensor.Mode = SensorMode.SolveOnCountEnter;
+                    sensor.TargetCount = 3;
+                    sensor.TargetTags.Add(LevelObjectTag.BALL);
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_BALL_PLANK_IN_BOXES:
+            {
+                if (!OneTagged(LevelObjectTag.BALL, out var ball)) return Warn(W28);
+                if (!One(T.SHAPE, out var shape)) return Warn(W29);
+                var containers = getObjectsByType(T.CONTAINER);
+                if (containers.Count != 2) return Warn(W30);
+                var left = containers.OrderBy(c => c.Object.Transform.Position.X).First();
+                var right = containers.OrderByDescending(c => c.Object.Transform.Position.X).First();
+                var leftSensor = SensorOf(left);
+                var rightSensor = SensorOf(right);
+                if (leftSensor == null || rightSensor == null) return true;
+                leftSensor.Mode = SensorMode.SolveOnAllEnter;
+                leftSensor.AddTarget(BodyOf(shape));
+                rightSensor.Mode = SensorMode.SolveOnAllEnter;
+                rightSensor.AddTarget(BodyOf(ball));
+                leftSensor.AddDependent(rightSensor);
+                rightSensor.AddDependent(leftSensor);
+                leftSensor.Initialize();
+                rightSensor.Initialize();
+                return true;
+            }
+
+            case G.S_PLANK_IN_BOX:
+            {
+                if (!OneTagged(LevelObjectTag.PLANK, out var plank)) return Warn(W31);
+                var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
+                if (boxes.Count < 1) return Warn(W18);
+                foreach (var box in boxes)
+                    if (SensorOf(box) is { } sensor) Arm(sensor, SensorMode.SolveOnEnter, BodyOf(plank));
+                return true;
+            }
+
+            case G.S_OBJECT_INSIDE_ORANGE_BOX:
+            {
+                var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
+                if (boxes.Count < 1) return Warn(W18);
+                foreach (var box in boxes)
+                {
+                    if (ZoneOf(box) is { } zone)
+                    {
+                        zone.Enabled = true;
+                        zone.GoalCount = 1;
+                        zone.EqualTo = true;
+                        zone.GreaterThan = true;
+                        zone.SetFilterObject(null);
+                        zone.FilterLayer = MaskOf("Objects");
+                    }
+                    if (SensorOf(box) is { } sensor)
+                    {
+                        sensor.Mode = SensorMode.SolveOnEnter;
+                        sensor.TargetLayerMask = MaskOf("Objects");
+                        sensor.Initialize();
+                    }
+                }
+                return true;
+            }
+
+            case G.S_OBJECT_TOUCH_RED_AREA:
+            {
+                var areas = getObjectsByMaterial(LevelObjectMaterial.NODRAW);
+                if (areas.Count < 1) return Warn(W32);
+                foreach (var area in areas)
+                {
+                    if (SensorOf(area) is not { } sensor) continue;
+                    sensor.Mode = SensorMode.SolveOnEnter;
+                    sensor.TargetLayerMask = MaskOf("Objects");
+                    sensor.AddDependents(areas.Where(o => o != area));
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_OBJECT_TOUCH_LEFTRIGHTWALL:
+                TouchAll(p.Left, p.Right);
+                TouchAll(p.Right, p.Left);
+                return true;
+
+            case G.S_OBJECT_TOUCH_ALL_WALLS:
+                TouchAll(p.Ground, p.Ceiling, p.Left, p.Right);
+                TouchAll(p.Ceiling, p.Ground, p.Left, p.Right);
+                TouchAll(p.Left, p.Ground, p.Ceiling, p.Right);
+                TouchAll(p.Right, p.Ground, p.Ceiling, p.Left);
+                return true;
+
+            case G.S_OBJECT_TOUCH_LEFTWALL: AnyContact(p.Left, 1); return true;
+            case G.S_OBJECT_TOUCH_RIGHTWALL: AnyContact(p.Right, 1); return true;
+            case G.S_OBJECT_TOUCH_CEILING: AnyContact(p.Ceiling, 1); return true;
+            case G.S_OBJECT_TOUCH_GROUND: AnyContact(p.Ground, 1); return true;
+
+            case G.S_STOP_BOTH_GEARS:
+            {
+                var gears = getObjectsByType(T.GEAR);
+                if (gears.Count != 2) return Warn(W33);
+                var detectors = gears.Select(g => g.Object.GetComponentInChildren<DetectGearJam>(true)).Where(d => d != null).ToList();
+                foreach (var d in detectors)
+                {
+                    d.AddDependents(detectors);
+                    d.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_SHAPE_TOUCH_RIGHTWALL or G.S_SHAPE_TOUCH_CEILING:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W6);
+                Contact(Goal == G.S_SHAPE_TOUCH_RIGHTWALL ? p.Right : p.Ceiling, shape);
+                return true;
+            }
+
+            case G.S_SHAPE_IN_CONTAINER:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W5);
+                if (!One(T.CONTAINER, out var container)) return Warn(W12);
+                Arm(SensorOf(container), SensorMode.SolveOnEnter, BodyOf(shape));
+                return true;
+            }
+
+            case G.S_BREAK_ALL_GLASS:
+            {
+                var glass = getObjectsByType(T.GLASS);
+                if (glass.Count < 1) return Warn(W34);
+                WatchDestroyed(glass);
+                return true;
+            }
+
+            case G.S_DESTROY_ORANGE_BALL:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
+                WatchDestroyed(new[] { ball });
+                return true;
+            }
+
+            case G.S_DESTROY_ORANGE_BALLS:
+            {
+                var balls = getObjectsByType(T.ORANGEBALL);
+                if (balls.Count < 2) return Warn(W35);
+                WatchDestroyed(balls);
+                return true;
+            }
+
+            case G.S_DESTROY_ALL_BALLOONS:
+            {
+                var balloons = getObjectsByTag(LevelObjectTag.BALLOON);
+                if (balloons.Count < 1) return Warn(W36);
+                WatchDestroyed(balloons);
+                return true;
+            }
+
+            case G.S_YELLOWBALL_INSIDE_ORANGE_BOX:
+            {
+                if (!One(T.YELLOWBALL, out var ball)) return Warn(W37);
+                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return Warn(W18);
+                BoxWatch(ball);
+                return true;
+            }
+
+            case G.S_REDBALL_INSIDE_ORANGE_BOX:
+            {
+                if (!One(T.REDBALL, out var ball)) return Warn(W38);
+                var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
+                if (boxes.Count < 1) return Warn(W18);
+                BoxWatch(ball);
+                foreach (var box in boxes)
+                    if (ZoneOf(box) is { } zone) zone.FilterLayer = 0;
+                return true;
+            }
+
+            case G.S_OBJECT_IN_CONTAINER:
+            {
+                if (!One(T.CONTAINER, out var container)) return Warn(W12);
+                if (SensorOf(container) is { } sensor)
+                {
+                    sensor.Mode = SensorMode.SolveOnEnter;
+                    sensor.TargetLayerMask = MaskOf("Objects");
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_SCORE_1 or G.S_SCORE_2 or G.S_SCORE_3:
+                if (getObjectsByScript<ScoreCounter>().Count < 1) return Warn(W39);
+                ScoreCounter.Instance?.SetGoal(Goal switch { G.S_SCORE_1 => 10000, G.S_SCORE_2 => 25000, _ => 50000 });
+                return true;
+
+            case G.S_HIGHSCORE:
+                if (getObjectsByType(T.PINBALL).Count < 1 || getObjectsByScript<ScoreCounter>().Count < 1) return Warn(W40);
+                return true;
+
+            case G.S_BALL_IN_CONTAINER:
+            {
+                if (!One(T.ORANGEBALL, out var ball)) return Warn(W41);
+                if (!One(T.CONTAINER, out var container)) return Warn(W12);
+                Arm(SensorOf(container), SensorMode.SolveOnEnter, BodyOf(ball));
+                return true;
+            }
+
+            case G.S_LAND_ON_LANDINGPAD:
+            {
+                if (!One(T.LANDER, out var lander)) return Warn(W42);
+                var pads = getObjectsByType(T.LANDINGPAD);
+                if (pads.Count < 1) return Warn(W43);
+                var rocket = (BodyOf(lander)?.GameObject ?? lander.Object).GetComponentInChildren<Rocket>(true);
+                foreach (var pad in pads)
+                {
+                    if (SensorOf(pad) is not { } sensor) continue;
+                    sensor.AddTarget(rocket?.LeftThruster?.GameObject.GetComponentInChildren<TouchIt>(true));
+                    sensor.AddTarget(rocket?.RightThruster?.GameObject.GetComponentInChildren<TouchIt>(true));
+                    sensor.Mode = SensorMode.SolveOnAllEnter;
+                    sensor.Initialize();
+                }
+                return true;
+            }
+
+            case G.S_REDBALL_TOUCH_CEILING:
+            {
+                if (!One(T.REDBALL, out var ball)) return Warn(W38);
+                Contact(p.Ceiling, ball);
+                return true;
+            }
+
+            case G.S_SHAPE_OFF_GROUND:
+            {
+                if (!One(T.SHAPE, out var shape)) return Warn(W6);
+                var zones = ZonesOf(shape);
+                if (zones.Count == 0) return Warn(W8);
+                foreach (var zone in zones)
+                {
+                    zone.SetFilterObject(p.Physics?.Ground);
+                    zone.IgnoreKinematic = false;
+                    zone.GoalCount = 0;
+                    zone.Enabled = true;
+                    zone.DependentTriggers.AddRange(zones.Where(z => z != zone));
+                }
+                return true;
+            }
+
+            case G.S_MAGNET_TOUCH_GROUND or G.S_MAGNET_TOUCH_RIGHTWALL:
+            {
+                var movable = Magnets().Where(m => BodyOf(m)?.IsMovable ?? false).ToList();
+                if (movable.Count != 1) return Warn(W44);
+                var trigger = Goal == G.S_MAGNET_TOUCH_GROUND ? p.Ground : p.Right;
+                if (trigger != null)
+                {
+                    trigger.SetFilterObject(movable[0].Object);
+                    trigger.Enabled = true;
+                }
+                return true;
+            }
+
+            case G.S_MAGNETS_TOUCH_GROUND:
+            {
+                var movable = Magnets().Where(m => LevelObjectOf(m).IsMoveable).ToList();
+                if (movable.Count < 2) return Warn(W45);
+                var zones = new List<TimedZoneTrigger>();
+                foreach (var m in movable)
+                {
+                    if (ZoneOf(m) is not { } zone) continue;
+                    zone.SetFilterObject(p.Physics?.Ground);
+                    zone.IgnoreKinematic = false;
+                    zone.Enabled = true;
+                    zones.Add(zone);
+                }
+                TieZones(zones);
+                return true;
+            }
+
+            case G.S_MAGNET_IN_BOX:
+            {
+                var magnets = Magnets();
+                if (magnets.Count < 1) return Warn(W46);
+                var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
+                if (boxes.Count < 1) return Warn(W18);
+                foreach (var m in magnets) MoveToLayer(m, "ObjectType1");
+                foreach (var box in boxes)
+                {
+                    if (ZoneOf(box) is { } zone)
+                    {
+                        zone.Enabled = true;
+                        zone.GoalCount = 1;
+                        zone.EqualTo = true;
+                        zone.GreaterThan = true;
+                        zone.FilterLayer = MaskOf("ObjectType1");
+                    }
+                    if (SensorOf(box) is { } sensor)
+                    {
+                        sensor.Mode = SensorMode.SolveOnEnter;
+                        sensor.TargetLayerMask = MaskOf("ObjectType1");
+                        sensor.Initialize();
+                    }
+                }
+                return true;
+            }
+
+            case G.S_PRESS_ALL_BUTTONS:
+            {
+                var buttons = getObjectsByType(T.BUTTON);
+                if (buttons.Count < 1) return Warn(W47);
+                var detector = buttons[0].Object.AddComponent<DetectButtonsPressed>();
+                foreach (var b in buttons)
+                {
+                    if (b.Object.GetComponentInChildren<TouchItButton>(true) is { } button) detector.AddButton(button);
+                    if (b.Object.GetComponentInChildren<TouchItUIButton>(true) is { } uiButton) detector.AddButton(uiButton);
+                }
+                detector.Initialize();
+                return true;
+            }
+
+            case G.S_DESTROY_RED_OBJECTS:
+            {
+                var red = getObjectsByMaterial(LevelObjectMaterial.RED);
+                if (red.Count < 1) return Warn(W48);
+                WatchDestroyed(red);
+                return true;
+            }
+
+            case G.S_DESTROY_ALL_OBJECTS:
+            {
+                var targets = getMoveableObjects().Where(o => LevelObjectOf(o).Material != LevelObjectMaterial.DONTTOUCH).ToList();
+                if (targets.Count < 1) return Warn(W49);
+                WatchDestroyed(targets);
+                return true;
+            }
+
+            default:
+                return ignoreValidation || Warn(W1);
+        }
+    }
+
+    bool SetupSortTheBalls()
+    {
+        var balls = getObjectsByTag(LevelObjectTag.BALL);
+        var bins = getObjectsByTag(LevelObjectTag.BIN);
+        var binMaterials = bins.Select(b => LevelObjectOf(b).Material).Distinct().ToList();
+        var ballMaterials = balls.Select(b => LevelObjectOf(b).Material).Distinct().ToList();
+        if (binMaterials.Count < bins.Count) return Warn(W19);
+        if (ballMaterials.Count < 2 || binMaterials.Count < 2) return Warn(W20);
+        if (ballMaterials.Any(m => !binMaterials.Contains(m))) return Warn(W21);
+        var sensors = new List<TouchItSensor>();
+        foreach (var bin in bins)
+        {
+            if (SensorOf(bin) is not { } sensor) continue;
+            var material = LevelObjectOf(bin).Material;
+            var mine = balls.Where(b => LevelObjectOf(b).Material == material).Select(BodyOf).ToList();
+            sensor.Mode = SensorMode.SolveOnAllEnter;
+            sensor.AddTargets(mine);
+            if (mine.Count > 0) sensor.Initialize();
+            sensors.Add(sensor);
+        }
+        foreach (var sensor in sensors) sensor.AddDependents(sensors);
+        return true;
+    }
+
+    // ---- wiring steps ----
+
+    static bool Warn(string warning)
+    {
+        DialogManager.ShowDialog(warning, ScriptLocalization.S_OK, null);
+        return false;
+    }
+
+    bool One(T type, out TouchDrawObject obj)
+    {
+        var list = getObjectsByType(type);
+        obj = list.Count == 1 ? list[0] : null;
+        return obj != null;
+    }
+
+    bool OneTagged(LevelObjectTag tag, out TouchDrawObject obj)
+    {
+        var list = getObjectsByTag(tag);
+        obj = list.Count == 1 ? list[0] : null;
+        return obj != null;
+    }
+
+    /// <summary>The MAGNET objects, then the MAGNET_NEGATIVE ones.</summary>
+    List<TouchDrawObject> Magnets() => getObjectsByType(T.MAGNET).Concat(getObjectsByType(T.MAGNET_NEGATIVE)).Distinct().ToList();
+
+    static int MaskOf(string layer) => Layers.GetMask(layer);
+
+    static TouchIt BodyOf(TouchDrawObject obj) => obj?.Object == null ? null : obj.Object.GetComponent<TouchIt>() ?? obj.Object.GetComponentInChildren<TouchIt>(true);
+    static TouchItSensor SensorOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TouchItSensor>(true);
+    static List<TouchItSensor> SensorsOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TouchItSensor>(true) ?? new();
+    static TimedZoneTrigger ZoneOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TimedZoneTrigger>(true);
+    static List<TimedZoneTrigger> ZonesOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TimedZoneTrigger>(true) ?? new();
+
+    /// <summary>Puts the object on the layer, with the parts of it that shared its old layer.</summary>
+    static void MoveToLayer(TouchDrawObject obj, string layer)
+    {
+        if (obj?.Object == null) return;
+        int target = Layers.NameToLayer(layer);
+        int old = obj.Object.Layer;
+        obj.Object.Layer = target;
+        foreach (var t in obj.Object.Transform.Children) Relayer(t, old, target);
+
+        static void Relayer(Transform t, int from, int to)
+        {
+            if (t.GameObject.Layer == from) t.GameObject.Layer = to;
+            foreach (var c in t.Children) Relayer(c, from, to);
+        }
+    }
+
+    static GameObject NewChild(TouchDrawObject obj, string name)
+    {
+        var child = new GameObject(name, obj.Object.Transform);
+        child.Transform.LocalPosition = Vector2.Zero;
+        child.Transform.LocalScale = Vector2.One;
+        return child;
+    }
+
+    static void Arm(TouchItSensor sensor, SensorMode mode, TouchIt target)
+    {
+        if (sensor == null) return;
+        sensor.Mode = mode;
+        sensor.AddTarget(target);
+        sensor.Initialize();
+    }
+
+    static void ArmOnGround(TouchItSensor sensor, GoalParts p, SensorMode mode) => Arm(sensor, mode, p.GroundBody);
+
+    static void Contact(ContactTrigger trigger, TouchDrawObject obj)
+    {
+        if (trigger == null) return;
+        trigger.SetFilterObject(obj.Object);
+        trigger.Enabled = true;
+        trigger.ContactCount = 1;
+    }
+
+    static void AnyContact(ContactTrigger trigger, int count)
+    {
+        if (trigger == null) return;
+        trigger.FilterLayer = MaskOf("Objects");
+        trigger.Enabled = true;
+        trigger.ContactCount = count;
+    }
+
+    /// <summary>One object must touch this wall and all the others.</summary>
+    static void TouchAll(ContactTrigger trigger, params ContactTrigger[] others)
+    {
+        if (trigger == null) return;
+        AnyContact(trigger, 1);
+        trigger.SameObjectMustTouchDependentTriggers = true;
+        trigger.ShowColor = true;
+        trigger.ShowColorOnlyWithAllDependents = false;
+        trigger.DependentTriggers.AddRange(others.Where(o => o != null));
+    }
+
+    static void TieZones(List<TimedZoneTrigger> zones)
+    {
+        foreach (var zone in zones) zone.DependentTriggers.AddRange(zones.Where(z => z != zone));
+    }
+
+    void BoxWatch(TouchDrawObject target)
+    {
+        foreach (var box in getObjectsByTag(LevelObjectTag.ORANGE_BOX))
+        {
+            if (ZoneOf(box) is { } zone)
+            {
+                zone.Enabled = true;
+                zone.GoalCount = 1;
+                zone.EqualTo = true;
+                zone.SetFilterObject(target.Object);
+            }
+            if (SensorOf(box) is { } sensor) Arm(sensor, SensorMode.SolveOnEnter, BodyOf(target));
+        }
+    }
+
+    static void WatchDestroyed(IEnumerable<TouchDrawObject> targets)
+    {
+        DetectObjectDestroyed.ResetCount();
+        foreach (var obj in targets)
+            if (obj?.Object != null) obj.Object.AddComponent<DetectObjectDestroyed>();
+    }
+}
