@@ -1,0 +1,284 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Framework.Definitions;
+using Vexlume.Objects;
+using Vexlume.Objects.Detectors;
+using Vexlume.Play;
+using Vexlume.Tests.Objects.Detectors;
+
+namespace Vexlume.Tests.Play;
+
+public class GoalSetupTests
+{
+    /// <summary>Places fixture objects from a compact list: a kind name places one object of that kind;
+    /// "BALL:m" a ball tagged BALL of material m, "BIN:m" a bin of material m, "BOX" an orange box,
+    /// "MOVE:m" a movable block of material m, "METER" a score meter, "MAGNETM" a movable magnet.</summary>
+    static void Build(GoalScene scene, string objects)
+    {
+        float x = -12;
+        foreach (var token in objects.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = new Vector2(x += 2.5f, 8);
+            var parts = token.Split(':');
+            var material = parts.Length > 1 ? Enum.Parse<LevelObjectMaterial>(parts[1]) : LevelObjectMaterial.NORMAL;
+            switch (parts[0])
+            {
+                case "BALL": scene.Ball(at, LevelObjectType.YELLOWBALL, material); break;
+                case "BIN": scene.Container(at, LevelObjectType.CONTAINER, material, false, LevelObjectTag.BIN); break;
+                case "BOX": scene.Container(at, LevelObjectType.ORANGEBOX, LevelObjectMaterial.ORANGE, true, LevelObjectTag.ORANGE_BOX); break;
+                case "MOVE": scene.Block(at, Vector2.One, LevelObjectType.MOVEABLE, true, material); break;
+                case "MAGNETM": scene.Block(at, Vector2.One, LevelObjectType.MAGNET, true); break;
+                case "METER":
+                    var meter = new GameObject("Meter");
+                    meter.AddComponent<ScoreCounter>();
+                    scene.Place(meter, LevelObjectType.BACKGROUND);
+                    break;
+                default:
+                    var type = Enum.Parse<LevelObjectType>(parts[0]);
+                    if (type is LevelObjectType.ORANGEBALL or LevelObjectType.REDBALL or LevelObjectType.YELLOWBALL or LevelObjectType.PINBALL)
+                        scene.Ball(at, type, material);
+                    else if (type is LevelObjectType.CONTAINER or LevelObjectType.PLATFORM or LevelObjectType.LANDINGPAD)
+                        scene.Container(at, type, material);
+                    else scene.Block(at, Vector2.One, type, false, material);
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelGoalType.S_BALL_OUT_OF_BOWL, "ORANGEBALL", "Warning: Please select a valid level goal.")]
+    [InlineData((LevelGoalType)99, "", "Warning: Please select a valid level goal.")]
+    [InlineData(LevelGoalType.S_TILT_SHAPE_TO_RIGHT, "SHAPE,SHAPE", "Warning: You must have one and only one shape in the level for this goal.")]
+    [InlineData(LevelGoalType.S_SHAPE_TOUCH_CEILING, "", "Warning: You must have one shape in the level for this goal.")]
+    [InlineData(LevelGoalType.S_SHAPE_OFF_GROUND, "SHAPE", "Warning: Please select a valid shape for this goal.")]
+    [InlineData(LevelGoalType.S_TWO_BALLS_IN_CONTAINER, "BALL:BLUE,BALL:BLUE", "Warning: You must have at least three balls in the level for this goal.")]
+    [InlineData(LevelGoalType.S_TWO_BALLS_IN_CONTAINER, "BALL:BLUE,BALL:BLUE,BALL:BLUE", "Warning: You must have at one container in the level for this goal.")]
+    [InlineData(LevelGoalType.S_REMOVE_CAP, "CONTAINER,MOVE,MOVE", "Warning: You must have one and only one object in the level for this goal.")]
+    [InlineData(LevelGoalType.S_OBJECT_OUT_OF_CONTAINER, "MOVE", "Warning: You must have one and only one container in the level for this goal.")]
+    [InlineData(LevelGoalType.S_MAGNET_TOUCH, "MAGNET,MAGNET", "Warning: You must have at least one + and one - magnet for this goal.")]
+    [InlineData(LevelGoalType.S_BALANCE_PLATFORM, "", "Warning: You must have at one balance object in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_TOUCH_CEILING, "ORANGEBALL,ORANGEBALL", "Warning: You must have one and only one orange ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_TOUCH_GROUND, "BALL:BLUE,BALL:BLUE,ORANGEBALL,ORANGEBALL", "Warning: You must have only one ball (or only one orange ball) in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_TOUCH_LEFTRIGHT, "", "Warning: You must have one orange ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, "ORANGEBALL", "Warning: You must have at least one orange box in the level for this goal.")]
+    [InlineData(LevelGoalType.S_SORT_THE_BALLS, "BALL:BLUE,BALL:ORANGE,BIN:BLUE,BIN:BLUE,BIN:ORANGE", "Warning: You must have only one color of each bin for this goal.")]
+    [InlineData(LevelGoalType.S_SORT_THE_BALLS, "BALL:BLUE,BALL:BLUE,BIN:BLUE,BIN:ORANGE", "Warning: You must have at least two colors of balls and bins for this goal.")]
+    [InlineData(LevelGoalType.S_BALLS_IN_BOXES, "BALL:BLUE,BALL:RED,BIN:BLUE,BIN:ORANGE", "Warning: You must have at least one matching color bin for each color of ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALLS_TOUCH_CEILING, "BALL:BLUE", "Warning: You must have at least two balls in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALLS_INSIDE_ORANGE_BOX, "ORANGEBALL,BOX", "Warning: You must have more than one orange ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALLS_INSIDE_ORANGE_BOX, "ORANGEBALL,ORANGEBALL,BOX,BOX", "Warning: You must have one orange box in the level for this goal.")]
+    [InlineData(LevelGoalType.S_RING_TOUCH_GROUND, "RING,RING", "Warning: You must have one and only one ring in the level for this goal.")]
+    [InlineData(LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM, "", "Warning: You must have at least one platform in the level for this goal.")]
+    [InlineData(LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX, "BALL:BLUE,BALL:BLUE,BALL:BLUE", "Warning: You must have at one orange box in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_PLANK_IN_BOXES, "", "Warning: You must have one ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_PLANK_IN_BOXES, "BALL:BLUE", "Warning: You must have one plank in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_PLANK_IN_BOXES, "BALL:BLUE,SHAPE,CONTAINER", "Warning: You must have two containers in the level for this goal.")]
+    [InlineData(LevelGoalType.S_PLANK_IN_BOX, "BOX", "Warning: You must have one and only one plank in the level for this goal.")]
+    [InlineData(LevelGoalType.S_OBJECT_TOUCH_RED_AREA, "MOVE:RED", "Warning: You must have at least one red area in the level for this goal.")]
+    [InlineData(LevelGoalType.S_STOP_BOTH_GEARS, "GEAR", "Warning: You must have two gears in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BREAK_ALL_GLASS, "MOVE", "Warning: You must have at least one glass object in the level for this goal.")]
+    [InlineData(LevelGoalType.S_DESTROY_ORANGE_BALLS, "ORANGEBALL", "Warning: You must have two or more orange balls in the level for this goal.")]
+    [InlineData(LevelGoalType.S_DESTROY_ALL_BALLOONS, "BALLOON", "Warning: You must have at least one balloon in the level for this goal.")]
+    [InlineData(LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX, "ORANGEBALL,BOX", "Warning: You must have one yellow ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_REDBALL_TOUCH_CEILING, "ORANGEBALL", "Warning: You must have one red ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_SCORE_1, "PINBALL", "Warning: You must have a score meter in the level for this goal.")]
+    [InlineData(LevelGoalType.S_HIGHSCORE, "METER", "Warning: You must have at least one pinball and one score meter in the level for this goal.")]
+    [InlineData(LevelGoalType.S_BALL_IN_CONTAINER, "CONTAINER", "Warning: You must have one and only one ball in the level for this goal.")]
+    [InlineData(LevelGoalType.S_LAND_ON_LANDINGPAD, "LANDINGPAD", "Warning: You must have one and only one lander in the level for this goal.")]
+    [InlineData(LevelGoalType.S_LAND_ON_LANDINGPAD, "LANDER", "Warning: You must have at least one landing pad in the level for this goal.")]
+    [InlineData(LevelGoalType.S_MAGNET_TOUCH_GROUND, "MAGNET,MAGNET_NEGATIVE", "Warning: You must have one and only one moveable magnet in the level for this goal.")]
+    [InlineData(LevelGoalType.S_MAGNETS_TOUCH_GROUND, "MAGNETM,MAGNET_NEGATIVE", "Warning: You must have more than one moveable magnet in the level for this goal.")]
+    [InlineData(LevelGoalType.S_MAGNET_IN_BOX, "BOX", "Warning: You must have at least one magnet in the level for this goal.")]
+    [InlineData(LevelGoalType.S_PRESS_ALL_BUTTONS, "", "Warning: You must have at least one button in the level for this goal.")]
+    [InlineData(LevelGoalType.S_DESTROY_RED_OBJECTS, "MOVE:ORANGE", "Warning: You must have at least one red object in the level for this goal.")]
+    [InlineData(LevelGoalType.S_DESTROY_ALL_OBJECTS, "MOVE:DONTTOUCH,MOVE:DONTTOUCH", "Warning: You must have at least one moveable object in the level for this goal.")]
+    public void MismatchedLevelIsRefusedWithItsWarning(LevelGoalType goal, string objects, string warning)
+    {
+        var scene = new GoalScene();
+        Build(scene, objects);
+        scene.Level.Goal = goal;
+        Assert.False(scene.Level.SetupGoal(false));
+        Assert.Equal(warning, scene.ShownWarning);
+    }
+
+    [Theory]
+    [InlineData(LevelPenType.Normal, WallType.LEFT | WallType.RIGHT | WallType.TOP, "Warning: You must have ground enabled for this goal.")]
+    [InlineData(LevelPenType.Floaty, WallType.LEFT | WallType.RIGHT | WallType.BOTTOM, "Warning: You must have the ceiling enabled for this goal.")]
+    [InlineData(LevelPenType.Red, WallType.LEFT | WallType.RIGHT | WallType.TOP | WallType.BOTTOM, "The pen material you selected is not supported for this goal.")]
+    [InlineData(LevelPenType.Off, WallType.BOTTOM, "The pen material you selected is not supported for this goal.")]
+    public void DrawAShapeChecksThePenAgainstTheWalls(LevelPenType pen, WallType walls, string warning)
+    {
+        var scene = new GoalScene();
+        scene.Level.Goal = LevelGoalType.S_DRAW_A_SHAPE;
+        scene.Level.PenMaterial = pen;
+        scene.Level.Walls = walls;
+        Assert.False(scene.Level.SetupGoal(false));
+        Assert.Equal(warning, scene.ShownWarning);
+    }
+
+    [Theory]
+    [InlineData(LevelPenType.Normal, "Ground", 1)]
+    [InlineData(LevelPenType.Icy, "Ground", 1)]
+    [InlineData(LevelPenType.Bouncy, "Ground", 3)]
+    [InlineData(LevelPenType.Floaty, "Ceiling", 1)]
+    public void DrawAShapeEnablesOnlyTheWallItWatches(LevelPenType pen, string wall, int contacts)
+    {
+        var scene = new GoalScene();
+        scene.Level.Goal = LevelGoalType.S_DRAW_A_SHAPE;
+        scene.Level.PenMaterial = pen;
+        Assert.True(scene.Level.SetupGoal(false));
+        Assert.Null(scene.ShownWarning);
+        var walls = new[] { scene.Physics.Ground, scene.Physics.Ceiling, scene.Physics.WallLeft, scene.Physics.WallRight };
+        foreach (var w in walls)
+        {
+            var t = scene.Trigger(w);
+            Assert.Equal(w.Name == wall, t.Enabled);
+            if (w.Name != wall) continue;
+            Assert.Equal(contacts, t.ContactCount);
+            Assert.Equal(Layers.GetMask("Objects"), t.FilterLayer);
+        }
+    }
+
+    [Fact]
+    public void NoGoalAndUnknownGoalsWithIgnoreValidationWireNothing()
+    {
+        var scene = new GoalScene();
+        scene.Ball(new Vector2(0, 1));
+        foreach (var goal in new[] { LevelGoalType.S_NO_GOAL, LevelGoalType.S_BOX_OFF_GROUND })
+        {
+            scene.Level.Goal = goal;
+            Assert.True(scene.Level.SetupGoal(goal == LevelGoalType.S_BOX_OFF_GROUND));
+        }
+        Assert.Null(scene.ShownWarning);
+        Assert.All(new[] { scene.Physics.Ground, scene.Physics.Ceiling, scene.Physics.WallLeft, scene.Physics.WallRight },
+            w => Assert.False(scene.Trigger(w).Enabled));
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Run(3f);
+        Assert.Equal(GameState.Playing, scene.State);
+    }
+
+    [Fact]
+    public void TipOnSideWithoutZonesWarnsButSucceeds()
+    {
+        var scene = new GoalScene();
+        Build(scene, "SHAPE");
+        scene.Level.Goal = LevelGoalType.S_SHAPE_TIP_ON_SIDE;
+        Assert.True(scene.Level.SetupGoal(false));
+        Assert.Equal("Warning: This shape doesn't support this goal.", scene.ShownWarning);
+    }
+
+    [Fact]
+    public void FailedCheckKeepsTheStepsDoneBeforeIt()
+    {
+        var scene = new GoalScene();
+        Build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
+        scene.Level.Goal = LevelGoalType.S_TWO_BALLS_IN_CONTAINER;
+        Assert.False(scene.Level.SetupGoal(false));
+        int type1 = Layers.NameToLayer("ObjectType1");
+        Assert.All(scene.Level.ObjectList, o => Assert.Equal(type1, o.Object.Layer));
+    }
+
+    [Fact]
+    public void BallTouchGroundPrefersTheOneBallThenTheOneOrangeBall()
+    {
+        var scene = new GoalScene();
+        Build(scene, "BALL:BLUE,BALL:BLUE");
+        var orange = scene.Ball(new Vector2(5, 5), LevelObjectType.ORANGEBALL, LevelObjectMaterial.ORANGE, LevelObjectTag.TIMER);
+        scene.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
+        Assert.True(scene.Level.SetupGoal(false));
+        var ground = scene.Trigger(scene.Physics.Ground);
+        Assert.True(ground.Enabled);
+        Assert.Same(orange.Object, ground.FilterObject);
+        Assert.Equal(1, ground.ContactCount);
+    }
+
+    [Fact]
+    public void NextSetupResetsTheWallsOfThePreviousGoal()
+    {
+        var scene = new GoalScene();
+        scene.Level.Goal = LevelGoalType.S_OBJECT_TOUCH_ALL_WALLS;
+        Assert.True(scene.Level.SetupGoal(false));
+        var triggers = new[] { scene.Physics.Ground, scene.Physics.Ceiling, scene.Physics.WallLeft, scene.Physics.WallRight }.Select(scene.Trigger).ToList();
+        Assert.All(triggers, t =>
+        {
+            Assert.True(t.Enabled);
+            Assert.True(t.SameObjectMustTouchDependentTriggers);
+            Assert.Equal(3, t.DependentTriggers.Count);
+            Assert.DoesNotContain(t, t.DependentTriggers);
+        });
+        scene.Level.Goal = LevelGoalType.S_OBJECT_TOUCH_LEFTWALL;
+        Assert.True(scene.Level.SetupGoal(false));
+        Assert.Equal(new[] { false, false, true, false }, triggers.Select(t => t.Enabled));
+        Assert.All(triggers, t => Assert.Empty(t.DependentTriggers));
+        Assert.False(triggers[2].SameObjectMustTouchDependentTriggers);
+    }
+
+    [Fact]
+    public void ResetGoalDisablesTheOrangeBoxZonesAndHidesWallsTheLevelLacks()
+    {
+        var scene = new GoalScene();
+        Build(scene, "BOX");
+        var zone = scene.Level.ObjectList[0].Object.GetComponentInChildren<TimedZoneTrigger>(true);
+        zone.Enabled = true;
+        scene.Level.Walls = WallType.BOTTOM | WallType.LEFT;
+        scene.Level.ResetGoal();
+        Assert.False(zone.Enabled);
+        Assert.True(scene.Physics.Ground.ActiveSelf);
+        Assert.True(scene.Physics.WallLeft.ActiveSelf);
+        Assert.False(scene.Physics.Ceiling.ActiveSelf);
+        Assert.False(scene.Physics.WallRight.ActiveSelf);
+    }
+
+    [Fact]
+    public void BallPlankInBoxesWithBothContainersAtOneXUsesOneContainerForBoth()
+    {
+        var scene = new GoalScene();
+        var ball = scene.Ball(new Vector2(-6, 8), LevelObjectType.YELLOWBALL, LevelObjectMaterial.BLUE);
+        var plank = scene.Block(new Vector2(-3, 8), new Vector2(3, 0.3f), LevelObjectType.SHAPE, true);
+        var first = scene.Container(new Vector2(2, 0));
+        var second = scene.Container(new Vector2(2, 4));
+        scene.Level.Goal = LevelGoalType.S_BALL_PLANK_IN_BOXES;
+        Assert.True(scene.Level.SetupGoal(false));
+        var sensor = first.Object.GetComponentInChildren<TouchItSensor>();
+        Assert.Equal(new[] { plank.Object.GetComponent<TouchIt>(), ball.Object.GetComponent<TouchIt>() }, sensor.Targets);
+        Assert.True(sensor.Initialized);
+        Assert.False(second.Object.GetComponentInChildren<TouchItSensor>().Initialized);
+    }
+
+    [Fact]
+    public void BallsTouchCeilingGivesEachBallAnArmedSensorTiedToTheOthers()
+    {
+        var scene = new GoalScene();
+        Build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
+        scene.Level.ObjectList[1].Object.Transform.LocalScale = new Vector2(2, 2);
+        scene.Level.Goal = LevelGoalType.S_BALLS_TOUCH_CEILING;
+        Assert.True(scene.Level.SetupGoal(false));
+        var sensors = scene.Level.ObjectList.Select(o => o.Object.Transform.Find("Sensor").GameObject.GetComponent<TouchItSensor>()).ToList();
+        Assert.All(sensors, s =>
+        {
+            Assert.True(s.Initialized);
+            Assert.Equal(SensorMode.SolveOnAllEnter, s.Mode);
+            Assert.Equal(2, s.Dependents.Count);
+            Assert.Same(scene.Physics.Ceiling.GetComponent<TouchIt>(), Assert.Single(s.Targets));
+        });
+        Assert.Equal(0.5f / MathF.Sqrt(3) * 0.5f + 0.5f, ((CircleCollider2D)sensors[0].Collider).Radius, 5);
+        Assert.Equal(0.5f / 3f * 0.5f + 0.5f, ((CircleCollider2D)sensors[1].Collider).Radius, 5);
+    }
+
+    [Fact]
+    public void ValidateLevelNeedsAKnownTemplateForEveryObject()
+    {
+        TestEngine.Create();
+        var holder = new GameObject("Data").AddComponent<DataManager>();
+        holder.TouchDrawData.ObjectTemplates.Add("OrangeBall");
+        holder.TouchDrawData.EditorObjectTemplates.Add("Crate");
+        var level = new TouchDrawLevel();
+        Assert.True(TouchDrawLevel.ValidateLevel(level));
+        level.ObjectList.Add(new TouchDrawObject { ObjectName = "OrangeBall" });
+        level.ObjectList.Add(new TouchDrawObject { ObjectName = "Crate" });
+        Assert.True(TouchDrawLevel.ValidateLevel(level));
+        level.ObjectList.Add(new TouchDrawObject { ObjectName = "orangeball" });
+        Assert.False(TouchDrawLevel.ValidateLevel(level));
+    }
+}
