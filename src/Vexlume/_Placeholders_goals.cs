@@ -107,18 +107,16 @@ namespace Vexlume.Objects
         public bool HasTag(LevelObjectTag tag) => Tags != null && Tags.Contains(tag);
     }
 
-    public sealed class TouchIt : Component
+    // Completes the levels branch's stand-in of the same class.
+    public partial class TouchIt
     {
         public TouchItMaterial Material;
         public Rigidbody2D Body;
         public TouchIt ParentTI;
         public bool IsBeingDestroyed;
         public Action OnDestroyAction;
-        public Action OnLevelReadyAction;
 
         public bool IsMovable => Body != null && Body.BodyType == RigidbodyType2D.Dynamic && Material != null && Material.IsMovable;
-
-        public void OnLevelReady() => OnLevelReadyAction?.Invoke();
 
         protected override void Awake() { Body ??= GetComponent<Rigidbody2D>(); }
         protected override void OnDestroy() => OnDestroyAction?.Invoke();
@@ -141,32 +139,5 @@ namespace Vexlume.Objects
     public sealed class Rocket : Component
     {
         public Transform LeftThruster, RightThruster;
-    }
-}
-
-namespace Vexlume.Framework.UI
-{
-    public sealed class DialogText { public string Text = ""; }
-    public sealed class DialogController { public DialogText BodyText = new(), OkButtonText = new(); }
-
-    public sealed class DialogManager
-    {
-        static DialogManager s_instance;
-        public static DialogManager Instance => s_instance ??= new DialogManager();
-        public DialogController Current { get; private set; }
-
-        public static void ShowDialog(string body, string text, Action<int> callback)
-        {
-            Instance.Current = new DialogController();
-            Instance.Current.BodyText.Text = body;
-            Instance.Current.OkButtonText.Text = text;
-        }
-
-        public static void Reset() => s_instance = null;
-    }
-
-    public static class ScriptLocalization
-    {
-        public static string S_OK => "OK";
     }
 }
