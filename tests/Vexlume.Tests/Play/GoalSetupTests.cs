@@ -282,3 +282,61 @@ public class GoalSetupTests
         Assert.False(TouchDrawLevel.ValidateLevel(level));
     }
 }
+
+public class LevelObjectQueryTests
+{
+    [Fact]
+    public void KindsAndTagsAreOnePassEachInTheOrderAsked()
+    {
+        var scene = new GoalScene();
+        var box = scene.Block(new Vector2(0, 5), Vector2.One, LevelObjectType.MOVEABLE, true, LevelObjectMaterial.NORMAL, LevelObjectTag.PLANK, LevelObjectTag.BALL);
+        var ball = scene.Ball(new Vector2(2, 5));
+        var glass = scene.Block(new Vector2(4, 5), Vector2.One, LevelObjectType.GLASS, false);
+        var level = scene.Level;
+        Assert.Equal(new[] { ball, ball, glass }, level.getObjectsByType(LevelObjectType.ORANGEBALL, LevelObjectType.ORANGEBALL, LevelObjectType.GLASS));
+        Assert.Equal(new[] { box, box, ball }, level.getObjectsByTag(LevelObjectTag.PLANK, LevelObjectTag.BALL));
+        Assert.Equal(new[] { box, ball }, level.getMoveableObjects());
+        Assert.Equal(new[] { ball }, level.getObjectsByMaterial(LevelObjectMaterial.ORANGE));
+        // A new list each time: the caller may change it.
+        level.getObjectsByType(LevelObjectType.GLASS).Clear();
+        Assert.Single(level.getObjectsByType(LevelObjectType.GLASS));
+    }
+
+    [Fact]
+    public void LayerMaskMustBeMatchedWhole()
+    {
+        var scene = new GoalScene();
+        var a = scene.Ball(new Vector2(0, 5));
+        var b = scene.Ball(new Vector2(2, 5));
+        b.Object.Layer = Layers.NameToLayer("ObjectType1");
+        var level = scene.Level;
+        Assert.Equal(new[] { a }, level.getObjectsByLayer(Layers.GetMask("Objects")));
+        Assert.Equal(new[] { a, b }, level.getObjectsByLayer(0));
+        Assert.Empty(level.getObjectsByLayer(Layers.GetMask("Objects", "ObjectType1")));
+    }
+
+    [Fact]
+    public void ScriptQueryLooksAtTheObjectItselfNotItsChildren()
+    {
+        var scene = new GoalScene();
+        var meter = new GameObject("Meter");
+        meter.AddComponent<ScoreCounter>();
+        var withMeter = scene.Place(meter, LevelObjectType.BACKGROUND);
+        var holder = scene.Block(new Vector2(0, 5), Vector2.One, LevelObjectType.WALL, false);
+        new GameObject("Child", holder.Object.Transform).AddComponent<ScoreCounter>();
+        Assert.Equal(new[] { withMeter }, scene.Level.getObjectsByScript<ScoreCounter>());
+    }
+
+    [Fact]
+    public void EmptyLevelGivesEmptyListsEverywhere()
+    {
+        TestEngine.Create();
+        var level = new TouchDrawLevel();
+        Assert.Empty(level.getObjectsByType(LevelObjectType.ORANGEBALL));
+        Assert.Empty(level.getObjectsByTag(LevelObjectTag.BALL));
+        Assert.Empty(level.getObjectsByLayer(0));
+        Assert.Empty(level.getObjectsByMaterial(LevelObjectMaterial.RED));
+        Assert.Empty(level.getMoveableObjects());
+        Assert.Empty(level.getObjectsByScript<ScoreCounter>());
+    }
+}

@@ -123,7 +123,13 @@ public sealed class GoalScene
         sensor.TouchIt = go.GetComponent<TouchIt>();
         if (zone)
         {
-            var z = inside.AddComponent<TimedZoneTrigger>();
+            // The zone has an area of its own: an unarmed sensor switches its object off.
+            var zoneArea = new GameObject("Zone", go.Transform) { Layer = ObjectsLayer };
+            zoneArea.Transform.LocalPosition = new Vector2(0, 1.3f);
+            var zc = zoneArea.AddComponent<BoxCollider2D>();
+            zc.Size = new Vector2(2.4f, 2.0f);
+            zc.IsTrigger = true;
+            var z = zoneArea.AddComponent<TimedZoneTrigger>();
             z.TouchIt = sensor.TouchIt;
             z.Enabled = false;
         }
