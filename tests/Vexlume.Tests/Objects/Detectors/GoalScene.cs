@@ -30,7 +30,6 @@ public sealed class GoalScene
     {
         Engine = TestEngine.Create();
         Log.Echo = null;
-        DialogManager.Reset();
         PhysicsTime.Enable(true);
         var root = new GameObject("Game");
         Gsm = root.AddComponent<GameStateManager>();
