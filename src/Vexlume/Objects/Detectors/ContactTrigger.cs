@@ -74,7 +74,8 @@ public sealed class ContactTrigger : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (!Enabled) return;
-        var other = collision.GameObject;
+        // The other side is its body's object; a part of a compound body stands for the whole body.
+        var other = collision.Rigidbody?.GameObject ?? collision.GameObject;
         if (other == null) return;
         var rb = other.GetComponent<Rigidbody2D>();
         if (rb == null)

@@ -144,6 +144,24 @@ public class ContactTriggerTests
     }
 }
 
+public class CompoundContactTests
+{
+    [Fact]
+    public void PartOfACompoundBodyTouchingTheGroundCountsForTheBody()
+    {
+        var scene = new GoalScene();
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_OBJECT_TOUCH_GROUND));
+        var body = new GameObject("Line") { Layer = scene.ObjectsLayer };
+        body.Transform.Position = new Vector2(0, 3);
+        body.AddComponent<Rigidbody2D>();
+        var part = new GameObject("Part", body.Transform) { Layer = scene.ObjectsLayer };
+        part.Transform.LocalPosition = new Vector2(0, -0.5f);
+        part.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.4f);
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 2f));
+        Assert.Contains(body, scene.Trigger(scene.Physics.Ground).ContactObjects);
+    }
+}
+
 public class TouchItSensorTests
 {
     static (GoalScene scene, TouchItSensor sensor, TouchDrawObject ball) Cup(SensorMode mode, bool target = true)

@@ -165,6 +165,42 @@ public class GoalSolveTests
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 1f));
     }
 
+    [Theory]
+    [InlineData(LevelGoalType.S_BREAK_ALL_GLASS, LevelObjectType.GLASS, LevelObjectMaterial.NORMAL, null)]
+    [InlineData(LevelGoalType.S_DESTROY_ORANGE_BALLS, LevelObjectType.ORANGEBALL, LevelObjectMaterial.ORANGE, null)]
+    [InlineData(LevelGoalType.S_DESTROY_ALL_BALLOONS, LevelObjectType.BALLOON, LevelObjectMaterial.NORMAL, LevelObjectTag.BALLOON)]
+    [InlineData(LevelGoalType.S_DESTROY_RED_OBJECTS, LevelObjectType.MOVEABLE, LevelObjectMaterial.RED, null)]
+    [InlineData(LevelGoalType.S_DESTROY_ALL_OBJECTS, LevelObjectType.MOVEABLE, LevelObjectMaterial.NORMAL, null)]
+    public void DestroyGoalsSolveWhenTheLastTargetFallsIntoTheSpikes(LevelGoalType goal, LevelObjectType kind,
+        LevelObjectMaterial material, LevelObjectTag? tag)
+    {
+        var scene = new GoalScene();
+        var pit = new GameObject("Spikes") { Layer = scene.ObjectsLayer };
+        pit.Transform.Position = new Vector2(10, 0.5f);
+        var area = pit.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(4, 1);
+        area.IsTrigger = true;
+        pit.AddComponent<DestructionTrigger>();
+        var tags = tag is { } t ? new[] { t } : Array.Empty<LevelObjectTag>();
+        var targets = new[] { -6f, -3f }.Select(x => scene.Block(new Vector2(x, 0.5f), new Vector2(0.8f, 0.8f), kind, true, material, tags)).ToList();
+        // Bystanders that the goal does not count: an untouchable movable block and a fixed wall.
+        var untouchable = scene.Block(new Vector2(-10, 0.5f), Vector2.One, LevelObjectType.MOVEABLE, true, LevelObjectMaterial.DONTTOUCH);
+        scene.Block(new Vector2(0, 8), Vector2.One, LevelObjectType.WALL, false);
+        Assert.True(scene.SetupAndPlay(goal));
+        Assert.Null(untouchable.Object.GetComponent<DetectObjectDestroyed>());
+        foreach (var target in targets)
+        {
+            Assert.Equal(GameState.Playing, scene.State);
+            target.Object.Transform.Position = new Vector2(6, 1);
+            target.Object.GetComponent<Rigidbody2D>().Velocity = new Vector2(10, 0);
+            Assert.True(scene.RunUntil(() => target.Object.IsDestroyed, 2f));
+            scene.Frame();
+        }
+        Assert.Equal(GameState.DelayedSolve, scene.State);
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 0.5f));
+        Assert.False(untouchable.Object.IsDestroyed);
+    }
+
     [Fact]
     public void DestroyTargetsRemovedByTheCleanUpRequestNothing()
     {
