@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vexlume.Engine.Core;
-using Vexlume.Engine.Rendering;
+using Vexlume.Engine.UI;
 using Vexlume.Framework.Core;
 using Vexlume.Play;
 
@@ -14,7 +14,7 @@ public sealed class CountdownController : Component
     /// <summary>Backdrop shown behind the number.</summary>
     public GameObject Panel;
     /// <summary>The number; may be absent, the countdown still completes.</summary>
-    public TextRenderer Text;
+    public UIText Text;
     public int Duration = 3;
 
     Action m_onComplete;

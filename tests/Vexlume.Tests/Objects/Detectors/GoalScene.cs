@@ -20,7 +20,7 @@ public sealed class GoalScene
     public readonly GameStateManager Gsm;
     public readonly TouchDrawPhysics Physics;
     public readonly CountdownController Countdown;
-    public readonly TextRenderer CountdownText;
+    public readonly Engine.UI.UIText CountdownText;
     public readonly TouchDrawLevel Level = new() { Walls = WallType.LEFT | WallType.RIGHT | WallType.TOP | WallType.BOTTOM };
     public readonly int ObjectsLayer = Layers.NameToLayer("Objects");
 
@@ -38,7 +38,7 @@ public sealed class GoalScene
         var countdown = new GameObject("Countdown", root.Transform);
         Countdown = countdown.AddComponent<CountdownController>();
         var text = new GameObject("CountdownText", countdown.Transform);
-        CountdownText = text.AddComponent<TextRenderer>();
+        CountdownText = text.AddComponent<Engine.UI.UIText>();
         Countdown.Text = CountdownText;
         Gsm.CountdownController = Countdown;
         Physics.Ground = Wall("Ground", new Vector2(0, -0.5f), new Vector2(40, 1));
