@@ -136,7 +136,7 @@ public class ContactTriggerTests
         ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(-20, 0);
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 2f));
         int counted = left.CountedContacts;
-        scene.Gsm.SetState(GameState.ShowResults);
+        scene.Gsm.State = GameState.ShowResults;
         var again = scene.DrawnBox(new Vector2(-12, 2), Vector2.One);
         again.GetComponent<Rigidbody2D>().Velocity = new Vector2(-20, 0);
         Assert.True(scene.RunUntil(() => left.CountedContacts > counted, 2f));

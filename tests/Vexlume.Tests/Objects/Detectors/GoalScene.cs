@@ -184,7 +184,7 @@ public sealed class GoalScene
     {
         Level.Goal = goal;
         Level.PenMaterial = pen;
-        Gsm.SetState(GameState.Setup);
+        Gsm.State = GameState.Setup;
         bool ok = Level.SetupGoal(false);
         Gsm.SetState(GameState.WaitForPlayerStart);
         Frame();

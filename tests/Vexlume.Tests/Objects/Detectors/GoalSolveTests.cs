@@ -207,7 +207,7 @@ public class GoalSolveTests
         var scene = new GoalScene();
         var glass = scene.Block(new Vector2(0, 0.5f), Vector2.One, LevelObjectType.GLASS, false);
         scene.SetupAndPlay(LevelGoalType.S_BREAK_ALL_GLASS);
-        scene.Gsm.SetState(GameState.Cleanup);
+        scene.Gsm.State = GameState.Cleanup;
         EngineObject.Destroy(glass.Object);
         scene.Run(1f);
         Assert.Equal(GameState.Cleanup, scene.State);
@@ -373,7 +373,7 @@ public class GoalSolveTests
         var scene = new GoalScene();
         scene.Ball(new Vector2(0, 0.5f));
         scene.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
-        scene.Gsm.SetState(GameState.Setup);
+        scene.Gsm.State = GameState.Setup;
         Assert.True(scene.Level.SetupGoal(false));
         scene.Run(0.5f);
         // The ball lies on the ground during Setup: the wall asks for Solved and is refused.
