@@ -266,6 +266,66 @@ public class GoalSetupTests
         Assert.Equal(0.5f / 3f * 0.5f + 0.5f, ((CircleCollider2D)sensors[1].Collider).Radius, 5);
     }
 
+    [Theory]
+    [InlineData(LevelGoalType.S_MAGNET_TOUCH, 1, true)]
+    [InlineData(LevelGoalType.S_MAGNET_SEPARATE, 0, false)]
+    public void MagnetGoalsSortThePolesOntoLayersAndTieTheirZones(LevelGoalType goal, int goalCount, bool greater)
+    {
+        var scene = new GoalScene();
+        var magnets = new[] { LevelObjectType.MAGNET, LevelObjectType.MAGNET_NEGATIVE, LevelObjectType.MAGNET }.Select((kind, i) =>
+        {
+            var m = scene.Block(new Vector2(i * 3, 5), Vector2.One, kind, true);
+            var zone = new GameObject("Zone", m.Object.Transform) { Layer = m.Object.Layer };
+            zone.AddComponent<CircleCollider2D>().IsTrigger = true;
+            zone.AddComponent<TimedZoneTrigger>();
+            return m;
+        }).ToList();
+        scene.Level.Goal = goal;
+        Assert.True(scene.Level.SetupGoal(false));
+        int type1 = Layers.NameToLayer("ObjectType1"), type2 = Layers.NameToLayer("ObjectType2");
+        Assert.Equal(new[] { type1, type2, type1 }, magnets.Select(m => m.Object.Layer));
+        Assert.Equal(type1, magnets[0].Object.Transform.Find("Zone").GameObject.Layer);
+        var zones = magnets.Select(m => m.Object.GetComponentInChildren<TimedZoneTrigger>()).ToList();
+        Assert.Equal(new[] { Layers.GetMask("ObjectType2"), Layers.GetMask("ObjectType1"), Layers.GetMask("ObjectType2") }, zones.Select(z => z.FilterLayer));
+        Assert.All(zones, z =>
+        {
+            Assert.Equal(goalCount, z.GoalCount);
+            Assert.Equal(greater, z.GreaterThan);
+            Assert.True(z.EqualTo);
+            Assert.False(z.IgnoreKinematic);
+            Assert.Equal(2, z.DependentTriggers.Count);
+            Assert.DoesNotContain(z, z.DependentTriggers);
+        });
+    }
+
+    [Fact]
+    public void LanderGoalTargetsBothThrustersOnEveryPad()
+    {
+        var scene = new GoalScene();
+        var lander = scene.Block(new Vector2(0, 10), Vector2.One, LevelObjectType.LANDER, true);
+        var rocket = lander.Object.AddComponent<Rocket>();
+        TouchIt Thruster(string name, float x)
+        {
+            var t = new GameObject(name, lander.Object.Transform);
+            t.Transform.LocalPosition = new Vector2(x, -0.5f);
+            return t.AddComponent<TouchIt>();
+        }
+        var left = Thruster("Left", -0.5f);
+        var right = Thruster("Right", 0.5f);
+        rocket.LeftThruster = left.Transform;
+        rocket.RightThruster = right.Transform;
+        var pads = new[] { -6f, 6f }.Select(x => scene.Container(new Vector2(x, 0), LevelObjectType.LANDINGPAD)).ToList();
+        scene.Level.Goal = LevelGoalType.S_LAND_ON_LANDINGPAD;
+        Assert.True(scene.Level.SetupGoal(false));
+        Assert.All(pads, pad =>
+        {
+            var sensor = pad.Object.GetComponentInChildren<TouchItSensor>();
+            Assert.Equal(new[] { left, right }, sensor.Targets);
+            Assert.Equal(SensorMode.SolveOnAllEnter, sensor.Mode);
+            Assert.True(sensor.Initialized);
+        });
+    }
+
     [Fact]
     public void ValidateLevelNeedsAKnownTemplateForEveryObject()
     {

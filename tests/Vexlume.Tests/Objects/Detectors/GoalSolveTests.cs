@@ -368,6 +368,42 @@ public class GoalSolveTests
     }
 
     [Fact]
+    public void PlatformsClearedOfEveryObjectSolve()
+    {
+        var scene = new GoalScene();
+        var platforms = new[] { -5f, 5f }.Select(x => scene.Container(new Vector2(x, 0), LevelObjectType.PLATFORM)).ToList();
+        var crate = scene.Block(new Vector2(-5, 1), new Vector2(0.8f, 0.8f), LevelObjectType.MOVEABLE, true);
+        var rock = scene.Block(new Vector2(5, 1), new Vector2(0.8f, 0.8f), LevelObjectType.MOVEABLE, true);
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM));
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled);
+        crate.Object.Transform.Position = new Vector2(-10, 1);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled, "one platform still holds an object");
+        rock.Object.Transform.Position = new Vector2(10, 1);
+        AssertCountdownSolves(scene);
+    }
+
+    [Fact]
+    public void BallDroppedIntoTheOrangeBoxSolvesThroughItsZoneAndSensor()
+    {
+        var scene = new GoalScene();
+        var box = scene.Container(new Vector2(0, 0), LevelObjectType.ORANGEBOX, LevelObjectMaterial.ORANGE, true, LevelObjectTag.ORANGE_BOX);
+        var ball = scene.Ball(new Vector2(-6, 0.5f));
+        var other = scene.Ball(new Vector2(6, 0.5f), LevelObjectType.YELLOWBALL, LevelObjectMaterial.NORMAL);
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_BALL_INSIDE_ORANGE_BOX));
+        var zone = box.Object.GetComponentInChildren<TimedZoneTrigger>();
+        Assert.True(zone.Enabled);
+        other.Object.Transform.Position = new Vector2(0, 4);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled, "only the orange ball counts");
+        other.Object.Transform.Position = new Vector2(6, 0.5f);
+        ball.Object.Transform.Position = new Vector2(0, 4);
+        AssertCountdownSolves(scene);
+        Assert.True(zone.InTriggerCondition());
+    }
+
+    [Fact]
     public void SolvedIsRefusedBeforeThePlayerStartsAndAfterTheSolve()
     {
         var scene = new GoalScene();
