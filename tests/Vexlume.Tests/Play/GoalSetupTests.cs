@@ -332,11 +332,11 @@ public class GoalSetupTests
         TestEngine.Create();
         var holder = new GameObject("Data").AddComponent<DataManager>();
         holder.TouchDrawData.ObjectTemplates.Add("OrangeBall");
-        holder.TouchDrawData.EditorObjectTemplates.Add("Crate");
+        holder.TouchDrawData.EditorObjectTemplates.Add("Container");
         var level = new TouchDrawLevel();
         Assert.True(TouchDrawLevel.ValidateLevel(level));
         level.ObjectList.Add(new TouchDrawObject { ObjectName = "OrangeBall" });
-        level.ObjectList.Add(new TouchDrawObject { ObjectName = "Crate" });
+        level.ObjectList.Add(new TouchDrawObject { ObjectName = "Container" });
         Assert.True(TouchDrawLevel.ValidateLevel(level));
         level.ObjectList.Add(new TouchDrawObject { ObjectName = "orangeball" });
         Assert.False(TouchDrawLevel.ValidateLevel(level));
