@@ -14,13 +14,21 @@ public sealed class DetectButtonsPressed : Component
     public void AddButton(TouchItUIButton button) => m_uiButtons.Add(button);
     public void Initialize() => Initialized = true;
 
+    bool AllPressed()
+    {
+        foreach (var b in m_buttons)
+            if (b == null || !b.Pressed) return false;
+        foreach (var b in m_uiButtons)
+            if (b == null || !b.Pressed) return false;
+        return true;
+    }
+
     public int ButtonCount => m_buttons.Count + m_uiButtons.Count;
 
     protected override void Update()
     {
         if (!Initialized) return;
-        bool all = m_buttons.All(b => b != null && b.Pressed) && m_uiButtons.All(b => b != null && b.Pressed);
-        if (all) DetectorBodies.StartSolveCountdown();
+        if (AllPressed()) DetectorBodies.StartSolveCountdown();
         else if (DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
     }
 }

@@ -30,13 +30,20 @@ public sealed class DetectGearJam : Component
 
     public void Initialize() => Initialized = true;
 
+    bool DependentsJammed()
+    {
+        foreach (var d in m_dependents)
+            if (d != null && IsAlive(d) && !d.m_isJammed) return false;
+        return true;
+    }
+
     protected override void Update()
     {
         if (!Initialized) return;
         m_body ??= GetComponent<Rigidbody2D>();
         m_isJammed = m_body != null && MathF.Abs(m_body.AngularVelocity) < TOLERANCE
             && DetectorBodies.State == Play.GameState.Playing;
-        if (m_isJammed && m_dependents.All(d => d == null || !IsAlive(d) || d.m_isJammed)) DetectorBodies.StartSolveCountdown();
+        if (m_isJammed && DependentsJammed()) DetectorBodies.StartSolveCountdown();
         else if (DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
     }
 }

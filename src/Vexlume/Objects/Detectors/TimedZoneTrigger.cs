@@ -75,7 +75,12 @@ public sealed class TimedZoneTrigger : Component
     bool Comparison() =>
         (GreaterThan && m_countInside > GoalCount) || (LessThan && m_countInside < GoalCount) || (EqualTo && m_countInside == GoalCount);
 
-    bool DependentsHold() => DependentTriggers.All(d => d == null || !IsAlive(d) || d.m_isSolved);
+    bool DependentsHold()
+    {
+        foreach (var d in DependentTriggers)
+            if (d != null && IsAlive(d) && !d.m_isSolved) return false;
+        return true;
+    }
 
     public void fastSolveCheck()
     {

@@ -102,27 +102,44 @@ public sealed class TouchItSensor : Component
 
     bool OnMaskedLayer(TouchIt t) => TargetLayerMask != 0 && Exists(t) && Layers.Contains(TargetLayerMask, t.GameObject.Layer);
 
-    /// <summary>The sensor's own condition, without its dependents.</summary>
+    /// <summary>The sensor's own condition, without its dependents. Runs every physics step: plain loops, no
+    /// allocations.</summary>
     public bool IsSolved()
     {
         switch (Mode)
         {
             case SensorMode.SolveOnExit:
-                if (m_targets.Any(t => !Exists(t))) return false;
-                return !m_targets.Any(m_objectsInside.Contains) && !m_objectsInside.Any(OnMaskedLayer);
+                foreach (var t in m_targets)
+                    if (!Exists(t) || m_objectsInside.Contains(t)) return false;
+                return !AnyInsideOnMask();
             case SensorMode.SolveOnEnter:
-                return m_targets.Any(t => Exists(t) && !t.IsBeingDestroyed && m_objectsInside.Contains(t))
-                    || m_objectsInside.Any(OnMaskedLayer);
+                foreach (var t in m_targets)
+                    if (Exists(t) && !t.IsBeingDestroyed && m_objectsInside.Contains(t)) return true;
+                return AnyInsideOnMask();
             case SensorMode.SolveOnAllEnter:
-                return m_targets.All(t => Exists(t) && !t.IsBeingDestroyed && m_objectsInside.Contains(t));
+                foreach (var t in m_targets)
+                    if (!Exists(t) || t.IsBeingDestroyed || !m_objectsInside.Contains(t)) return false;
+                return true;
             case SensorMode.SolveOnAllExit:
-                return !m_targets.Any(t => Exists(t) && m_objectsInside.Contains(t)) && !m_objectsInside.Any(OnMaskedLayer);
+                foreach (var t in m_targets)
+                    if (Exists(t) && m_objectsInside.Contains(t)) return false;
+                return !AnyInsideOnMask();
             case SensorMode.SolveOnCountEnter:
-                int n = m_objectsInside.Count(t => Exists(t) && !t.IsBeingDestroyed);
+                int n = 0;
+                foreach (var t in m_objectsInside)
+                    if (Exists(t) && !t.IsBeingDestroyed) n++;
                 return TargetCountAllowGreater ? n >= TargetCount : n == TargetCount;
             default:
                 return false;
         }
+    }
+
+    bool AnyInsideOnMask()
+    {
+        if (TargetLayerMask == 0) return false;
+        foreach (var t in m_objectsInside)
+            if (OnMaskedLayer(t)) return true;
+        return false;
     }
 
     protected override void FixedUpdate()
