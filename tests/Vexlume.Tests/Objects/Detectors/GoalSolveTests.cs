@@ -404,6 +404,31 @@ public class GoalSolveTests
     }
 
     [Fact]
+    public void ShapeKnockedOnItsSideSolvesThroughItsSideZone()
+    {
+        var scene = new GoalScene();
+        var shape = scene.Block(new Vector2(0, 2), new Vector2(1, 4), LevelObjectType.SHAPE, true);
+        var side = new GameObject("RightSide", shape.Object.Transform) { Layer = scene.ObjectsLayer };
+        side.Transform.LocalPosition = new Vector2(0.6f, 0);
+        var area = side.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(0.3f, 3.6f);
+        area.IsTrigger = true;
+        var zone = side.AddComponent<TimedZoneTrigger>();
+        zone.Enabled = false;
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_SHAPE_TIP_ON_SIDE));
+        Assert.True(zone.Enabled);
+        Assert.Null(scene.ShownWarning);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled);
+        // A drawn block thrown at the top of the shape.
+        var block = scene.DrawnBox(new Vector2(-4, 3.5f), new Vector2(0.8f, 0.8f), 5);
+        block.GetComponent<Rigidbody2D>().GravityScale = 0;
+        block.GetComponent<Rigidbody2D>().Velocity = new Vector2(10, 0);
+        AssertCountdownSolves(scene, 4f);
+        Assert.InRange(Math.Abs(Balance.AngleFromLevel(shape.Object.Transform.Rotation)), 80f, 100f);
+    }
+
+    [Fact]
     public void SolvedIsRefusedBeforeThePlayerStartsAndAfterTheSolve()
     {
         var scene = new GoalScene();
