@@ -1,5 +1,5 @@
-// Stand-ins for classes that other branches own, holding only the members the goal detectors call.
-// Deleted when the real classes are in main.
+// Stand-ins for classes that other branches own, holding only the members the goal detectors call (the state
+// machine's stand-in also serves the stroke controller). Deleted when the real classes are in main.
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Framework.Core;
@@ -26,8 +26,9 @@ namespace Vexlume.Play
 
         protected override void Awake() => Instance = this;
         protected override void OnEnable() => Instance = this;
+        protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
-        public void SetState(GameState newState)
+        public void SetState(GameState newState, GameState runActionOnState = GameState.None, Action onTransition = null)
         {
             if (newState == GameState.Solved && State is not (GameState.WaitForPlayerStart or GameState.Playing or GameState.DelayedSolve))
             {
@@ -74,54 +75,10 @@ namespace Vexlume.Play
         public bool IsWaitToStartOrPlaying => State is GameState.WaitForPlayerStart or GameState.Playing;
         public bool IsEditing => State == GameState.Editing;
     }
-
-    public sealed class TouchDrawPhysics : Component
-    {
-        public GameObject Ground, Ceiling, WallLeft, WallRight;
-        public bool IsDrawShape(GameObject obj) => false;
-    }
-
-    public sealed partial class TouchDrawLevel
-    {
-        /// <summary>Shows or hides the four walls from <see cref="Walls"/>.</summary>
-        public void UpdateWalls()
-        {
-            var p = GameStateManager.Instance?.TouchDrawPhysics;
-            if (p == null) return;
-            p.Ground?.SetActive(Walls.HasFlag(WallType.BOTTOM));
-            p.Ceiling?.SetActive(Walls.HasFlag(WallType.TOP));
-            p.WallLeft?.SetActive(Walls.HasFlag(WallType.LEFT));
-            p.WallRight?.SetActive(Walls.HasFlag(WallType.RIGHT));
-        }
-    }
 }
 
 namespace Vexlume.Objects
 {
-    public sealed class LevelObject : Component
-    {
-        public LevelObjectType Type;
-        public LevelObjectMaterial Material;
-        public List<LevelObjectTag> Tags = new();
-        public bool IsMoveable;
-        public bool HasTag(LevelObjectTag tag) => Tags != null && Tags.Contains(tag);
-    }
-
-    // Completes the levels branch's stand-in of the same class.
-    public partial class TouchIt
-    {
-        public TouchItMaterial Material;
-        public Rigidbody2D Body;
-        public TouchIt ParentTI;
-        public bool IsBeingDestroyed;
-        public Action OnDestroyAction;
-
-        public bool IsMovable => Body != null && Body.BodyType == RigidbodyType2D.Dynamic && Material != null && Material.IsMovable;
-
-        protected override void Awake() { Body ??= GetComponent<Rigidbody2D>(); }
-        protected override void OnDestroy() => OnDestroyAction?.Invoke();
-    }
-
     public sealed class TouchItButton : Component
     {
         bool m_pressed;

@@ -60,6 +60,8 @@ public sealed class TouchItSensor : Component
             return;
         }
         Collider ??= GetComponent<Collider2D>();
+        // A template that leaves the carrier out means the body the sensor sits in.
+        TouchIt ??= GameObject.GetComponentInParent<TouchIt>();
         if (Collider == null) return;
         // Bodies already inside when the sensor starts count as entered.
         var physics = Engine.Physics;
