@@ -1,0 +1,78 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Objects;
+using Vexlume.Objects.Detectors;
+using Vexlume.Play;
+
+namespace Vexlume.Tests.Objects.Detectors;
+
+/// <summary>Levels built from the real object templates by the level restore, set up by goal set-up and solved
+/// with the real physics.</summary>
+public class TemplateGoalTests
+{
+    static GoalScene Restore(LevelGoalType goal, params (string name, float x, float y)[] objects)
+    {
+        var scene = new GoalScene();
+        var controller = scene.Gsm.GameObject.AddComponent<LevelController>();
+        controller.ObjectsParent ??= new GameObject("Objects", scene.Gsm.Transform);
+        controller.FragmentsParent ??= new GameObject("Fragments", scene.Gsm.Transform);
+        LevelManager.Instance.LevelController = controller;
+        TouchItDelayedActions.Instance.Clear();
+        foreach (var (name, x, y) in objects)
+            scene.Level.ObjectList.Add(new TouchDrawObject { ObjectName = name, Position = new Vector2(x, y), Scale = Vector2.One, Other = -1 });
+        scene.Level.Goal = goal;
+        TouchDrawLevel.RestoreLevel(scene.Level, true);
+        Assert.Equal(objects.Length, scene.Level.ObjectList.Count);
+        return scene;
+    }
+
+    static void Play(GoalScene scene)
+    {
+        scene.Gsm.SetState(GameState.WaitForPlayerStart);
+        scene.Frame();
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Frame();
+    }
+
+    [Fact]
+    public void OrangeBallFallingIntoTheContainerTemplateSolves()
+    {
+        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", 0, 1.25f), ("OrangeBall", -5, 0.6f));
+        Assert.True(scene.Level.SetupGoal(false));
+        Play(scene);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled);
+        var ball = scene.Level.ObjectList[1].Object;
+        ball.Transform.Position = new Vector2(0, 5);
+        Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f));
+        float clock = scene.Gsm.GameTime;
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.2f));
+        Assert.Equal(clock, scene.Gsm.GameTime, 2);
+    }
+
+    [Fact]
+    public void GlassTemplatesShatteredByADrawnWeightSolveTheBreakGoal()
+    {
+        var scene = Restore(LevelGoalType.S_BREAK_ALL_GLASS, ("Glass", -3, 0.625f), ("Glass", 3, 0.625f));
+        Assert.True(scene.Level.SetupGoal(false));
+        Play(scene);
+        foreach (var x in new[] { -3f, 3f })
+        {
+            Assert.Equal(GameState.Playing, scene.State);
+            var weight = scene.DrawnBox(new Vector2(x, 10), new Vector2(1.2f, 1.2f), 20);
+            weight.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -30);
+            Assert.True(scene.RunUntil(() => scene.Level.ObjectList.Count(o => o.Object == null || o.Object.IsDestroyed) == (x < 0 ? 1 : 2), 3f),
+                "the glass did not break");
+        }
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 1f));
+    }
+
+    [Fact]
+    public void TemplateLevelWithTwoContainersIsRefused()
+    {
+        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4, 1.25f), ("Container", 4, 1.25f), ("OrangeBall", 0, 5));
+        Assert.False(scene.Level.SetupGoal(false));
+        Assert.Equal("Warning: You must have one and only one container in the level for this goal.", scene.ShownWarning);
+    }
+}
