@@ -75,4 +75,24 @@ public class TemplateGoalTests
         Assert.False(scene.Level.SetupGoal(false));
         Assert.Equal("Warning: You must have one and only one container in the level for this goal.", scene.ShownWarning);
     }
+
+    [Fact]
+    public void StrokeDrawnInTheAirFallsOnTheGroundAndSolvesDrawAShapeAtOnce()
+    {
+        var scene = new GoalScene();
+        scene.Physics.ShapesParent = new GameObject("Shapes");
+        scene.Physics.FragmentsParent = new GameObject("Fragments");
+        scene.Physics.CountShapes = false;
+        scene.Physics.SetBoundary(new Vector2(-15, 0), new Vector2(15, 20));
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_DRAW_A_SHAPE));
+        scene.Physics.DrawObjectStart(new Vector2(-4, 8));
+        for (float x = -3; x <= 4; x += 1) scene.Physics.DrawObjectPoint(new Vector2(x, 8 + x * 0.2f));
+        Assert.True(scene.Physics.DrawObjectEnd(new Vector2(4, 8.8f), true));
+        Assert.Equal(1, scene.Physics.ShapeCount);
+        var ground = scene.Trigger(scene.Physics.Ground);
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3f));
+        Assert.False(scene.Countdown.IsEnabled);
+        var line = Assert.Single(ground.ContactObjects);
+        Assert.Equal("Line", line.Name);
+    }
 }
