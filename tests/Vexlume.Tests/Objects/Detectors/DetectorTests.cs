@@ -55,11 +55,14 @@ public class CountdownControllerTests
     public void PlayClockIsPausedOnlyWhenStartedDuringPlayAndStopResumesIt()
     {
         var scene = new GoalScene();
-        scene.Gsm.SetState(GameState.WaitForPlayerStart);
-        scene.Countdown.StartCountdown(() => { });
         scene.Gsm.SetState(GameState.Playing);
+        scene.Frame();
+        // With the clock running, a countdown started outside Playing leaves it alone.
+        scene.Gsm.State = GameState.WaitForPlayerStart;
+        scene.Countdown.StartCountdown(() => { });
         scene.Run(1f);
-        Assert.True(scene.Gsm.GameTime > 0.9f, "a countdown started before play must not pause the clock");
+        Assert.True(scene.Gsm.GameTime > 0.9f, "a countdown started outside play must not pause the clock");
+        scene.Gsm.State = GameState.Playing;
         scene.Countdown.StopCountdown();
         scene.Countdown.StartCountdown(() => { });
         float held = scene.Gsm.GameTime;
