@@ -1,0 +1,197 @@
+using System.Globalization;
+using Vexlume.Backend;
+using Vexlume.Community;
+using Vexlume.Engine.Core;
+using Vexlume.Framework.Definitions;
+using Vexlume.Framework.Persistence;
+using Vexlume.Framework.UI;
+using Vexlume.Objects.Detectors;
+using Vexlume.Play;
+using Vexlume.Screens;
+using Vexlume.Services;
+
+namespace Vexlume.Tests.Play.LevelRun;
+
+/// <summary>A screen controller that writes down every hook the state machine calls, in order.</summary>
+public sealed class RecordingScreen : UIBase
+{
+    public readonly List<string> Calls = new();
+    public readonly List<LevelResults> Results = new();
+    public string RecordingData = "";
+    public Action OnSetupAction;
+
+    static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnSetup() { Calls.Add("OnSetup"); OnSetupAction?.Invoke(); }
+    public override void OnEditorSetup() => Calls.Add("OnEditorSetup");
+    public override void OnSetupComplete() => Calls.Add("OnSetupComplete");
+    public override void OnEditing() => Calls.Add("OnEditing");
+    public override void OnWaitForPlayerStart() => Calls.Add("OnWaitForPlayerStart");
+    public override void OnPlaying() => Calls.Add("OnPlaying");
+    public override void OnSolved(float time, int shapes) => Calls.Add($"OnSolved({F(time)}, {shapes})");
+    public override void UpdateUI(float duration, int shapes) => Calls.Add($"UpdateUI({F(duration)}, {shapes})");
+    public override void UpdateRecordingControls() => Calls.Add("UpdateRecordingControls");
+    public override void OnGameComplete(LevelResults results) { Calls.Add("OnGameComplete"); Results.Add(results); }
+    public override string GetRecordingData() { Calls.Add("GetRecordingData"); return RecordingData; }
+}
+
+/// <summary>A recorder that says it is capturing until stopped.</summary>
+public sealed class CapturingVideo : IVideoRecordingManager
+{
+    public readonly CallLog Log = new();
+    public bool IsRecording { get; set; }
+    public void StartRecording(Action onStarted) { Log.Record("StartRecording"); IsRecording = true; onStarted?.Invoke(); }
+    public void StopRecording(Action callback)
+    {
+        Log.Record("StopRecording");
+        if (!IsRecording) return;
+        IsRecording = false;
+        callback?.Invoke();
+    }
+    public void Cleanup() { Log.Record("Cleanup"); IsRecording = false; }
+}
+
+/// <summary>One level scene: a state machine with a recording screen, its stroke controller and countdown, the
+/// level manager, a fresh save and fresh service stand-ins; the player's id is "g_me", the name "Me".</summary>
+public abstract class LevelRunFixture : IDisposable
+{
+    public const float DT = 0.0625f;
+    public const string PLAYER_ID = "g_me";
+
+    protected readonly Engine.Core.Engine Engine;
+    protected readonly TestEngine.LogCapture Logs;
+    protected readonly GameStateManager Machine;
+    protected readonly RecordingScreen Screen;
+    protected readonly TouchDrawPhysics Physics;
+    protected readonly CountdownController Countdown;
+    protected readonly LevelManager Levels;
+    protected readonly LocalCoins Coins = new();
+    protected readonly OfflineCloudServices Cloud = new();
+    protected readonly NoAchievements Achievements = new();
+    protected readonly NoAds Ads = new();
+    protected readonly LocalStatsManager Stats = new();
+    protected readonly OfflineParseAPI Parse = new();
+    protected readonly OfflineCommunityManager CommunityStandIn = new();
+    protected readonly OfflineDailyChallengeManager Daily = new();
+    protected readonly MenuStandIn Menu = new();
+
+    protected LevelRunFixture()
+    {
+        Log.Echo = null;
+        Engine = TestEngine.Create();
+        Logs = new TestEngine.LogCapture();
+        ResetStatics();
+        RewardServices.Coins = Coins;
+        RewardServices.Cloud = Cloud;
+        RewardServices.Achievements = Achievements;
+        RewardServices.Ads = Ads;
+        RewardServices.Video = new NoVideoRecording();
+        BackendServices.Stats = Stats;
+        BackendServices.ParseAPI = Parse;
+        CommunityManager.Instance = CommunityStandIn;
+        DailyChallengeManager.Instance = Daily;
+        MenuUI.Services = Menu;
+
+        DataStore.Create();
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        data.CheatInfo.UserIdOverride = PLAYER_ID;
+        data.CheatInfo.UsernameOverride = "Me";
+
+        var game = new GameObject("Game");
+        Levels = LevelManager.Instance;
+        Levels.LevelController = game.AddComponent<LevelController>();
+        Physics = game.AddComponent<TouchDrawPhysics>();
+        Countdown = game.AddComponent<CountdownController>();
+        Screen = game.AddComponent<RecordingScreen>();
+        Machine = game.AddComponent<GameStateManager>();
+        Machine.TouchDrawPhysics = Physics;
+        Machine.CountdownController = Countdown;
+        Machine.UserInterface = Screen;
+        Frame();
+    }
+
+    static void ResetStatics()
+    {
+        DataStore.Instance = null;
+        GameStateManager.m_wasRecording = false;
+        GameStateManager.s_lastLevelPlayed = null;
+        GameStateManager.s_levelAttemptCount = 0;
+        LevelManager.LevelKey = "";
+        LevelManager.LevelType = LevelType.Normal;
+        LevelManager.LevelMode = LevelMode.Challenging;
+        CommunityManager.CurrentLevel = null;
+        DialogManager.Shown.Clear();
+        TouchDrawLevel.SetupGoalResult = _ => true;
+        TouchDrawLevel.PlaceholderCalls.Clear();
+        ScoreCounter.Score = 0;
+    }
+
+    protected void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Engine.Frame(DT);
+    }
+
+    /// <summary>Frames until the state is reached (at most 20).</summary>
+    protected void RunUntil(GameState state)
+    {
+        for (int i = 0; i < 20 && Machine.State != state; i++) Frame();
+        Assert.Equal(state, Machine.State);
+    }
+
+    /// <summary>A packaged level "A_1" of a three-level collection "A": time goal 10 s, shape goal 2.</summary>
+    protected TouchDrawLevel UsePackagedLevel(LevelMode mode = LevelMode.Challenging)
+    {
+        var level = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE };
+        LevelManager.LevelType = LevelType.Normal;
+        LevelManager.LevelMode = mode;
+        LevelManager.LevelKey = "A_1";
+        Levels.TDLevel = level;
+        Levels.Keys = new List<string> { "A_1", "A_2", "A_3" };
+        Levels.CollectionMetadata = new CollectionMetadata { Id = "A", LevelMode = mode };
+        DataStore.Instance.CollectionSettings.SetLevelsRemaining("A", 3);
+        return level;
+    }
+
+    protected CommunityLevel UseCommunityLevel(string userId = "g_other", int attempts = 10, float difficulty = 50, params string[] tags)
+    {
+        var level = new CommunityLevel
+        {
+            ObjectId = "cl01", UserId = userId, Author = "Someone", Title = "Ramp", AttemptCount = attempts,
+            Difficulty = difficulty, Tags = tags.ToList(),
+            TDLevel = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE },
+        };
+        LevelManager.LevelType = LevelType.Community;
+        CommunityManager.CurrentLevel = level;
+        return level;
+    }
+
+    protected void UseDailyLevel()
+    {
+        LevelManager.LevelType = LevelType.DailyChallenge;
+        Daily.Level = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE };
+        Daily.LevelId = "2026-12-27";
+    }
+
+    /// <summary>Set-up to WaitForPlayerStart, the first touch, <paramref name="seconds"/> of play with
+    /// <paramref name="shapes"/> strokes, the solve, and the results up to WaitForInput.</summary>
+    protected LevelResults Solve(float seconds, int shapes)
+    {
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Machine.SetState(GameState.Playing);
+        Frame();
+        Engine.RunFor(seconds, DT);
+        Physics.ShapeCount = shapes;
+        Machine.SetState(GameState.Solved);
+        Frame();
+        Machine.SetState(GameState.ShowResults);
+        RunUntil(GameState.WaitForInput);
+        return Screen.Results.Last();
+    }
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        ResetStatics();
+    }
+}

@@ -1,0 +1,142 @@
+using Vexlume.Framework.UI;
+using Vexlume.Objects;
+using Vexlume.Play;
+using Vexlume.Services;
+
+namespace Vexlume.Tests.Play.LevelRun;
+
+public sealed class RetryAndRecordingTests : LevelRunFixture
+{
+    readonly CapturingVideo m_video = new();
+    readonly EffectsManager m_effects;
+
+    public RetryAndRecordingTests()
+    {
+        RewardServices.Video = m_video;
+        m_effects = Machine.GameObject.AddComponent<EffectsManager>();
+        UsePackagedLevel();
+    }
+
+    [Fact]
+    public void Retry_of_a_packaged_level_reloads_it_and_sets_it_up_again()
+    {
+        Solve(1.1875f, 2);
+        Levels.Calls.Clear();
+        Physics.Calls.Clear();
+        int clears = TouchItDelayedActions.Instance.ClearCount;
+
+        Machine.SetState(GameState.Retry);
+        Frame();
+        Assert.False(ScreenManager.Instance.Rendering);
+        Assert.Equal(new[] { "ClearLevel", "LoadLevel(A_1)" }, Levels.Calls);
+        Assert.Equal(new[] { "EnablePhysics(False)", "ClearShapes" }, Physics.Calls);
+        Assert.Equal(clears + 1, TouchItDelayedActions.Instance.ClearCount);
+        Frame();
+        Assert.Equal(GameState.DiscardVideoRecording, Machine.State);
+        RunUntil(GameState.WaitForPlayerStart);
+        Assert.Equal(0f, Machine.GameTime);
+    }
+
+    [Fact]
+    public void A_retry_whose_reload_fails_unfreezes_shows_an_error_and_cleans_up()
+    {
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Levels.LoadSucceeds = false;
+        m_video.Log.Clear();
+
+        Machine.SetState(GameState.Retry);
+        Frame();
+        Assert.True(ScreenManager.Instance.Rendering);
+        Assert.Equal(new[] { LevelRunSteps.RELOAD_FAILED_TEXT }, DialogManager.Shown);
+        Assert.Equal(GameState.Cleanup, Machine.State);
+        Frame();
+        Assert.Equal(new[] { "Cleanup" }, m_video.Log.Calls);
+        Frame(3);
+        Assert.Equal(GameState.Cleanup, Machine.State);
+    }
+
+    [Fact]
+    public void While_recording_the_results_wait_for_the_recording_to_stop_and_offer_the_replay()
+    {
+        bool replay = false;
+        Machine.OnReplayAvailable = () => replay = true;
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        m_video.StartRecording(null);
+        Machine.SetState(GameState.Playing);
+        Frame();
+        Machine.SetState(GameState.Solved);
+        Frame();
+        Machine.SetState(GameState.ShowResults);
+        RunUntil(GameState.VideoRecordDelay);
+
+        // 0.75 s of real time after the results: twelve frames of 0.0625 s reach it, the thirteenth passes it.
+        Frame(11);
+        Assert.Equal(GameState.VideoRecordDelay, Machine.State);
+        Frame();
+        Assert.Equal(GameState.VideoRecordDone, Machine.State);
+        Assert.False(replay);
+        Frame();
+        Assert.True(replay);
+        Assert.False(GameStateManager.m_wasRecording);
+        RunUntil(GameState.WaitForInput);
+    }
+
+    [Fact]
+    public void A_recording_running_at_retry_is_discarded_and_restarted_for_the_next_run()
+    {
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        m_video.StartRecording(null);
+        m_video.Log.Clear();
+        Screen.Calls.Clear();
+
+        Machine.SetState(GameState.Retry);
+        RunUntil(GameState.WaitForPlayerStart);
+
+        Assert.Equal(new[] { "Cleanup", "StartRecording" }, m_video.Log.Calls);
+        Assert.True(GameStateManager.m_wasRecording);
+        // Once at set-up and once when the restarted recording began.
+        Assert.Equal(2, Screen.Calls.Count(c => c == "UpdateRecordingControls"));
+    }
+
+    [Fact]
+    public void Cleanup_clears_shapes_effects_queued_destruction_and_the_recording()
+    {
+        GameStateManager.m_wasRecording = true;
+        Machine.SetState(GameState.Cleanup);
+        Frame();
+        Assert.False(GameStateManager.m_wasRecording);
+        Assert.Contains("ClearShapes", Physics.Calls);
+        Assert.Equal(1, m_effects.ClearCount);
+        Assert.Equal(1, TouchItDelayedActions.Instance.ClearCount);
+        Assert.Equal(new[] { "Cleanup" }, m_video.Log.Calls);
+        Frame(3);
+        Assert.Equal(GameState.Cleanup, Machine.State);
+    }
+
+    [Fact]
+    public void The_editor_alternates_editing_and_test_play_and_its_retry_returns_to_test_play()
+    {
+        Machine.IsEditor = true;
+        LevelManager.LevelType = LevelType.LevelEditor;
+        var editor = new Engine.Core.GameObject("Editor").AddComponent<Editor.TouchDrawEditor>();
+        editor.Level.PenMaterial = LevelPenType.Icy;
+
+        Machine.SetState(GameState.Editing);
+        Frame();
+        Machine.SetState(GameState.EditorSetup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Assert.Equal(new[] { "OnEditing", "OnEditorSetup", "UpdateUI(0, 0)", "UpdateRecordingControls", "OnWaitForPlayerStart" }, Screen.Calls);
+        Assert.Contains("SetPenMaterial(Icy)", Physics.Calls);
+
+        Levels.Calls.Clear();
+        Machine.SetState(GameState.Retry);
+        Frame(2);
+        Assert.Equal(GameState.DiscardVideoRecording, Machine.State);
+        Frame();
+        Assert.Equal(GameState.EditorSetup, Machine.State);
+        Assert.DoesNotContain(Levels.Calls, c => c.StartsWith("LoadLevel"));
+    }
+}
