@@ -40,13 +40,6 @@ namespace Vexlume.Framework.UI
         public bool DisableRendering() { bool was = Rendering; Rendering = false; return was; }
         public void EnableRendering() => Rendering = true;
     }
-
-    // owner: uiframe
-    public static class ScriptLocalization
-    {
-        public static string S_OK => "Ok";
-        public static string S_SERVERERROR => "There was a problem connecting to the server.";
-    }
 }
 
 namespace Vexlume.Play
@@ -69,99 +62,24 @@ namespace Vexlume.Play
         public void SetCollisionMode(CollisionDetectionMode2D mode) => Calls.Add($"SetCollisionMode({mode})");
     }
 
-    // owner: levels
-    public sealed class LevelController : Component
-    {
-        public GameObject Walls;
-        protected override void Awake() => Walls ??= new GameObject("Walls", Transform);
-    }
-
-    // owner: levels
-    public sealed class LevelManager : SingletonComponent<LevelManager>
-    {
-        public static string LevelKey = "";
-        public static LevelType LevelType = LevelType.Normal;
-        public static LevelMode LevelMode = LevelMode.Challenging;
-        public readonly List<string> Calls = new();
-        public LevelController LevelController;
-        public CollectionMetadata CollectionMetadata;
-        public TouchDrawLevel TDLevel;
-        public List<string> Tags;
-        public List<string> Keys = new();
-        /// <summary>Whether the next <see cref="LoadLevel"/> finds its level.</summary>
-        public bool LoadSucceeds = true;
-
-        public TouchDrawLevel GetLevel() => LevelType switch
-        {
-            LevelType.Community => Community.CommunityManager.CurrentLevel?.TDLevel,
-            LevelType.DailyChallenge => Community.DailyChallengeManager.Instance?.Level,
-            LevelType.LevelEditor => Editor.TouchDrawEditor.Instance?.Level,
-            _ => TDLevel,
-        };
-        public string GetLevelKey() => LevelType switch
-        {
-            LevelType.Community => Community.CommunityManager.CurrentLevel?.ObjectId,
-            LevelType.DailyChallenge => Community.DailyChallengeManager.Instance?.LevelId,
-            _ => LevelKey,
-        };
-        public List<string> GetLevelTags() => LevelType == LevelType.Community ? Community.CommunityManager.CurrentLevel?.Tags : null;
-        public CollisionDetectionMode2D GetCollisionMode() => CollisionDetectionMode2D.Discrete;
-        public void ClearLevel() => Calls.Add("ClearLevel");
-        public void OnLevelSetup() => Calls.Add("OnLevelSetup");
-        public void OnLevelReady() => Calls.Add("OnLevelReady");
-        public void OnLevelStart() => Calls.Add("OnLevelStart");
-        public void OnLevelComplete() => Calls.Add("OnLevelComplete");
-        public bool IsTimeSolved(float d) => LevelMode == LevelMode.Relaxed || d <= (GetLevel()?.TimeGoal ?? 0);
-        public bool IsShapesSolved(int n) => LevelMode == LevelMode.Relaxed || (GetLevel()?.ShapeGoal ?? 0) >= n;
-        public static LevelCompletion GetLevelCompletion(string key) => LevelType switch
-        {
-            LevelType.Normal => DataStore.Instance.LevelsSolved.TryGetValue(key, out int v) ? (LevelCompletion)v : LevelCompletion.Unsolved,
-            LevelType.Community => Community.CommunityManager.GetLevelCompletion(key),
-            LevelType.DailyChallenge => Community.DailyChallengeManager.Instance.GetLevelCompletion(),
-            _ => LevelCompletion.Unsolved,
-        };
-        public LevelCompletion SetLevelComplete(bool solved, bool timeSolved, bool shapeSolved)
-        {
-            var c = (solved ? LevelCompletion.Solved : 0) | (timeSolved ? LevelCompletion.TimeSolved : 0) | (shapeSolved ? LevelCompletion.ShapeSolved : 0);
-            if (LevelType == LevelType.Normal)
-                DataStore.Instance.LevelsSolved[LevelKey] = (int)(GetLevelCompletion(LevelKey) | c);
-            else if (LevelType == LevelType.DailyChallenge)
-                Community.DailyChallengeManager.Instance.SetLevelCompletion(c);
-            return c;
-        }
-        public bool SetMinShapeCount(int count)
-        {
-            var t = DataStore.Instance.LevelsMinShapeCount;
-            if (t.TryGetValue(LevelKey, out int old) && old <= count) return false;
-            t[LevelKey] = count; return true;
-        }
-        public bool SetMinTime(float time)
-        {
-            var t = DataStore.Instance.LevelsMinTime;
-            if (t.TryGetValue(LevelKey, out float old) && old <= time) return false;
-            t[LevelKey] = time; return true;
-        }
-        public int GetLevelsCount() => Keys.Count;
-        public int GetLevelsCompleted() => Keys.Count(k => DataStore.Instance.LevelsSolved.TryGetValue(k, out int v) && v == 7);
-        public void LoadLevel(string levelKey, Action onComplete, Action onError)
-        {
-            Calls.Add($"LoadLevel({levelKey})");
-            if (LoadSucceeds) onComplete?.Invoke(); else onError?.Invoke();
-        }
-        public bool LoadNextLevel()
-        {
-            int i = Keys.IndexOf(LevelKey) + 1;
-            if (i >= Keys.Count) return false;
-            LevelKey = Keys[i]; return true;
-        }
-    }
-
     // owner: objects (restore, tags) and goals (goal set-up)
     public sealed partial class TouchDrawLevel
     {
         public static Func<TouchDrawLevel, bool> SetupGoalResult = _ => true;
         public static readonly List<string> PlaceholderCalls = new();
-        public static void RestoreLevel(TouchDrawLevel level, bool mergeShapes) => PlaceholderCalls.Add($"RestoreLevel({mergeShapes})");
+        public static Action<TouchDrawLevel> AfterRestore;
+        /// <summary>Makes a bare scene object with a body for each placed object, under the level's objects parent.</summary>
+        public static void RestoreLevel(TouchDrawLevel level, bool mergeShapes)
+        {
+            PlaceholderCalls.Add($"RestoreLevel({mergeShapes})");
+            var parent = LevelManager.Instance.LevelController?.ObjectsParent?.Transform;
+            foreach (var obj in level.ObjectList)
+            {
+                obj.Object = new GameObject(obj.ObjectName ?? "Object", parent);
+                obj.Object.AddComponent<Objects.TouchIt>();
+            }
+            AfterRestore?.Invoke(level);
+        }
         public bool SetupGoal(bool ignoreValidation) { PlaceholderCalls.Add($"SetupGoal({ignoreValidation})"); return SetupGoalResult(this); }
         public bool HasNoTimeOrShapeGoals() => Goal == LevelGoalType.S_HIGHSCORE;
     }

@@ -6,7 +6,8 @@ namespace Vexlume.Tests.Play.LevelRun;
 
 public sealed class CommunityAndDailyResultsTests : LevelRunFixture
 {
-    const float FAST = 1.1875f;
+    // Solve(s) plays s seconds plus the solve frame: 1.25 → 1.3125 s → 1.31 shown.
+    const float FAST = 1.25f;
 
     [Theory]
     // attempts, difficulty %, author id, tag → coins base, modifier, coins added
@@ -25,7 +26,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Assert.Equal(LevelCompletion.Complete, results.CurrentCompletion);
         Assert.Equal((coinBase, modifier), (results.CoinsEarned, results.CoinModifier));
         Assert.Equal(added, Coins.Count);
-        Assert.Equal(1.25f, results.Time);
+        Assert.Equal(1.31f, results.Time);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Assert.Equal(LevelCompletion.Solved, results.PreviousCompletion);
         Assert.Equal(2, results.CoinsEarned);
         Assert.Equal(new[] { "PostCommunitySolve(cl01, Unsolved)", "PostCommunitySolve(cl01, Complete)" }, Stats.Log.Calls);
-        Assert.Equal(new[] { "PostScore(cl01, False, 2, 1.25, 2.5, STROKES)" }, CommunityStandIn.Log.Calls);
+        Assert.Equal(new[] { "PostScore(cl01, False, 2, 1.31, 2.62, STROKES)" }, CommunityStandIn.Log.Calls);
         // The offline post fails: its error goes to the menus' handler.
         Assert.Equal(new[] { $"HandleError({OfflineCommunityManager.OFFLINE_ERROR}, False)" }, Menu.Log.Calls);
         Assert.Empty(Achievements.Log.Calls);
@@ -64,13 +65,14 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         var results = Solve(FAST, 2);
         Assert.Equal(LevelMode.HighScore, LevelManager.LevelMode);
         Assert.Equal(4200f, results.Score);
-        Assert.StartsWith("PostScore(cl01, True, 2, 1.25, 4200,", CommunityStandIn.Log.Calls.Single());
+        Assert.StartsWith("PostScore(cl01, True, 2, 1.31, 4200,", CommunityStandIn.Log.Calls.Single());
     }
 
     [Fact]
     public void A_failed_goal_set_up_stops_the_run_and_posts_nothing()
     {
         UseCommunityLevel();
+        WatchHooks();
         TouchDrawLevel.SetupGoalResult = _ => false;
         Machine.SetState(GameState.Setup);
         Frame(4);
@@ -79,7 +81,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Assert.Empty(Stats.Log.Calls);
         Assert.False(Physics.TouchEnabled);
         Assert.DoesNotContain("OnSetupComplete", Screen.Calls);
-        Assert.DoesNotContain("OnLevelSetup", Levels.Calls);
+        Assert.Empty(ObjectHooks);
         // A touch cannot start play, and a detector cannot solve it.
         Machine.SetState(GameState.Solved);
         Assert.Equal(GameState.Setup, Machine.State);
@@ -117,7 +119,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Screen.RecordingData = "S";
         Solve(FAST, 3);
 
-        Assert.Equal(posted, Daily.Log.Calls.Contains("PostScore(3, 1.25, S)"));
+        Assert.Equal(posted, Daily.Log.Calls.Contains("PostScore(3, 1.31, S)"));
         Assert.Equal(dialog ? new[] { ScriptLocalization.S_SERVERERROR } : Array.Empty<string>(), DialogManager.Shown);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Vexlume.Backend;
 using Vexlume.Community;
 using Vexlume.Engine.Core;
@@ -99,7 +100,7 @@ public abstract class LevelRunFixture : IDisposable
 
         var game = new GameObject("Game");
         Levels = LevelManager.Instance;
-        Levels.LevelController = game.AddComponent<LevelController>();
+        Levels.LevelController = Levels.GameLevelController = game.AddComponent<LevelController>();
         Physics = game.AddComponent<TouchDrawPhysics>();
         Countdown = game.AddComponent<CountdownController>();
         Screen = game.AddComponent<RecordingScreen>();
@@ -123,6 +124,7 @@ public abstract class LevelRunFixture : IDisposable
         DialogManager.Shown.Clear();
         TouchDrawLevel.SetupGoalResult = _ => true;
         TouchDrawLevel.PlaceholderCalls.Clear();
+        TouchDrawLevel.AfterRestore = null;
         ScoreCounter.Score = 0;
     }
 
@@ -138,18 +140,50 @@ public abstract class LevelRunFixture : IDisposable
         Assert.Equal(state, Machine.State);
     }
 
-    /// <summary>A packaged level "A_1" of a three-level collection "A": time goal 10 s, shape goal 2.</summary>
+    /// <summary>Hooks the level's objects received, in order ("OnLevelSetup", …).</summary>
+    protected readonly List<string> ObjectHooks = new();
+
+    /// <summary>A placed object whose body writes its level hooks into <see cref="ObjectHooks"/> once restored.</summary>
+    protected void WatchHooks()
+    {
+        var level = Levels.GetLevel();
+        var watched = new TouchDrawObject { ObjectName = "Watched" };
+        level.ObjectList.Add(watched);
+        TouchDrawLevel.AfterRestore = restored =>
+        {
+            var body = watched.Object?.GetComponent<Vexlume.Objects.TouchIt>();
+            if (body == null) return;
+            body.OnLevelSetupAction = () => ObjectHooks.Add("OnLevelSetup");
+            body.OnLevelReadyAction = () => ObjectHooks.Add("OnLevelReady");
+            body.OnLevelStartAction = () => ObjectHooks.Add("OnLevelStart");
+            body.OnLevelCompleteAction = () => ObjectHooks.Add("OnLevelComplete");
+        };
+    }
+
+    static TouchDrawLevel GoalLevel(bool relaxed = false) => new()
+    {
+        Name = "Ramp", TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE, GoalName = "S_DRAW_A_SHAPE",
+        Relaxed = relaxed,
+    };
+
+    /// <summary>Packaged level "A_1" of the three-level collection file "a.json" (time goal 10 s, shape goal 2),
+    /// loaded through the level manager.</summary>
     protected TouchDrawLevel UsePackagedLevel(LevelMode mode = LevelMode.Challenging)
     {
-        var level = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE };
-        LevelManager.LevelType = LevelType.Normal;
-        LevelManager.LevelMode = mode;
-        LevelManager.LevelKey = "A_1";
-        Levels.TDLevel = level;
-        Levels.Keys = new List<string> { "A_1", "A_2", "A_3" };
-        Levels.CollectionMetadata = new CollectionMetadata { Id = "A", LevelMode = mode };
-        DataStore.Instance.CollectionSettings.SetLevelsRemaining("A", 3);
-        return level;
+        var collection = new LevelCollection();
+        for (int i = 1; i <= 3; i++)
+            collection.Levels.Add(new LevelData { Id = i.ToString(), Key = "A_" + i, Data = LevelCode.EncodeLevel(GoalLevel(mode == LevelMode.Relaxed)) });
+        File.WriteAllText(Path.Combine(Engine.Application.StreamingAssetsPath, "a.json"), JsonSerializer.Serialize(collection));
+        var metadata = new CollectionMetadata { Id = "A", Filename = "a.json", LevelMode = mode };
+        bool? loaded = null;
+        Levels.LoadCollection(metadata, LevelType.Normal, ok => loaded = ok);
+        Frames.RunUntil(Engine, () => loaded != null);
+        Assert.True(loaded);
+        bool found = false;
+        Levels.LoadLevel("A_1", () => found = true, null);
+        Assert.True(found);
+        DataStore.Instance.CollectionSettings.SetLevelsRemaining("A", Levels.GetLevelsCount() - Levels.GetLevelsCompleted());
+        return Levels.TDLevel;
     }
 
     protected CommunityLevel UseCommunityLevel(string userId = "g_other", int attempts = 10, float difficulty = 50, params string[] tags)
@@ -158,7 +192,7 @@ public abstract class LevelRunFixture : IDisposable
         {
             ObjectId = "cl01", UserId = userId, Author = "Someone", Title = "Ramp", AttemptCount = attempts,
             Difficulty = difficulty, Tags = tags.ToList(),
-            TDLevel = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE },
+            TDLevel = GoalLevel(),
         };
         LevelManager.LevelType = LevelType.Community;
         CommunityManager.CurrentLevel = level;
@@ -168,7 +202,7 @@ public abstract class LevelRunFixture : IDisposable
     protected void UseDailyLevel()
     {
         LevelManager.LevelType = LevelType.DailyChallenge;
-        Daily.Level = new TouchDrawLevel { TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE };
+        Daily.Level = GoalLevel();
         Daily.LevelId = "2026-12-27";
     }
 

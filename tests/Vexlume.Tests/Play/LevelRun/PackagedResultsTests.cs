@@ -6,8 +6,9 @@ namespace Vexlume.Tests.Play.LevelRun;
 
 public sealed class PackagedResultsTests : LevelRunFixture
 {
-    // Solve(s) plays s seconds plus the solve frame: 1.1875 → 1.25 s → 1.2 shown; 10.9375 → 11.0 s.
-    const float FAST = 1.1875f, SLOW = 10.9375f;
+    // Solve(s) plays s seconds plus the solve frame: 1.25 → 1.3125 s → 1.3 shown; 11 → 11.0625 s → 11.0 shown.
+    // Neither lies on a cut, so rounding in the clock cannot move them.
+    const float FAST = 1.25f, SLOW = 11f;
 
     static DataStore Save => DataStore.Instance;
 
@@ -23,12 +24,12 @@ public sealed class PackagedResultsTests : LevelRunFixture
         Assert.Equal(LevelCompletion.Complete, results.CurrentCompletion);
         Assert.Equal((3, 1), (results.CoinsEarned, results.CoinModifier));
         Assert.Equal(LevelDifficulty.Invalid, results.Difficulty);
-        Assert.Equal(1.2f, results.Time);
+        Assert.Equal(1.3f, results.Time);
         Assert.Equal(3, Coins.Count);
         Assert.Equal(1, Save.MarketingSettings.LevelsCompleted);
         Assert.True(Save.MarketingSettings.LastLevelSolved);
         Assert.Equal(2, Save.CollectionSettings.GetLevelsRemaining("A"));
-        Assert.Equal((7, 2, 1.2f), (Save.LevelsSolved["A_1"], Save.LevelsMinShapeCount["A_1"], Save.LevelsMinTime["A_1"]));
+        Assert.Equal((7, 2, 1.3f), (Save.LevelsSolved["A_1"], Save.LevelsMinShapeCount["A_1"], Save.LevelsMinTime["A_1"]));
         Assert.Equal(1, CloudSaves(false));
         Assert.Equal(new[] { "CalculateAchievements(True)" }, Achievements.Log.Calls);
         Assert.Equal(new[] { "PostLevelSolve(A_1, 1, 1)" }, Stats.Log.Calls);
@@ -66,7 +67,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
         var worse = Solve(SLOW, 5);
         Assert.Equal(LevelCompletion.Solved, worse.CurrentCompletion);
         Assert.Equal(7, Save.LevelsSolved["A_1"]);
-        Assert.Equal((2, 1.2f), (Save.LevelsMinShapeCount["A_1"], Save.LevelsMinTime["A_1"]));
+        Assert.Equal((2, 1.3f), (Save.LevelsMinShapeCount["A_1"], Save.LevelsMinTime["A_1"]));
         Assert.Equal(3, Coins.Count);
         // Attempts since the last solve are posted; each solve starts the count again.
         Assert.All(Stats.Log.Calls, c => Assert.Equal("PostLevelSolve(A_1, 1, 1)", c));
@@ -100,7 +101,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
 
         var results = Screen.Results.Single();
         Assert.Equal(2, results.Shapes);
-        Assert.Equal(1.2f * 2, results.Score, 4);
+        Assert.Equal(1.3f * 2, results.Score, 4);
         Assert.Equal(LevelCompletion.Complete, results.CurrentCompletion);
     }
 
@@ -109,7 +110,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
     {
         UsePackagedLevel();
         var results = Solve(FAST, 0);
-        Assert.Equal(1.2f, results.Score, 4);
+        Assert.Equal(1.3f, results.Score, 4);
     }
 
     [Fact]
@@ -123,6 +124,8 @@ public sealed class PackagedResultsTests : LevelRunFixture
         data.PenData.DefaultPen = new Vexlume.Framework.Definitions.Pen { ItemId = "pen_default" };
         Save.PenSelected = "pen_blue";
         Save.MarketingSettings.LastLevelHadAd = true;
+        WatchHooks();
+        var placed = new Vexlume.Engine.Core.GameObject("Left over", Levels.LevelController.ObjectsParent.Transform);
 
         Machine.SetState(GameState.Setup);
         Frame();
@@ -131,8 +134,9 @@ public sealed class PackagedResultsTests : LevelRunFixture
             "ResetCounts", "EnablePhysics(False)", "SetCollisionMode(Discrete)" }, Physics.Calls);
         Assert.Equal(new[] { "RestoreLevel(True)", "SetupGoal(False)" }, TouchDrawLevel.PlaceholderCalls);
         Assert.True(Levels.LevelController.Walls.ActiveSelf);
-        Assert.DoesNotContain("ClearLevel", Levels.Calls);
-        Assert.Contains("OnLevelSetup", Levels.Calls);
+        // The caller cleared and loaded the packaged level; set-up keeps what is placed.
+        Assert.True(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
+        Assert.Equal(new[] { "OnLevelSetup" }, ObjectHooks);
         Assert.False(Save.MarketingSettings.LastLevelHadAd);
         Assert.Equal(1, Countdown.StopCount);
 

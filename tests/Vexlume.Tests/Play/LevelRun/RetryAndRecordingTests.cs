@@ -20,15 +20,18 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
     [Fact]
     public void Retry_of_a_packaged_level_reloads_it_and_sets_it_up_again()
     {
-        Solve(1.1875f, 2);
-        Levels.Calls.Clear();
+        Solve(1.25f, 2);
+        var played = Levels.TDLevel;
+        var placed = new Vexlume.Engine.Core.GameObject("Placed", Levels.LevelController.ObjectsParent.Transform);
         Physics.Calls.Clear();
         int clears = TouchItDelayedActions.Instance.ClearCount;
 
         Machine.SetState(GameState.Retry);
         Frame();
         Assert.False(ScreenManager.Instance.Rendering);
-        Assert.Equal(new[] { "ClearLevel", "LoadLevel(A_1)" }, Levels.Calls);
+        Assert.False(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
+        Assert.NotSame(played, Levels.TDLevel);
+        Assert.Equal("A_1", LevelManager.LevelKey);
         Assert.Equal(new[] { "EnablePhysics(False)", "ClearShapes" }, Physics.Calls);
         Assert.Equal(clears + 1, TouchItDelayedActions.Instance.ClearCount);
         Frame();
@@ -42,12 +45,14 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
     {
         Machine.SetState(GameState.Setup);
         RunUntil(GameState.WaitForPlayerStart);
-        Levels.LoadSucceeds = false;
+        // The collection no longer holds the level.
+        LevelManager.LevelKey = "A_9";
         m_video.Log.Clear();
 
         Machine.SetState(GameState.Retry);
         Frame();
         Assert.True(ScreenManager.Instance.Rendering);
+        Assert.True(Logs.Has("Error loading level: A_9"));
         Assert.Equal(new[] { LevelRunSteps.RELOAD_FAILED_TEXT }, DialogManager.Shown);
         Assert.Equal(GameState.Cleanup, Machine.State);
         Frame();
@@ -121,7 +126,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
     {
         Machine.IsEditor = true;
         LevelManager.LevelType = LevelType.LevelEditor;
-        var editor = new Engine.Core.GameObject("Editor").AddComponent<Editor.TouchDrawEditor>();
+        var editor = new Vexlume.Engine.Core.GameObject("Editor").AddComponent<Editor.TouchDrawEditor>();
         editor.Level.PenMaterial = LevelPenType.Icy;
 
         Machine.SetState(GameState.Editing);
@@ -131,12 +136,12 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Assert.Equal(new[] { "OnEditing", "OnEditorSetup", "UpdateUI(0, 0)", "UpdateRecordingControls", "OnWaitForPlayerStart" }, Screen.Calls);
         Assert.Contains("SetPenMaterial(Icy)", Physics.Calls);
 
-        Levels.Calls.Clear();
+        var loaded = Levels.TDLevel;
         Machine.SetState(GameState.Retry);
         Frame(2);
         Assert.Equal(GameState.DiscardVideoRecording, Machine.State);
         Frame();
         Assert.Equal(GameState.EditorSetup, Machine.State);
-        Assert.DoesNotContain(Levels.Calls, c => c.StartsWith("LoadLevel"));
+        Assert.Same(loaded, Levels.TDLevel);
     }
 }

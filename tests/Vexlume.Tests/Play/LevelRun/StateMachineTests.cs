@@ -28,10 +28,12 @@ public sealed class StateMachineTests : LevelRunFixture
     [Fact]
     public void Two_requests_in_one_frame_run_only_the_last_states_entry_work()
     {
+        WatchHooks();
         Machine.SetState(GameState.Setup);
         RunUntil(GameState.WaitForPlayerStart);
         Screen.Calls.Clear();
         Physics.Calls.Clear();
+        ObjectHooks.Clear();
 
         Machine.SetState(GameState.Playing);
         Machine.SetState(GameState.Solved);
@@ -40,12 +42,13 @@ public sealed class StateMachineTests : LevelRunFixture
         Assert.Equal(GameState.Solved, Machine.State);
         Assert.Equal(new[] { "UpdateUI(0, 0)", "OnSolved(0, 0)" }, Screen.Calls);
         Assert.DoesNotContain("EnablePhysics(True)", Physics.Calls);
-        Assert.DoesNotContain("OnLevelStart", Levels.Calls);
+        Assert.Equal(new[] { "OnLevelComplete" }, ObjectHooks);
     }
 
     [Fact]
     public void A_chain_advances_one_state_per_frame()
     {
+        WatchHooks();
         var seen = new List<GameState>();
         Machine.SetState(GameState.Setup);
         for (int i = 0; i < 4; i++)
@@ -55,7 +58,7 @@ public sealed class StateMachineTests : LevelRunFixture
         }
         Assert.Equal(new[] { GameState.Setup, GameState.RestartVideoRecording, GameState.WaitForPlayerStart, GameState.WaitForPlayerStart }, seen);
         Assert.True(Physics.TouchEnabled);
-        Assert.Contains("OnLevelReady", Levels.Calls);
+        Assert.Equal(new[] { "OnLevelSetup", "OnLevelReady" }, ObjectHooks);
     }
 
     [Fact]
@@ -152,8 +155,8 @@ public sealed class StateMachineTests : LevelRunFixture
     }
 
     [Theory]
-    [InlineData(LevelType.Normal, "1.2")]
-    [InlineData(LevelType.Community, "1.25")]
+    [InlineData(LevelType.Normal, "1.3")]
+    [InlineData(LevelType.Community, "1.31")]
     public void The_solve_time_is_the_cut_play_clock(LevelType type, string shown)
     {
         if (type == LevelType.Community) UseCommunityLevel();
@@ -161,12 +164,12 @@ public sealed class StateMachineTests : LevelRunFixture
         RunUntil(GameState.WaitForPlayerStart);
         Machine.SetState(GameState.Playing);
         Frame();
-        Engine.RunFor(1.1875f, DT);
+        Engine.RunFor(1.25f, DT);
         Physics.ShapeCount = 2;
         Machine.SetState(GameState.Solved);
         Frame();
 
-        // 1.25 s of real time between the Playing and Solved frames.
+        // 1.3125 s of real time between the Playing and Solved frames.
         Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.InvariantCulture), Machine.SolvedPlayTime);
         Assert.Equal(new[] { $"UpdateUI({shown}, 2)", $"OnSolved({shown}, 2)" }, Screen.Calls.TakeLast(2));
     }
