@@ -25,6 +25,7 @@ public static class MainSceneBuilder
         camera.OrthographicSize = 30f;
         camera.BackgroundColor = Color.FromHex("#26314A");
         root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
+        Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, GameBoot.UiFont(engine));
     }
 }
 

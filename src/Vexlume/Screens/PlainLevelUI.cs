@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Input;
+using Vexlume.Engine.Rendering;
+using Vexlume.Framework.UI;
+using Vexlume.Play;
+
+namespace Vexlume.Screens;
+
+/// <summary>The plainest in-level screen: time and shapes in a corner, the marks after a solve. Escape retries the
+/// level, Enter moves to the next one. Stands in until the real in-level screen is built.</summary>
+public sealed class PlainLevelUI : UIBase, IRenderPass
+{
+    public const string SOLVED_TEXT = "Solved!";
+    public FontFace Font;
+    public GameStateManager Machine;
+
+    float m_time;
+    int m_shapes;
+    string m_status = "";
+
+    public int Order => 60;
+    public string StatusText => m_status;
+    public string CornerText => string.Format(CultureInfo.InvariantCulture, "Time {0:0.0}  Shapes {1}", m_time, m_shapes);
+
+    protected override void OnEnable() => Engine.Display.AddPass(this);
+    protected override void OnDisable() => Engine.Display.RemovePass(this);
+
+    GameStateManager machine => Machine != null ? Machine : GameStateManager.Instance;
+
+    public override void OnSetup()
+    {
+        m_time = 0;
+        m_shapes = 0;
+        m_status = LevelManager.Instance.GetLevelTitle() ?? "";
+    }
+
+    public override void OnWaitForPlayerStart() => m_status = "Draw to start";
+    public override void OnPlaying() => m_status = "";
+
+    public override void UpdateUI(float duration, int shapes)
+    {
+        m_time = duration;
+        m_shapes = shapes;
+    }
+
+    // No capture to wait for: the results follow the solve at once.
+    public override void OnSolved(float time, int shapes)
+    {
+        m_status = SOLVED_TEXT;
+        machine?.SetState(GameState.ShowResults);
+    }
+
+    public override void OnGameComplete(LevelResults results)
+    {
+        int marks = System.Numerics.BitOperations.PopCount((uint)(results.CurrentCompletion & LevelCompletion.Complete));
+        m_status = string.Format(CultureInfo.InvariantCulture, "{0} {1} of 3 marks, {2} coins  (Enter: next, Esc: retry)",
+            SOLVED_TEXT, marks, results.CoinsEarned * results.CoinModifier);
+    }
+
+    protected override void Update()
+    {
+        var m = machine;
+        if (m == null || m.UserInterface != this) return;
+        var input = Engine.Input;
+        if (input.BackPressed) Retry();
+        else if (input.GetKeyDown(KeyCode.Return)) NextLevel();
+    }
+
+    public void Retry() => machine?.SetState(GameState.Retry);
+
+    /// <summary>The next level of the collection through a retry of it; the last level stays where it is.</summary>
+    public void NextLevel()
+    {
+        if (LevelManager.Instance.LoadNextLevel()) Retry();
+        else m_status = "This is the last level.";
+    }
+
+    public void Render(IRenderer r)
+    {
+        if (Font == null) return;
+        var color = Color.FromHex("#F4F1E8");
+        r.DrawText(Font, CornerText, new Vector2(24, 60), 24, color);
+        if (m_status.Length > 0) r.DrawText(Font, m_status, new Vector2(24, 92), 24, color);
+    }
+}

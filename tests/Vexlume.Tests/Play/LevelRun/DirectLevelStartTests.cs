@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Input;
+using Vexlume.Framework.Definitions;
+using Vexlume.Framework.Persistence;
+using Vexlume.Framework.UI;
+using Vexlume.Play;
+using Vexlume.Screens;
+
+namespace Vexlume.Tests.Play.LevelRun;
+
+/// <summary>The desktop's --level path on the real level manager: collection files in the streaming folder,
+/// the collections of the definitions, the plain screen and its keys.</summary>
+public sealed class DirectLevelStartTests : IDisposable
+{
+    readonly Engine.Core.Engine m_engine;
+    readonly TestEngine.LogCapture m_log = new();
+
+    public DirectLevelStartTests()
+    {
+        Log.Echo = null;
+        m_engine = TestEngine.Create();
+        DataStore.Instance = null;
+        DataStore.Create();
+        DialogManager.Shown.Clear();
+        LevelManager.LevelKey = "";
+        LevelManager.LevelType = LevelType.Normal;
+        GameStateManager.s_lastLevelPlayed = null;
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        data.CollectionData = new CollectionData
+        {
+            Collections =
+            {
+                Write("other.json", "O", "O_1"),
+                Write("bee.json", "B", "B_1", "B_2"),
+            },
+        };
+    }
+
+    CollectionMetadata Write(string file, string prefix, params string[] keys)
+    {
+        var collection = new LevelCollection();
+        int n = 1;
+        foreach (var key in keys)
+        {
+            var level = new TouchDrawLevel { Name = key, TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE, GoalName = "S_DRAW_A_SHAPE" };
+            collection.Levels.Add(new LevelData { Id = (n++).ToString(), Key = key, Data = LevelCode.EncodeLevel(level) });
+        }
+        File.WriteAllText(Path.Combine(m_engine.Application.StreamingAssetsPath, file), JsonSerializer.Serialize(collection));
+        return new CollectionMetadata { Id = prefix, Filename = file, KeyPrefix = prefix, LevelMode = LevelMode.Challenging };
+    }
+
+    GameStateManager Start(string key)
+    {
+        var machine = DirectLevelStart.Begin(key, null);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || DialogManager.Shown.Count > 0);
+        return machine;
+    }
+
+    void Press(KeyCode key)
+    {
+        m_engine.Input.SetKey(key, true);
+        m_engine.RunFrames(1);
+        m_engine.Input.SetKey(key, false);
+    }
+
+    [Fact]
+    public void No_key_builds_nothing()
+    {
+        Assert.Null(DirectLevelStart.Begin("", null));
+        Assert.Null(Vexlume.Engine.Core.GameObject.Find("Game"));
+    }
+
+    [Fact]
+    public void A_key_opens_its_packaged_level_ready_to_draw()
+    {
+        var machine = Start("B_2");
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+        Assert.Equal("B_2", LevelManager.LevelKey);
+        Assert.Equal("B", LevelManager.Instance.CollectionMetadata.Id);
+        Assert.Equal("B_2", LevelManager.Instance.TDLevel.Name);
+        var screen = (PlainLevelUI)machine.UserInterface;
+        Assert.Equal("Draw to start", screen.StatusText);
+        Assert.Equal("Time 0.0  Shapes 0", screen.CornerText);
+    }
+
+    [Fact]
+    public void An_unknown_key_shows_a_dialog_and_starts_nothing()
+    {
+        var machine = Start("B_7");
+        Assert.Equal(new[] { DirectLevelStart.NOT_FOUND_TEXT }, DialogManager.Shown);
+        Assert.Equal(GameState.None, machine.State);
+        Assert.True(m_log.Has("DirectLevelStart.Begin(): no packaged level B_7"));
+    }
+
+    [Fact]
+    public void A_solve_shows_its_results_then_escape_retries_and_enter_moves_to_the_next_level()
+    {
+        var machine = Start("B_1");
+        var screen = (PlainLevelUI)machine.UserInterface;
+        machine.SetState(GameState.Playing);
+        m_engine.RunFrames(30, 0.05f);
+        machine.TouchDrawPhysics.ShapeCount = 1;
+        machine.SetState(GameState.Solved);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        Assert.StartsWith("Solved! 3 of 3 marks, 3 coins", screen.StatusText);
+        Assert.Equal(7, DataStore.Instance.LevelsSolved["B_1"]);
+
+        Press(KeyCode.Escape);
+        Assert.Equal(GameState.Retry, machine.State);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
+        Assert.Equal("B_1", LevelManager.LevelKey);
+
+        Press(KeyCode.Return);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
+        Assert.Equal(("B_2", "B_2"), (LevelManager.LevelKey, LevelManager.Instance.TDLevel.Name));
+
+        Press(KeyCode.Return);
+        Assert.Equal("This is the last level.", screen.StatusText);
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+    }
+
+    public void Dispose()
+    {
+        m_log.Dispose();
+        DataStore.Instance = null;
+        DialogManager.Shown.Clear();
+    }
+}
