@@ -1,0 +1,45 @@
+using Vexlume.Engine.Rendering;
+
+namespace Vexlume.EndToEnd.Tests;
+
+/// <summary>The desktop's --level option: a packaged level opened from the command line.</summary>
+public class LevelStartTests
+{
+    static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(120);
+
+    static int CountLight(Texture2D shot, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = shot.GetPixel(x, y).ToBytes();
+                if (r > 200 && g > 200 && b > 200) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void A_level_key_opens_the_packaged_level_ready_to_draw()
+    {
+        using var runner = new DesktopRunner();
+        var result = runner.Run(new[] { "--level", "F_1", "--frames", "120", "--loading-delay", "0" }, timeout: TIMEOUT);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("State change: None to Setup", result.StdOut + result.StdErr);
+        Assert.Contains("State change: RestartVideoRecording to WaitForPlayerStart", result.StdOut + result.StdErr);
+        Assert.True(result.HasScreenshot, result.ToString());
+        // The plain in-level screen writes time and shapes under the game's name in the top-left corner.
+        var shot = result.LoadScreenshot();
+        Assert.True(CountLight(shot, 20, 60, 260, 84) > 40, "no status text in the corner");
+    }
+
+    [Fact]
+    public void An_unknown_level_key_starts_no_level()
+    {
+        using var runner = new DesktopRunner();
+        var result = runner.Run(new[] { "--level", "NO_SUCH_1", "--frames", "60", "--loading-delay", "0" }, timeout: TIMEOUT, screenshot: false);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("DirectLevelStart.Begin(): no packaged level NO_SUCH_1", result.StdOut + result.StdErr);
+        Assert.DoesNotContain("State change:", result.StdOut + result.StdErr);
+    }
+}
