@@ -4,6 +4,7 @@ using System.Numerics;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Play;
@@ -48,6 +49,9 @@ namespace Vexlume.Play
     public class TouchDrawPhysics : Component
     {
         public readonly List<string> Calls = new();
+        public GameObject ShapesParent, ObjectsParent, FragmentsParent;
+        public GameObject Ground, Ceiling, WallLeft, WallRight;
+        public LineRenderer StuckLineRenderer;
         bool m_touchEnabled = true;
         public int ShapeCount { get; set; }
         public bool TouchEnabled { get => m_touchEnabled; set { m_touchEnabled = value; Calls.Add($"TouchEnabled={value}"); } }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.UI;
@@ -26,13 +28,34 @@ public static class DirectLevelStart
         return machine;
     }
 
-    /// <summary>The Game root: level parents, stroke controller, countdown, state machine and plain screen.</summary>
+    /// <summary>The level area the walls enclose; the main camera shows it whole.</summary>
+    public static readonly Vector2 AREA_MIN = new(-50, -25), AREA_MAX = new(50, 25);
+    const float WALL = 2f;
+    static readonly Color WALL_COLOR = Color.FromHex("#56627A");
+
+    /// <summary>The Game root: level parents, stroke controller with its walls, countdown, state machine and
+    /// plain screen.</summary>
     public static GameStateManager BuildGameRoot(FontFace font)
     {
         var game = new GameObject("Game");
         var levels = LevelManager.Instance;
-        levels.LevelController = levels.GameLevelController = game.AddComponent<LevelController>();
-        var physics = game.AddComponent<TouchDrawPhysics>();
+        var controller = game.AddComponent<LevelController>();
+        levels.LevelController = levels.GameLevelController = controller;
+        var drawing = new GameObject("TouchDrawPhysics", game.Transform);
+        var physics = drawing.AddComponent<TouchDrawPhysics>();
+        physics.ShapesParent = controller.ShapesParent;
+        physics.ObjectsParent = controller.ObjectsParent;
+        physics.FragmentsParent = controller.FragmentsParent;
+        var walls = controller.Walls.Transform;
+        var size = AREA_MAX - AREA_MIN;
+        var centre = (AREA_MIN + AREA_MAX) / 2;
+        physics.Ground = wall("Ground", walls, centre with { Y = AREA_MIN.Y - WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
+        physics.Ceiling = wall("Ceiling", walls, centre with { Y = AREA_MAX.Y + WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
+        physics.WallLeft = wall("WallLeft", walls, centre with { X = AREA_MIN.X - WALL / 2 }, new Vector2(WALL, size.Y));
+        physics.WallRight = wall("WallRight", walls, centre with { X = AREA_MAX.X + WALL / 2 }, new Vector2(WALL, size.Y));
+        var stuck = new GameObject("StuckLine", drawing.Transform).AddComponent<LineRenderer>();
+        stuck.Color = new Color(1, 1, 1, 0.35f);
+        physics.StuckLineRenderer = stuck;
         var countdown = game.AddComponent<CountdownController>();
         var screen = game.AddComponent<PlainLevelUI>();
         screen.Font = font;
@@ -42,6 +65,22 @@ public static class DirectLevelStart
         machine.UserInterface = screen;
         screen.Machine = machine;
         return machine;
+    }
+
+    static GameObject wall(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent) { Layer = Layers.NameToLayer("Walls") };
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider2D>().Size = size;
+        var view = go.AddComponent<MeshRenderer>();
+        var h = size / 2;
+        view.Mesh = new Mesh
+        {
+            Vertices = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        view.Color = WALL_COLOR;
+        return go;
     }
 
     // Collections are tried in turn, the one whose key prefix fits first, until one holds the key.
