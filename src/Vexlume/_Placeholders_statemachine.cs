@@ -9,40 +9,6 @@ using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Play;
 
-namespace Vexlume.Framework.UI
-{
-    // owner: uiframe
-    public class UIBase : Component
-    {
-        public virtual void OnSetup() { }
-        public virtual void OnEditorSetup() { }
-        public virtual void OnSetupComplete() { }
-        public virtual void OnEditing() { }
-        public virtual void OnWaitForPlayerStart() { }
-        public virtual void OnPlaying() { }
-        public virtual void OnSolved(float time, int shapes) { }
-        public virtual void UpdateUI(float duration, int shapes) { }
-        public virtual void UpdateRecordingControls() { }
-        public virtual void OnGameComplete(LevelResults results) { }
-        public virtual string GetRecordingData() => "";
-    }
-
-    // owner: uiframe
-    public sealed class DialogManager
-    {
-        public static readonly List<string> Shown = new();
-        public static void ShowDialog(string body, string text, Action<int> callback) => Shown.Add(body);
-    }
-
-    // owner: uiframe
-    public sealed class ScreenManager : SingletonComponent<ScreenManager>
-    {
-        public bool Rendering = true;
-        public bool DisableRendering() { bool was = Rendering; Rendering = false; return was; }
-        public void EnableRendering() => Rendering = true;
-    }
-}
-
 namespace Vexlume.Play
 {
     // owner: drawing

@@ -63,6 +63,17 @@ public sealed class GameStateManager : Component
     {
         Instance = this;
         m_steps = new LevelRunSteps(this);
+        // Dialogs and screens switch drawing through the current machine, and find its screen controller.
+        UIServices.DrawingInput = s_drawingInput;
+        UIServices.UserInterface = () => Instance != null ? Instance.UserInterface : null;
+    }
+
+    static readonly IDrawingInput s_drawingInput = new MachineDrawingInput();
+
+    sealed class MachineDrawingInput : IDrawingInput
+    {
+        public bool IsTouchEnabled => GameStateManager.IsTouchEnabled;
+        public void SetTouchEnabled(bool enabled) => GameStateManager.SetTouchEnabled(enabled);
     }
 
     protected override void OnEnable() => Instance = this;

@@ -22,6 +22,8 @@ public class UIBase : Component
     public virtual void UpdateUI(float duration, int shapes) { }
     public virtual void UpdateRecordingControls() { }
     public virtual void UpdateObjectDecorations() { }
+    /// <summary>Entering the results: what the solve earned.</summary>
+    public virtual void OnGameComplete(LevelResults results) { }
     public virtual void LoadMenu() { }
     public virtual void CaptureScreenshot(Action onComplete) { }
     public virtual void OnFlashComplete() { }

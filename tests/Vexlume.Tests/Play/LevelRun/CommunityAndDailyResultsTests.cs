@@ -100,7 +100,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         RunUntil(GameState.WaitForInput);
 
         Assert.Equal(0f, Machine.SolvedPlayTime);
-        Assert.Equal(new[] { "Scores with a time of 0.0s are not accepted." }, DialogManager.Shown);
+        Assert.Equal("Scores with a time of 0.0s are not accepted.", ShownDialog);
         Assert.DoesNotContain(Daily.Log.Calls, c => c.StartsWith("PostScore"));
         Assert.DoesNotContain("GetRecordingData", Screen.Calls);
         Assert.Equal(LevelCompletion.Complete, Daily.Completion);
@@ -120,7 +120,7 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Solve(FAST, 3);
 
         Assert.Equal(posted, Daily.Log.Calls.Contains("PostScore(3, 1.31, S)"));
-        Assert.Equal(dialog ? new[] { ScriptLocalization.S_SERVERERROR } : Array.Empty<string>(), DialogManager.Shown);
+        Assert.Equal(dialog ? ScriptLocalization.S_SERVERERROR : null, ShownDialog);
     }
 
     [Fact]

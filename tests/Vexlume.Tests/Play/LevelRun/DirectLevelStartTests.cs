@@ -22,7 +22,7 @@ public sealed class DirectLevelStartTests : IDisposable
         m_engine = TestEngine.Create();
         DataStore.Instance = null;
         DataStore.Create();
-        DialogManager.Shown.Clear();
+        UIServices.Reset();
         LevelManager.LevelKey = "";
         LevelManager.LevelType = LevelType.Normal;
         GameStateManager.s_lastLevelPlayed = null;
@@ -53,7 +53,7 @@ public sealed class DirectLevelStartTests : IDisposable
     GameStateManager Start(string key)
     {
         var machine = DirectLevelStart.Begin(key, null);
-        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || DialogManager.Shown.Count > 0);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || LevelRunFixture.ShownDialog != null);
         return machine;
     }
 
@@ -88,7 +88,7 @@ public sealed class DirectLevelStartTests : IDisposable
     public void An_unknown_key_shows_a_dialog_and_starts_nothing()
     {
         var machine = Start("B_7");
-        Assert.Equal(new[] { DirectLevelStart.NOT_FOUND_TEXT }, DialogManager.Shown);
+        Assert.Equal(DirectLevelStart.NOT_FOUND_TEXT, LevelRunFixture.ShownDialog);
         Assert.Equal(GameState.None, machine.State);
         Assert.True(m_log.Has("DirectLevelStart.Begin(): no packaged level B_7"));
     }
@@ -125,6 +125,6 @@ public sealed class DirectLevelStartTests : IDisposable
     {
         m_log.Dispose();
         DataStore.Instance = null;
-        DialogManager.Shown.Clear();
+        UIServices.Reset();
     }
 }

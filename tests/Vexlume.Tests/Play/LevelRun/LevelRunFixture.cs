@@ -121,12 +121,16 @@ public abstract class LevelRunFixture : IDisposable
         LevelManager.LevelType = LevelType.Normal;
         LevelManager.LevelMode = LevelMode.Challenging;
         CommunityManager.CurrentLevel = null;
-        DialogManager.Shown.Clear();
+        UIServices.Reset();
         TouchDrawLevel.SetupGoalResult = _ => true;
         TouchDrawLevel.PlaceholderCalls.Clear();
         TouchDrawLevel.AfterRestore = null;
         ScoreCounter.Score = 0;
     }
+
+    /// <summary>The body of the dialog that is up, or null.</summary>
+    public static string ShownDialog =>
+        DialogManager.Existing is { IsShown: true } dialogs ? dialogs.Current?.BodyText?.Text : null;
 
     protected void Frame(int count = 1)
     {

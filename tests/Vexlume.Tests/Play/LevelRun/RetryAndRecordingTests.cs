@@ -28,7 +28,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
         Machine.SetState(GameState.Retry);
         Frame();
-        Assert.False(ScreenManager.Instance.Rendering);
+        Assert.False(ScreenManager.Instance.IsRendering);
         Assert.False(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
         Assert.NotSame(played, Levels.TDLevel);
         Assert.Equal("A_1", LevelManager.LevelKey);
@@ -51,9 +51,9 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
         Machine.SetState(GameState.Retry);
         Frame();
-        Assert.True(ScreenManager.Instance.Rendering);
+        Assert.True(ScreenManager.Instance.IsRendering);
         Assert.True(Logs.Has("Error loading level: A_9"));
-        Assert.Equal(new[] { LevelRunSteps.RELOAD_FAILED_TEXT }, DialogManager.Shown);
+        Assert.Equal(LevelRunSteps.RELOAD_FAILED_TEXT, ShownDialog);
         Assert.Equal(GameState.Cleanup, Machine.State);
         Frame();
         Assert.Equal(new[] { "Cleanup" }, m_video.Log.Calls);

@@ -221,11 +221,23 @@ public sealed class StateMachineTests : LevelRunFixture
         Frame();
         Assert.Equal(GameState.Cleanup, Machine.State);
         Assert.True(Logs.HasContaining("entry work of Setup failed: broken screen"));
-        Assert.Equal(new[] { LevelRunSteps.RUN_FAILED_TEXT }, DialogManager.Shown);
+        Assert.Equal(LevelRunSteps.RUN_FAILED_TEXT, ShownDialog);
         Frame();
         Assert.Contains("ClearShapes", Physics.Calls.TakeLast(2));
         Frame(3);
         Assert.Equal(GameState.Cleanup, Machine.State);
+    }
+
+    [Fact]
+    public void Dialogs_switch_drawing_through_the_current_machine_and_find_its_screen()
+    {
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Assert.True(Physics.TouchEnabled);
+        DialogManager.ShowDialog("Hello", "Ok", null);
+        Assert.False(Physics.TouchEnabled);
+        Assert.False(GameStateManager.IsTouchEnabled);
+        Assert.Same(Screen, UIServices.UserInterface());
     }
 
     [Fact]
