@@ -68,6 +68,19 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
         Assert.StartsWith("PostScore(cl01, True, 2, 1.31, 4200,", CommunityStandIn.Log.Calls.Single());
     }
 
+    [Theory]
+    [InlineData(true, LevelMode.Relaxed)]
+    [InlineData(false, LevelMode.Challenging)]
+    public void Community_set_up_takes_the_mode_from_the_level_and_posts_an_attempt(bool relaxed, LevelMode mode)
+    {
+        UseCommunityLevel().TDLevel.Relaxed = relaxed;
+        LevelManager.LevelMode = LevelMode.HighScore;
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Assert.Equal(mode, LevelManager.LevelMode);
+        Assert.Equal(new[] { "PostCommunitySolve(cl01, Unsolved)" }, Stats.Log.Calls);
+    }
+
     [Fact]
     public void A_failed_goal_set_up_stops_the_run_and_posts_nothing()
     {
