@@ -80,6 +80,7 @@ public static class DirectLevelStart
             Triangles = new[] { 0, 1, 2, 0, 2, 3 },
         };
         view.Color = WALL_COLOR;
+        go.AddComponent<Vexlume.Objects.TouchIt>();
         return go;
     }
 

@@ -61,9 +61,20 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
     {
         var level = UseCommunityLevel();
         level.TDLevel.Goal = LevelGoalType.S_HIGHSCORE;
-        Vexlume.Objects.Detectors.ScoreCounter.Score = 4200;
-        var results = Solve(FAST, 2);
-        Assert.Equal(LevelMode.HighScore, LevelManager.LevelMode);
+        var counter = new Vexlume.Engine.Core.GameObject("Score").AddComponent<Vexlume.Objects.Detectors.ScoreCounter>();
+        counter.Add(4200);
+        // The goal wants a pinball table with its score meter; the run starts from waiting for the player.
+        Machine.SetState(GameState.WaitForPlayerStart);
+        Frame();
+        Machine.SetState(GameState.Playing);
+        Frame();
+        Engine.RunFor(FAST, DT);
+        Physics.ShapeCount = 2;
+        Machine.SetState(GameState.Solved);
+        Frame();
+        Machine.SetState(GameState.ShowResults);
+        RunUntil(GameState.WaitForInput);
+        var results = Screen.Results.Single();
         Assert.Equal(4200f, results.Score);
         Assert.StartsWith("PostScore(cl01, True, 2, 1.31, 4200,", CommunityStandIn.Log.Calls.Single());
     }

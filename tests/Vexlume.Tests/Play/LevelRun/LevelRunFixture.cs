@@ -98,15 +98,12 @@ public abstract class LevelRunFixture : IDisposable
         data.CheatInfo.UserIdOverride = PLAYER_ID;
         data.CheatInfo.UsernameOverride = "Me";
 
-        var game = new GameObject("Game");
+        // The level scene of the desktop, its screen swapped for one that records.
+        Machine = DirectLevelStart.BuildGameRoot(null);
         Levels = LevelManager.Instance;
-        Levels.LevelController = Levels.GameLevelController = game.AddComponent<LevelController>();
-        Physics = game.AddComponent<TouchDrawPhysics>();
-        Countdown = game.AddComponent<CountdownController>();
-        Screen = game.AddComponent<RecordingScreen>();
-        Machine = game.AddComponent<GameStateManager>();
-        Machine.TouchDrawPhysics = Physics;
-        Machine.CountdownController = Countdown;
+        Physics = Machine.TouchDrawPhysics;
+        Countdown = Machine.CountdownController;
+        Screen = Machine.GameObject.AddComponent<RecordingScreen>();
         Machine.UserInterface = Screen;
         Frame();
     }
@@ -124,8 +121,6 @@ public abstract class LevelRunFixture : IDisposable
         UIServices.Reset();
         TouchDrawLevel.SetupGoalResult = _ => true;
         TouchDrawLevel.PlaceholderCalls.Clear();
-        TouchDrawLevel.AfterRestore = null;
-        ScoreCounter.Score = 0;
     }
 
     /// <summary>The body of the dialog that is up, or null.</summary>
@@ -147,14 +142,17 @@ public abstract class LevelRunFixture : IDisposable
     /// <summary>Hooks the level's objects received, in order ("OnLevelSetup", …).</summary>
     protected readonly List<string> ObjectHooks = new();
 
-    /// <summary>A placed object whose body writes its level hooks into <see cref="ObjectHooks"/> once restored.</summary>
-    protected void WatchHooks()
+    /// <summary>A ball whose body writes its level hooks into <see cref="ObjectHooks"/> once restored.</summary>
+    protected TouchDrawObject WatchHooks()
     {
         var level = Levels.GetLevel();
-        var watched = new TouchDrawObject { ObjectName = "Watched" };
+        var watched = new TouchDrawObject { ObjectName = "OrangeBall", Position = new System.Numerics.Vector2(0, 5) };
         level.ObjectList.Add(watched);
-        TouchDrawLevel.AfterRestore = restored =>
+        var before = Screen.OnSetupAction;
+        // The screen hears of the set-up after the restore and before the objects do.
+        Screen.OnSetupAction = () =>
         {
+            before?.Invoke();
             var body = watched.Object?.GetComponent<Vexlume.Objects.TouchIt>();
             if (body == null) return;
             body.OnLevelSetupAction = () => ObjectHooks.Add("OnLevelSetup");
@@ -162,7 +160,10 @@ public abstract class LevelRunFixture : IDisposable
             body.OnLevelStartAction = () => ObjectHooks.Add("OnLevelStart");
             body.OnLevelCompleteAction = () => ObjectHooks.Add("OnLevelComplete");
         };
+        return watched;
     }
+
+    protected NoVideoRecording NoVideo => RewardServices.Video as NoVideoRecording;
 
     static TouchDrawLevel GoalLevel(bool relaxed = false) => new()
     {

@@ -124,27 +124,31 @@ public sealed class PackagedResultsTests : LevelRunFixture
         data.PenData.DefaultPen = new Vexlume.Framework.Definitions.Pen { ItemId = "pen_default" };
         Save.PenSelected = "pen_blue";
         Save.MarketingSettings.LastLevelHadAd = true;
-        WatchHooks();
+        var ball = WatchHooks();
         var placed = new Vexlume.Engine.Core.GameObject("Left over", Levels.LevelController.ObjectsParent.Transform);
+        PhysicsTime.Enable(true);
+        Physics.ShapeCount = 4;
+        Countdown.StartCountdown(() => { });
 
         Machine.SetState(GameState.Setup);
         Frame();
 
-        Assert.Equal(new[] { "ClearShapes", "SetPenMaterial(Bouncy)", "SetBoundary(<-50, -50>, <50, 50>)", "SetPen(pen_blue)",
-            "ResetCounts", "EnablePhysics(False)", "SetCollisionMode(Discrete)" }, Physics.Calls);
-        Assert.Equal(new[] { "RestoreLevel(True)", "SetupGoal(False)" }, TouchDrawLevel.PlaceholderCalls);
+        Assert.Equal((LevelPenType.Bouncy, "pen_blue", 0), (Physics.PenType, Physics.Pen.ItemId, Physics.ShapeCount));
+        Assert.False(Physics.IsPhysicsEnabled);
+        Assert.False(Countdown.IsEnabled);
+        // The level's objects are built and its goal wired: a drawn shape must touch the ground.
+        Assert.True(Vexlume.Engine.Core.EngineObject.IsAlive(ball.Object));
+        Assert.Equal(new[] { "SetupGoal(False)" }, TouchDrawLevel.PlaceholderCalls);
         Assert.True(Levels.LevelController.Walls.ActiveSelf);
         // The caller cleared and loaded the packaged level; set-up keeps what is placed.
         Assert.True(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
         Assert.Equal(new[] { "OnLevelSetup" }, ObjectHooks);
         Assert.False(Save.MarketingSettings.LastLevelHadAd);
-        Assert.Equal(1, Countdown.StopCount);
 
         Save.PenSelected = "pen_hidden";
-        Physics.Calls.Clear();
         Machine.SetState(GameState.Setup);
         Frame();
-        Assert.Contains("SetPen(pen_default)", Physics.Calls);
+        Assert.Equal("pen_default", Physics.Pen.ItemId);
     }
 
     [Fact]

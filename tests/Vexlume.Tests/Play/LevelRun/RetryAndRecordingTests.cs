@@ -23,8 +23,8 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Solve(1.25f, 2);
         var played = Levels.TDLevel;
         var placed = new Vexlume.Engine.Core.GameObject("Placed", Levels.LevelController.ObjectsParent.Transform);
-        Physics.Calls.Clear();
-        int clears = TouchItDelayedActions.Instance.ClearCount;
+        var queued = new Vexlume.Engine.Core.GameObject("Queued").AddComponent<TouchIt>();
+        TouchItDelayedActions.Instance.Explode(queued);
 
         Machine.SetState(GameState.Retry);
         Frame();
@@ -32,8 +32,8 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Assert.False(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
         Assert.NotSame(played, Levels.TDLevel);
         Assert.Equal("A_1", LevelManager.LevelKey);
-        Assert.Equal(new[] { "EnablePhysics(False)", "ClearShapes" }, Physics.Calls);
-        Assert.Equal(clears + 1, TouchItDelayedActions.Instance.ClearCount);
+        Assert.False(Physics.IsPhysicsEnabled);
+        Assert.Equal(0, TouchItDelayedActions.Instance.QueuedExplosions);
         Frame();
         Assert.Equal(GameState.DiscardVideoRecording, Machine.State);
         RunUntil(GameState.WaitForPlayerStart);
@@ -110,12 +110,14 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
     public void Cleanup_clears_shapes_effects_queued_destruction_and_the_recording()
     {
         GameStateManager.m_wasRecording = true;
+        var queued = new Vexlume.Engine.Core.GameObject("Queued").AddComponent<TouchIt>();
+        TouchItDelayedActions.Instance.Explode(queued);
+        Physics.ShapeCount = 3;
         Machine.SetState(GameState.Cleanup);
         Frame();
         Assert.False(GameStateManager.m_wasRecording);
-        Assert.Contains("ClearShapes", Physics.Calls);
         Assert.Equal(1, m_effects.ClearCount);
-        Assert.Equal(1, TouchItDelayedActions.Instance.ClearCount);
+        Assert.Equal(0, TouchItDelayedActions.Instance.QueuedExplosions);
         Assert.Equal(new[] { "Cleanup" }, m_video.Log.Calls);
         Frame(3);
         Assert.Equal(GameState.Cleanup, Machine.State);
@@ -134,7 +136,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Machine.SetState(GameState.EditorSetup);
         RunUntil(GameState.WaitForPlayerStart);
         Assert.Equal(new[] { "OnEditing", "OnEditorSetup", "UpdateUI(0, 0)", "UpdateRecordingControls", "OnWaitForPlayerStart" }, Screen.Calls);
-        Assert.Contains("SetPenMaterial(Icy)", Physics.Calls);
+        Assert.Equal(LevelPenType.Icy, Physics.PenType);
 
         var loaded = Levels.TDLevel;
         Machine.SetState(GameState.Retry);

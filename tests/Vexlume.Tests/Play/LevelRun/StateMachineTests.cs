@@ -32,7 +32,6 @@ public sealed class StateMachineTests : LevelRunFixture
         Machine.SetState(GameState.Setup);
         RunUntil(GameState.WaitForPlayerStart);
         Screen.Calls.Clear();
-        Physics.Calls.Clear();
         ObjectHooks.Clear();
 
         Machine.SetState(GameState.Playing);
@@ -41,7 +40,7 @@ public sealed class StateMachineTests : LevelRunFixture
 
         Assert.Equal(GameState.Solved, Machine.State);
         Assert.Equal(new[] { "UpdateUI(0, 0)", "OnSolved(0, 0)" }, Screen.Calls);
-        Assert.DoesNotContain("EnablePhysics(True)", Physics.Calls);
+        Assert.False(Physics.IsPhysicsEnabled);
         Assert.Equal(new[] { "OnLevelComplete" }, ObjectHooks);
     }
 
@@ -196,11 +195,8 @@ public sealed class StateMachineTests : LevelRunFixture
         RunUntil(GameState.WaitForPlayerStart);
         Machine.SetState(GameState.Playing);
         Frame(4);
-        if (countdown)
-        {
-            Countdown.IsEnabled = true;
-            Machine.PauseTimer();
-        }
+        // A countdown started while playing holds the play clock.
+        if (countdown) Countdown.StartCountdown(() => { });
         float before = Machine.GameTime;
         Engine.SetApplicationPaused(true);
         Frame(4);
@@ -223,7 +219,7 @@ public sealed class StateMachineTests : LevelRunFixture
         Assert.True(Logs.HasContaining("entry work of Setup failed: broken screen"));
         Assert.Equal(LevelRunSteps.RUN_FAILED_TEXT, ShownDialog);
         Frame();
-        Assert.Contains("ClearShapes", Physics.Calls.TakeLast(2));
+        Assert.Equal(new[] { "Cleanup" }, NoVideo.Log.Calls);
         Frame(3);
         Assert.Equal(GameState.Cleanup, Machine.State);
     }
