@@ -42,4 +42,29 @@ public class LevelStartTests
         Assert.Contains("DirectLevelStart.Begin(): no packaged level NO_SUCH_1", result.StdOut + result.StdErr);
         Assert.DoesNotContain("State change:", result.StdOut + result.StdErr);
     }
+
+    [Fact]
+    public void A_scripted_drag_solves_a_packaged_level_and_the_results_show()
+    {
+        // "Way Down": a ball resting on a ledge. World (x, y) is window pixel (640 + 12x, 360 - 12y) under the main
+        // camera's half-height of 30. A bar drawn just above the ball, a little to its left, drops and tips the
+        // ball off the ledge onto the ground.
+        using var runner = new DesktopRunner();
+        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5) };
+        steps.Add(new DesktopStep.Xdotool("mousemove", "586", "288"));
+        steps.Add(new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.1"));
+        for (int i = 1; i <= 12; i++)
+            steps.Add(new DesktopStep.Xdotool("mousemove", (586 + 3 * i).ToString(), "288", "sleep", "0.03"));
+        steps.Add(new DesktopStep.Xdotool("sleep", "0.1", "mouseup", "1"));
+        var result = runner.Run(new[] { "--level", "F_4", "--frames", "600", "--loading-delay", "0" }, steps, TIMEOUT);
+        var log = result.StdOut + result.StdErr;
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("State change: WaitForPlayerStart to Playing", log);
+        Assert.Contains("State change: Playing to Solved", log);
+        Assert.Contains("State change: ShowAd to WaitForInput", log);
+        // The status line now carries the marks, far longer than the "Draw to start" it replaced.
+        Assert.True(result.HasScreenshot, result.ToString());
+        var shot = result.LoadScreenshot();
+        Assert.True(CountLight(shot, 240, 92, 600, 116) > 60, "no results in the status line");
+    }
 }

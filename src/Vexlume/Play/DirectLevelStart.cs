@@ -81,6 +81,8 @@ public static class DirectLevelStart
         };
         view.Color = WALL_COLOR;
         go.AddComponent<Vexlume.Objects.TouchIt>();
+        // Wall goals arm it; until then it only waits.
+        go.AddComponent<ContactTrigger>().Enabled = false;
         return go;
     }
 

@@ -95,13 +95,14 @@ public sealed class CommunityAndDailyResultsTests : LevelRunFixture
     [Fact]
     public void A_failed_goal_set_up_stops_the_run_and_posts_nothing()
     {
-        UseCommunityLevel();
+        // A container goal in a level without a ball or a container cannot be set up.
+        UseCommunityLevel().TDLevel.Goal = LevelGoalType.S_BALL_IN_CONTAINER;
         WatchHooks();
-        TouchDrawLevel.SetupGoalResult = _ => false;
         Machine.SetState(GameState.Setup);
         Frame(4);
 
         Assert.Equal(GameState.Setup, Machine.State);
+        Assert.NotNull(ShownDialog); // the goal's own warning
         Assert.Empty(Stats.Log.Calls);
         Assert.False(Physics.TouchEnabled);
         Assert.DoesNotContain("OnSetupComplete", Screen.Calls);

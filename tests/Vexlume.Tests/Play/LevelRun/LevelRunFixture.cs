@@ -119,8 +119,6 @@ public abstract class LevelRunFixture : IDisposable
         LevelManager.LevelMode = LevelMode.Challenging;
         CommunityManager.CurrentLevel = null;
         UIServices.Reset();
-        TouchDrawLevel.SetupGoalResult = _ => true;
-        TouchDrawLevel.PlaceholderCalls.Clear();
     }
 
     /// <summary>The body of the dialog that is up, or null.</summary>

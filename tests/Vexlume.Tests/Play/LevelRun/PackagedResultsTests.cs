@@ -138,7 +138,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
         Assert.False(Countdown.IsEnabled);
         // The level's objects are built and its goal wired: a drawn shape must touch the ground.
         Assert.True(Vexlume.Engine.Core.EngineObject.IsAlive(ball.Object));
-        Assert.Equal(new[] { "SetupGoal(False)" }, TouchDrawLevel.PlaceholderCalls);
+        Assert.True(Physics.Ground.GetComponent<Vexlume.Objects.Detectors.ContactTrigger>().Enabled);
         Assert.True(Levels.LevelController.Walls.ActiveSelf);
         // The caller cleared and loaded the packaged level; set-up keeps what is placed.
         Assert.True(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
