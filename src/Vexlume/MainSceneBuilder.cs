@@ -24,7 +24,8 @@ public static class MainSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 30f;
         camera.BackgroundColor = Color.FromHex("#26314A");
-        root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
+        // The name stays out of the way of a level's own corner display.
+        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
         Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, GameBoot.UiFont(engine));
     }
 }
