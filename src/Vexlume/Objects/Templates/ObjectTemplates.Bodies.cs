@@ -163,7 +163,9 @@ public static partial class ObjectTemplates
         k.Look(outline, Palette.Background, Palette.BackgroundLine);
     }
 
-    /// <summary>A movable L-shaped body that tilt and flip sensors watch.</summary>
+    /// <summary>A movable L-shaped body. Thin areas just outside its faces tell how it lies: the side sensors
+    /// (tilt) and the side zones (tipped over) meet the ground when it falls on a side, the top sensor (flip) when
+    /// it lands upside down. The right side comes first: tilting to the right is watched through it.</summary>
     static void Shape(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
@@ -176,5 +178,32 @@ public static partial class ObjectTemplates
         };
         k.Polygon(outline);
         k.Look(outline, Palette.Shape, Palette.ShapeLine);
+        var right = (at: new Vector2(0.7f, -0.35f), size: new Vector2(0.2f, 0.35f));
+        var left = (at: new Vector2(-0.7f, 0f), size: new Vector2(0.2f, 1f));
+        k.Sensor("RightSide", right.at, right.size, Detectors.SensorTag.Tilt);
+        k.Sensor("LeftSide", left.at, left.size, Detectors.SensorTag.Tilt);
+        k.Sensor("Top", new Vector2(-0.375f, 0.7f), new Vector2(0.35f, 0.2f), Detectors.SensorTag.Flip);
+        // Zones count the ground once a goal enables them; an unarmed sensor switches its own object off, so
+        // the zones have areas of their own.
+        foreach (var (name, side) in new[] { ("RightZone", right), ("LeftZone", left) })
+        {
+            k.Zone(name, side.at, side.size, out var zone);
+            zone.Enabled = false;
+        }
+    }
+
+    /// <summary>A movable block wrapped in one zone a little larger than itself: with a goal count of zero the
+    /// zone holds while nothing of the ground touches the block.</summary>
+    static void Crate(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
+        k.Interactive("Normal");
+        k.Dynamic();
+        var outline = Rect(CELL, CELL);
+        k.Polygon(outline);
+        k.Look(outline, Palette.Shape, Palette.ShapeLine);
+        k.Zone("Zone", Vector2.Zero, new Vector2(CELL + 0.2f, CELL + 0.2f), out var zone);
+        zone.GoalCount = 0;
+        zone.Enabled = false;
     }
 }

@@ -9,6 +9,9 @@ public static partial class ObjectTemplates
 {
     const float DEFAULT_MOTOR_SPEED = 90f;
     const float MOTOR_TORQUE = 10000f;
+    /// <summary>Strong enough to turn a gear and push light bodies aside, weak enough that a drawn shape or a
+    /// heavy block wedged in its teeth stops it.</summary>
+    const float GEAR_MOTOR_TORQUE = 60f;
 
     static void Magnet(TemplateKit k) => MagnetOf(k, Palette.Red);
     static void MagnetNegative(TemplateKit k) => MagnetOf(k, Palette.Blue);
@@ -42,7 +45,7 @@ public static partial class ObjectTemplates
         hub.Transform.LocalDepth = -0.1f;
         k.Look(Disc(0.2f, 12), Palette.MetalLine, Palette.MetalLine, hub, 0.02f);
         var hinge = k.Hinge(Vector2.Zero);
-        hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
+        hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, GEAR_MOTOR_TORQUE);
         hinge.UseMotor = true;
         k.Root.AddComponent<Detectors.DetectGearJam>();
     }
@@ -140,6 +143,14 @@ public static partial class ObjectTemplates
         var slider = k.Slider(90f, new JointLimits2D(-0.15f, 0f), cap);
         slider.Motor = new JointMotor2D(1f, 50f);
         slider.UseMotor = true;
+        // The pressed look: the cap flat on its base.
+        var down = k.Child("Down", new Vector2(0, -0.3f), "Ignore Raycast");
+        k.Look(Rect(CELL * 0.7f, 0.08f), Palette.Button, Palette.ButtonLine, down, 0.04f);
+        var button = cap.AddComponent<TouchItButton>();
+        button.TouchIt = k.Core;
+        button.Collider = cap.GetComponent<Collider2D>();
+        button.UpRenderer = cap.GetComponent<MeshRenderer>();
+        button.DownObject = down;
     }
 
     static Vector2[] RocketHull(float width, float height) => new[]
@@ -148,9 +159,9 @@ public static partial class ObjectTemplates
         new Vector2(0, height / 2), new Vector2(-width / 2, height / 4),
     };
 
-    static void Exhaust(TemplateKit k, Vector2 at)
+    static ParticleSystem Exhaust(TemplateKit k, Vector2 at, Engine.Core.GameObject parent = null, string name = "Exhaust")
     {
-        var flame = k.Child("Exhaust", at, "Ignore Raycast");
+        var flame = k.Child(name, at, "Ignore Raycast", parent);
         flame.Transform.LocalRotation = -90f;
         var ps = flame.AddComponent<ParticleSystem>();
         ps.Emitting = false;
@@ -163,6 +174,7 @@ public static partial class ObjectTemplates
         ps.StartSize = 0.25f;
         ps.EndSize = 0.05f;
         ps.EmissionRate = 40f;
+        return ps;
     }
 
     static void Rocket(TemplateKit k)
@@ -176,7 +188,9 @@ public static partial class ObjectTemplates
         var fins = k.Child("Fins", Vector2.Zero);
         fins.Transform.LocalDepth = 0.1f;
         k.Look(new[] { new Vector2(-0.55f, -0.875f), new Vector2(0.55f, -0.875f), new Vector2(0, -0.2f) }, Palette.Red, Palette.RedLine, fins, 0.04f);
-        Exhaust(k, new Vector2(0, -0.9f));
+        var rocket = k.Root.AddComponent<Objects.Rocket>();
+        rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.9f));
+        k.Record.IsConnectable = true;
     }
 
     /// <summary>A steerable craft on legs.</summary>
@@ -193,7 +207,24 @@ public static partial class ObjectTemplates
         };
         k.Polygon(body);
         k.Look(body, Palette.Rocket, Palette.RocketLine);
-        Exhaust(k, new Vector2(0, -0.3f));
+        var rocket = k.Root.AddComponent<Objects.Rocket>();
+        rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.3f));
+        rocket.Controllable = true;
+        rocket.HasThrusters = true;
+        // Each foot is a thruster with a body of its own name, so a landing pad can tell both feet are on it.
+        rocket.LeftThruster = Thruster(k, "LeftThruster", new Vector2(-0.6f, -0.42f), out rocket.LeftThrustParticles);
+        rocket.RightThruster = Thruster(k, "RightThruster", new Vector2(0.6f, -0.42f), out rocket.RightThrustParticles);
+        k.Record.IsConnectable = true;
+    }
+
+    static Engine.Core.Transform Thruster(TemplateKit k, string name, Vector2 at, out ParticleSystem flame)
+    {
+        var foot = k.Child(name, at);
+        var core = foot.AddComponent<Objects.TouchIt>();
+        core.Material = k.BodyMaterial;
+        core.Collider = k.Polygon(Rect(0.3f, 0.16f), foot);
+        flame = Exhaust(k, new Vector2(0, -0.1f), foot, name + "Flame");
+        return foot.Transform;
     }
 
     /// <summary>A bar turning about one end, driven by its motor.</summary>
@@ -262,5 +293,31 @@ public static partial class ObjectTemplates
         k.Look(frame, Palette.Sensor, Palette.SensorLine);
         k.Polygon(frame, trigger: true);
         k.Child("RespawnPoint", new Vector2(0, CELL * 0.5f));
+    }
+
+    /// <summary>The level's score meter: a panel with a fixed-width row of digits, the leading zeros dimmed.</summary>
+    static void ScoreMeter(TemplateKit k)
+    {
+        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Default");
+        k.Record.MaxInstances = 1;
+        k.Interactive("Background");
+        var panel = Rect(CELL * 4, CELL);
+        k.Look(panel, Palette.Wall, Palette.WallLine);
+        var meter = k.Root.AddComponent<Detectors.ScoreCounter>();
+        meter.ZerosText = Digits(k, "Zeros", Palette.WallLine);
+        meter.Text = Digits(k, "Score", Color.White);
+    }
+
+    static TextRenderer Digits(TemplateKit k, string name, Color color)
+    {
+        // Ten digits fill the panel: the zeros run from its left edge, the score ends at its right edge.
+        bool zeros = name == "Zeros";
+        var go = k.Child(name, new Vector2(zeros ? -CELL * 1.8f : CELL * 1.8f, 0));
+        go.Transform.LocalDepth = -0.1f;
+        var text = go.AddComponent<TextRenderer>();
+        text.Size = CELL * 0.6f;
+        text.Color = color;
+        text.Alignment = zeros ? TextAlign.Left : TextAlign.Right;
+        return text;
     }
 }

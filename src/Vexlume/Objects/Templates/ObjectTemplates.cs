@@ -36,6 +36,7 @@ public static partial class ObjectTemplates
             new ObjectTemplate("Glass", LevelObjectType.GLASS, Glass),
             new ObjectTemplate("Background", LevelObjectType.BACKGROUND, Background),
             new ObjectTemplate("Shape", LevelObjectType.SHAPE, Shape),
+            new ObjectTemplate("Crate", LevelObjectType.SHAPE, Crate),
             // Goal containers, targets and sensors.
             new ObjectTemplate("OrangeBox", LevelObjectType.ORANGEBOX, OrangeBox),
             new ObjectTemplate("Container", LevelObjectType.CONTAINER, Container),
@@ -55,6 +56,7 @@ public static partial class ObjectTemplates
             new ObjectTemplate("Rocket", LevelObjectType.ROCKET, Rocket),
             new ObjectTemplate("Lander", LevelObjectType.LANDER, Lander),
             new ObjectTemplate("Gate", LevelObjectType.GATE, Gate),
+            new ObjectTemplate("ScoreMeter", LevelObjectType.BACKGROUND, ScoreMeter),
             // Pinball.
             new ObjectTemplate("Flipper", LevelObjectType.FLIPPER, Flipper),
             new ObjectTemplate("Bumper", LevelObjectType.BUMPER, Bumper),

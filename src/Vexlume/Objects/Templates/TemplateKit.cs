@@ -153,18 +153,23 @@ public sealed class TemplateKit
     }
 
     /// <summary>A trigger child with the goal sensor that goal set-up arms when the level's goal needs it.</summary>
-    public GameObject Sensor(string name, Vector2 localPosition, Vector2 size)
+    public GameObject Sensor(string name, Vector2 localPosition, Vector2 size, params Detectors.SensorTag[] tags)
     {
         var go = TriggerChild(name, localPosition, size);
-        go.AddComponent<Detectors.TouchItSensor>().Collider = go.GetComponent<Collider2D>();
+        var sensor = go.AddComponent<Detectors.TouchItSensor>();
+        sensor.Collider = go.GetComponent<Collider2D>();
+        sensor.SensorTags.AddRange(tags);
         return go;
     }
 
     /// <summary>A trigger child with the timed zone that goal set-up enables when the level's goal needs it.</summary>
-    public GameObject Zone(string name, Vector2 localPosition, Vector2 size)
+    public GameObject Zone(string name, Vector2 localPosition, Vector2 size) => Zone(name, localPosition, size, out _);
+
+    public GameObject Zone(string name, Vector2 localPosition, Vector2 size, out Detectors.TimedZoneTrigger zone)
     {
         var go = TriggerChild(name, localPosition, size);
-        go.AddComponent<Detectors.TimedZoneTrigger>().TouchIt = Core;
+        zone = go.AddComponent<Detectors.TimedZoneTrigger>();
+        zone.TouchIt = Core;
         return go;
     }
 
