@@ -40,10 +40,15 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A smaller cup that takes balls of its own colour.</summary>
-    static void Bin(TemplateKit k)
+    static void Bin(TemplateKit k) => BinOf(k, LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine);
+    static void BinRed(TemplateKit k) => BinOf(k, LevelObjectMaterial.RED, Palette.Red, Palette.RedLine);
+    /// <summary>The yellow ball's label is the plain one, so its bin carries that label too.</summary>
+    static void BinYellow(TemplateKit k) => BinOf(k, LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine);
+
+    static void BinOf(TemplateKit k, LevelObjectMaterial label, Engine.Rendering.Color fill, Engine.Rendering.Color line)
     {
-        k.Describe(LevelObjectMaterial.ORANGE, CONTAINERS, false, LevelObjectTag.BIN).OnLayer("Wall");
-        Cup(k, "Wall", new Vector2(CELL * 2, CELL * 1.5f), Palette.Orange, Palette.OrangeLine);
+        k.Describe(label, CONTAINERS, false, LevelObjectTag.BIN).OnLayer("Wall");
+        Cup(k, "Wall", new Vector2(CELL * 2, CELL * 1.5f), fill, line);
     }
 
     /// <summary>A movable hoop; ring goals watch its wall contacts.</summary>

@@ -41,6 +41,8 @@ public static partial class ObjectTemplates
             new ObjectTemplate("OrangeBox", LevelObjectType.ORANGEBOX, OrangeBox),
             new ObjectTemplate("Container", LevelObjectType.CONTAINER, Container),
             new ObjectTemplate("Bin", LevelObjectType.CONTAINER, Bin),
+            new ObjectTemplate("BinRed", LevelObjectType.CONTAINER, BinRed),
+            new ObjectTemplate("BinYellow", LevelObjectType.CONTAINER, BinYellow),
             new ObjectTemplate("Ring", LevelObjectType.RING, Ring),
             new ObjectTemplate("Platform", LevelObjectType.PLATFORM, Platform),
             new ObjectTemplate("LandingPad", LevelObjectType.LANDINGPAD, LandingPad),

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Framework.Definitions;
+using Vexlume.Objects;
+using Vexlume.Objects.Detectors;
+using Vexlume.Play;
+using Vexlume.Tests.Objects.Detectors;
+using G = Vexlume.Play.LevelGoalType;
+
+namespace Vexlume.Tests.Play;
+
+/// <summary>Every goal kind that needs level objects, set up on a level restored from the shipped templates
+/// (by the names the definition assets list), and the detectors it wires.</summary>
+public class TemplateGoalSetupTests
+{
+    static TouchDrawData Shipped() =>
+        DefinitionJson.Load<TouchDrawData>(Path.Combine(AppContext.BaseDirectory, "assets", "definitions", "touchdraw.json"));
+
+    /// <summary>Restores the named templates side by side on the ground, left to right.</summary>
+    internal static GoalScene Restore(G goal, string names)
+    {
+        var listed = Shipped().GetTemplates(true, true, true).ToHashSet();
+        var scene = new GoalScene();
+        var controller = scene.Gsm.GameObject.AddComponent<LevelController>();
+        controller.ObjectsParent ??= new GameObject("Objects", scene.Gsm.Transform);
+        controller.FragmentsParent ??= new GameObject("Fragments", scene.Gsm.Transform);
+        LevelManager.Instance.LevelController = controller;
+        TouchItDelayedActions.Instance.Clear();
+        float x = -12;
+        foreach (var name in names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.Contains(name, listed);
+            scene.Level.ObjectList.Add(new TouchDrawObject { ObjectName = name, Position = new Vector2(x += 3.75f, 2.5f), Scale = Vector2.One, Other = -1 });
+        }
+        scene.Level.Goal = goal;
+        TouchDrawLevel.RestoreLevel(scene.Level, true);
+        Assert.All(scene.Level.ObjectList, o => Assert.NotNull(o.Object));
+        return scene;
+    }
+
+    static IEnumerable<T> InLevel<T>(GoalScene scene) where T : Component =>
+        scene.Level.ObjectList.SelectMany(o => o.Object.GetComponentsInChildren<T>(true)).Distinct();
+
+    static ContactTrigger Wall(GoalScene scene, string name) => name switch
+    {
+        "Ground" => scene.Trigger(scene.Physics.Ground),
+        "Ceiling" => scene.Trigger(scene.Physics.Ceiling),
+        "Left" => scene.Trigger(scene.Physics.WallLeft),
+        _ => scene.Trigger(scene.Physics.WallRight),
+    };
+
+    /// <summary>One wiring check: "sensors:n" armed goal sensors, "zones:n" enabled zones that watch something,
+    /// "contact:Wall+Wall" wall triggers enabled and watching a level object, "gears:n" armed gear detectors,
+    /// "buttons:n" buttons under the press detector, "destroyed:n" watched objects, "balance", "score:g",
+    /// "pad" both lander feet targeted by the pad sensor, "none" no detector at all.</summary>
+    static void Check(GoalScene scene, string check)
+    {
+        var parts = check.Split(':');
+        int n = parts.Length > 1 && int.TryParse(parts[1], out var v) ? v : 0;
+        var sensors = InLevel<TouchItSensor>(scene).Where(s => s.Initialized).ToList();
+        var zones = InLevel<TimedZoneTrigger>(scene).Where(z => z.Enabled && (z.FilterObject != null || z.FilterLayer != 0)).ToList();
+        switch (parts[0])
+        {
+            case "sensors": Assert.Equal(n, sensors.Count); break;
+            case "zones": Assert.Equal(n, zones.Count); break;
+            case "contact":
+                var objects = scene.Level.ObjectList.Select(o => o.Object).ToList();
+                foreach (var wall in parts[1].Split('+'))
+                {
+                    var trigger = Wall(scene, wall);
+                    Assert.True(trigger.Enabled, wall);
+                    Assert.Contains(trigger.FilterObject, objects);
+                }
+                break;
+            case "gears": Assert.Equal(n, InLevel<DetectGearJam>(scene).Count(d => d.Initialized)); break;
+            case "buttons":
+                var detector = Assert.Single(InLevel<DetectButtonsPressed>(scene));
+                Assert.True(detector.Initialized);
+                Assert.Equal(n, detector.ButtonCount);
+                break;
+            case "destroyed":
+                Assert.Equal(n, InLevel<DetectObjectDestroyed>(scene).Count());
+                // Each watched object counts itself in at its first frame.
+                scene.Frame();
+                Assert.Equal(n, DetectObjectDestroyed.Remaining);
+                break;
+            case "balance": Assert.True(Assert.Single(InLevel<Balance>(scene)).Initialized); break;
+            case "score": Assert.Equal(n, ScoreCounter.Goal); break;
+            case "pad":
+                var pad = Assert.Single(sensors);
+                var rocket = Assert.Single(InLevel<Rocket>(scene));
+                Assert.Equal(new[] { rocket.LeftThruster, rocket.RightThruster }, pad.Targets.Select(t => t?.Transform));
+                break;
+            case "none":
+                Assert.Empty(sensors);
+                Assert.Empty(zones);
+                Assert.DoesNotContain(new[] { "Ground", "Ceiling", "Left", "Right" }, w => Wall(scene, w).Enabled);
+                break;
+            default: throw new ArgumentException(check);
+        }
+    }
+
+    [Theory]
+    [InlineData(G.S_TILT_SHAPE_TO_RIGHT, "Shape", "sensors:1")]
+    [InlineData(G.S_TIP_GLASS_ON_GROUND, "Shape", "sensors:2")]
+    [InlineData(G.S_TWO_BALLS_IN_CONTAINER, "OrangeBall,YellowBall,RedBall,Container", "sensors:1")]
+    [InlineData(G.S_REMOVE_CAP, "Container,Moveable", "sensors:1")]
+    [InlineData(G.S_CAP_OFF_BOX, "Container,Plank", "sensors:1")]
+    [InlineData(G.S_SHELL_OFF_DOME, "Container,MoveableRound", "sensors:1")]
+    [InlineData(G.S_OBJECT_OUT_OF_CONTAINER, "Container,Glass", "sensors:1")]
+    [InlineData(G.S_MAGNET_TOUCH, "Magnet,MagnetNegative", "zones:2")]
+    [InlineData(G.S_MAGNET_SEPARATE, "Magnet,MagnetNegative,MagnetNegative", "zones:3")]
+    [InlineData(G.S_BALANCE_PLATFORM, "Balance", "balance")]
+    [InlineData(G.S_BALL_OFF_GROUND, "OrangeBall", "zones:1")]
+    [InlineData(G.S_BALL_TOUCH_GROUND, "OrangeBall,Pinball", "contact:Ground")]
+    [InlineData(G.S_BALL_TOUCH_CEILING, "OrangeBall", "contact:Ceiling")]
+    [InlineData(G.S_BALL_TOUCH_LEFTWALL, "OrangeBall", "contact:Left")]
+    [InlineData(G.S_BALL_TOUCH_RIGHTWALL, "OrangeBall", "contact:Right")]
+    [InlineData(G.S_BALL_TOUCH_LEFTRIGHT, "OrangeBall", "contact:Left+Right")]
+    [InlineData(G.S_BALL_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBox", "sensors:1", "zones:1")]
+    [InlineData(G.S_BALL_OUT_OF_CONTAINER, "Container,OrangeBall", "sensors:1")]
+    [InlineData(G.S_BALLS_IN_BOXES, "OrangeBall,RedBall,Bin,BinRed", "sensors:2")]
+    [InlineData(G.S_SORT_THE_BALLS, "OrangeBall,YellowBall,RedBall,Bin,BinYellow,BinRed", "sensors:3")]
+    [InlineData(G.S_BALLS_TOUCH_CEILING, "OrangeBall,YellowBall", "sensors:2")]
+    [InlineData(G.S_BALLS_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBall,OrangeBox", "sensors:1")]
+    [InlineData(G.S_RING_TOUCH_RIGHTWALL, "Ring", "contact:Right")]
+    [InlineData(G.S_RING_TOUCH_LEFTWALL, "Ring", "contact:Left")]
+    [InlineData(G.S_RING_TOUCH_CEILING, "Ring", "contact:Ceiling")]
+    [InlineData(G.S_RING_TOUCH_GROUND, "Ring", "contact:Ground")]
+    [InlineData(G.S_CLEAR_OBJECTS_FROM_PLATFORM, "Platform,Platform,Moveable", "sensors:2")]
+    [InlineData(G.S_FLIP_GLASS, "Shape", "sensors:1")]
+    [InlineData(G.S_BOX_FLIP_OVER, "Shape", "sensors:1")]
+    [InlineData(G.S_SHAPE_TIP_ON_SIDE, "Shape", "zones:2")]
+    [InlineData(G.S_THREEBALLS_INSIDE_ORANGE_BOX, "OrangeBall,YellowBall,Pinball,OrangeBox", "sensors:1")]
+    [InlineData(G.S_BALL_PLANK_IN_BOXES, "Container,OrangeBall,Shape,Container", "sensors:2")]
+    [InlineData(G.S_PLANK_IN_BOX, "Plank,OrangeBox", "sensors:1")]
+    [InlineData(G.S_OBJECT_INSIDE_ORANGE_BOX, "OrangeBox,Moveable", "sensors:1", "zones:1")]
+    [InlineData(G.S_OBJECT_TOUCH_RED_AREA, "NoDraw,NoDraw,Moveable", "sensors:2")]
+    [InlineData(G.S_STOP_BOTH_GEARS, "Gear,Gear", "gears:2")]
+    [InlineData(G.S_SHAPE_TOUCH_RIGHTWALL, "Shape", "contact:Right")]
+    [InlineData(G.S_SHAPE_TOUCH_CEILING, "Crate", "contact:Ceiling")]
+    [InlineData(G.S_SHAPE_IN_CONTAINER, "Shape,Container", "sensors:1")]
+    [InlineData(G.S_BREAK_ALL_GLASS, "Glass,Glass", "destroyed:2")]
+    [InlineData(G.S_DESTROY_ORANGE_BALL, "OrangeBall", "destroyed:1")]
+    [InlineData(G.S_DESTROY_ORANGE_BALLS, "OrangeBall,OrangeBall", "destroyed:2")]
+    [InlineData(G.S_DESTROY_ALL_BALLOONS, "Balloon", "destroyed:1")]
+    [InlineData(G.S_YELLOWBALL_INSIDE_ORANGE_BOX, "YellowBall,OrangeBox", "sensors:1", "zones:1")]
+    [InlineData(G.S_REDBALL_INSIDE_ORANGE_BOX, "RedBall,OrangeBox", "sensors:1", "zones:1")]
+    [InlineData(G.S_OBJECT_IN_CONTAINER, "Container", "sensors:1")]
+    [InlineData(G.S_SCORE_1, "ScoreMeter", "score:10000")]
+    [InlineData(G.S_SCORE_2, "ScoreMeter", "score:25000")]
+    [InlineData(G.S_SCORE_3, "ScoreMeter", "score:50000")]
+    [InlineData(G.S_HIGHSCORE, "Pinball,ScoreMeter,Flipper,PinballGate", "none")]
+    [InlineData(G.S_BALL_IN_CONTAINER, "OrangeBall,Container", "sensors:1")]
+    [InlineData(G.S_LAND_ON_LANDINGPAD, "Lander,LandingPad", "pad")]
+    [InlineData(G.S_REDBALL_TOUCH_CEILING, "RedBall", "contact:Ceiling")]
+    [InlineData(G.S_SHAPE_OFF_GROUND, "Crate", "zones:1")]
+    [InlineData(G.S_MAGNET_TOUCH_GROUND, "Magnet", "contact:Ground")]
+    [InlineData(G.S_MAGNETS_TOUCH_GROUND, "Magnet,MagnetNegative", "zones:2")]
+    [InlineData(G.S_MAGNET_IN_BOX, "MagnetNegative,OrangeBox", "sensors:1", "zones:1")]
+    [InlineData(G.S_MAGNET_TOUCH_RIGHTWALL, "MagnetNegative", "contact:Right")]
+    [InlineData(G.S_PRESS_ALL_BUTTONS, "Button,Button,Gear", "buttons:2")]
+    [InlineData(G.S_DESTROY_RED_OBJECTS, "RedBall,OrangeBall", "destroyed:1")]
+    [InlineData(G.S_DESTROY_ALL_OBJECTS, "Moveable,Glass,Wall", "destroyed:2")]
+    public void GoalSetsUpOnTemplateObjectsAndWiresItsDetector(G goal, string templates, params string[] checks)
+    {
+        var scene = Restore(goal, templates);
+        Assert.True(scene.Level.SetupGoal(false), scene.ShownWarning);
+        Assert.Null(scene.ShownWarning);
+        foreach (var check in checks) Check(scene, check);
+    }
+}
