@@ -14,11 +14,21 @@ namespace Vexlume.Tests.Play;
 /// (by the names the definition assets list), and the detectors it wires.</summary>
 public class TemplateGoalSetupTests
 {
+    const int GEAR_SPEED = 90;
+
     static TouchDrawData Shipped() =>
         DefinitionJson.Load<TouchDrawData>(Path.Combine(AppContext.BaseDirectory, "assets", "definitions", "touchdraw.json"));
 
-    /// <summary>Restores the named templates side by side on the ground, left to right.</summary>
+    /// <summary>Restores the named templates side by side, left to right.</summary>
     internal static GoalScene Restore(G goal, string names)
+    {
+        float x = -12;
+        return Restore(goal, names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(n => (n, new Vector2(x += 3.75f, 2.5f))).ToArray());
+    }
+
+    /// <summary>Restores the named templates at their points.</summary>
+    internal static GoalScene Restore(G goal, params (string name, Vector2 at)[] objects)
     {
         var listed = Shipped().GetTemplates(true, true, true).ToHashSet();
         var scene = new GoalScene();
@@ -27,11 +37,12 @@ public class TemplateGoalSetupTests
         controller.FragmentsParent ??= new GameObject("Fragments", scene.Gsm.Transform);
         LevelManager.Instance.LevelController = controller;
         TouchItDelayedActions.Instance.Clear();
-        float x = -12;
-        foreach (var name in names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        foreach (var (name, at) in objects)
         {
             Assert.Contains(name, listed);
-            scene.Level.ObjectList.Add(new TouchDrawObject { ObjectName = name, Position = new Vector2(x += 3.75f, 2.5f), Scale = Vector2.One, Other = -1 });
+            // As the editor places them: a gear with its motor's speed, anything else linked to nothing.
+            int other = name == "Gear" ? GEAR_SPEED : -1;
+            scene.Level.ObjectList.Add(new TouchDrawObject { ObjectName = name, Position = at, Scale = Vector2.One, Other = other });
         }
         scene.Level.Goal = goal;
         TouchDrawLevel.RestoreLevel(scene.Level, true);

@@ -9,7 +9,7 @@ public static partial class ObjectTemplates
 {
     const float DEFAULT_MOTOR_SPEED = 90f;
     const float MOTOR_TORQUE = 10000f;
-    /// <summary>Strong enough to turn a gear and push light bodies aside, weak enough that a drawn shape or a
+    /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
     /// heavy block wedged in its teeth stops it.</summary>
     const float GEAR_MOTOR_TORQUE = 60f;
 
