@@ -47,4 +47,72 @@ public class TemplateGoalPlayTests
         AssertCountdownSolves(scene);
         Assert.All(gears, g => Assert.True(MathF.Abs(g.AngularVelocity) < 5f));
     }
+
+    [Theory]
+    [InlineData(G.S_TILT_SHAPE_TO_RIGHT, -90f, true)]
+    [InlineData(G.S_TILT_SHAPE_TO_RIGHT, 90f, false)]
+    [InlineData(G.S_TIP_GLASS_ON_GROUND, 90f, true)]
+    [InlineData(G.S_SHAPE_TIP_ON_SIDE, -90f, true)]
+    [InlineData(G.S_FLIP_GLASS, 180f, true)]
+    [InlineData(G.S_FLIP_GLASS, 90f, false)]
+    [InlineData(G.S_TILT_SHAPE_TO_RIGHT, 0f, false)]
+    [InlineData(G.S_SHAPE_TIP_ON_SIDE, 0f, false)]
+    public void TemplateShapeSolvesByTheSideItLiesOn(G goal, float rotation, bool solves)
+    {
+        var scene = TemplateGoalSetupTests.Restore(goal, ("Shape", new Vector2(0, 2.5f)));
+        var shape = scene.Level.ObjectList[0].Object;
+        Play(scene);
+        shape.Transform.Rotation = rotation;
+        shape.Transform.Position = new Vector2(0, 1.5f);
+        if (solves) AssertCountdownSolves(scene);
+        else
+        {
+            scene.Run(2f);
+            Assert.False(scene.Countdown.IsEnabled);
+        }
+    }
+
+    [Fact]
+    public void CrateHeldOffTheGroundSolvesAndOneStandingDoesNot()
+    {
+        var scene = TemplateGoalSetupTests.Restore(G.S_SHAPE_OFF_GROUND, ("Crate", new Vector2(0, 1.25f)), ("Wall", new Vector2(6.25f, 1.25f)));
+        var crate = scene.Level.ObjectList[0].Object;
+        Play(scene);
+        scene.Run(1.5f);
+        Assert.False(scene.Countdown.IsEnabled);
+        // Onto the wall block: off the ground, though resting on something.
+        crate.Transform.Position = new Vector2(6.25f, 2.6f);
+        AssertCountdownSolves(scene);
+    }
+
+    [Fact]
+    public void TemplateButtonsPressedByDrawnBlocksSolveWhenAllAreDown()
+    {
+        var scene = TemplateGoalSetupTests.Restore(G.S_PRESS_ALL_BUTTONS, ("Button", new Vector2(-5, 1.25f)), ("Button", new Vector2(5, 1.25f)));
+        var buttons = scene.Level.ObjectList.Select(o => o.Object.GetComponentInChildren<TouchItButton>()).ToArray();
+        Play(scene);
+        scene.Run(1f);
+        Assert.All(buttons, b => Assert.False(b.Pressed, "a button pressed by its own base"));
+        scene.DrawnBox(new Vector2(-5, 3), new Vector2(0.8f, 0.8f));
+        Assert.True(scene.RunUntil(() => buttons[0].Pressed, 2f));
+        Assert.False(buttons[0].UpRenderer.Enabled);
+        Assert.True(buttons[0].DownObject.ActiveSelf);
+        Assert.False(buttons[0].Collider.Enabled);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled);
+        scene.DrawnBox(new Vector2(5, 3), new Vector2(0.8f, 0.8f));
+        AssertCountdownSolves(scene);
+    }
+
+    [Fact]
+    public void LanderSettlingWithBothFeetOnThePadSolves()
+    {
+        var scene = TemplateGoalSetupTests.Restore(G.S_LAND_ON_LANDINGPAD, ("Lander", new Vector2(-6.25f, 5)), ("LandingPad", new Vector2(5, 0.25f)));
+        var lander = scene.Level.ObjectList[0].Object;
+        Play(scene);
+        scene.Run(1.5f);
+        Assert.False(scene.Countdown.IsEnabled);
+        lander.Transform.Position = new Vector2(5, 2f);
+        AssertCountdownSolves(scene);
+    }
 }
