@@ -110,6 +110,14 @@ public class ObjectTemplateTests
     [InlineData("NoDraw", "Sensor", true, false)]
     [InlineData("Magnet", "Zone", false, true)]
     [InlineData("MagnetNegative", "Zone", false, true)]
+    [InlineData("BinRed", "Sensor", true, false)]
+    [InlineData("BinYellow", "Sensor", true, false)]
+    [InlineData("Shape", "RightSide", true, false)]
+    [InlineData("Shape", "LeftSide", true, false)]
+    [InlineData("Shape", "Top", true, false)]
+    [InlineData("Shape", "RightZone", false, true)]
+    [InlineData("Shape", "LeftZone", false, true)]
+    [InlineData("Crate", "Zone", false, true)]
     public void GoalKindsCarryTheirSensorsAndZonesOnTriggers(string name, string child, bool sensor, bool zone)
     {
         using var f = new ObjectsFixture();
