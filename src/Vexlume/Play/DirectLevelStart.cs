@@ -62,6 +62,7 @@ public static class DirectLevelStart
         var machine = game.AddComponent<GameStateManager>();
         machine.TouchDrawPhysics = physics;
         machine.CountdownController = countdown;
+        CountdownView.Attach(countdown, machine, game.Transform);
         machine.UserInterface = screen;
         screen.Machine = machine;
         return machine;
@@ -78,8 +79,9 @@ public static class DirectLevelStart
         {
             Vertices = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) },
             Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+            // The colour lives in the mesh: the renderer's tint is the contact triggers' (white, red on a hit).
+            Colors = new[] { WALL_COLOR, WALL_COLOR, WALL_COLOR, WALL_COLOR },
         };
-        view.Color = WALL_COLOR;
         go.AddComponent<Vexlume.Objects.TouchIt>();
         // Wall goals arm it; until then it only waits.
         go.AddComponent<ContactTrigger>().Enabled = false;

@@ -27,6 +27,9 @@ static class PackagedCollections
                 Obj("Wall", 0f, 3.75f, 3f, 1f), Obj("OrangeBall", 0f, 5f), Obj("OrangeBox", 7.5f, -6.25f))),
             ("F_4", Level("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
                 Obj("Wall", -2.5f, -2.5f, 6f, 1f), Obj("OrangeBall", -2.5f, -1.25f))),
+            // A wide cup on the ground: any shape dropped into it holds through the countdown.
+            ("F_5", Level("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                Obj("Container", 0f, -21.25f, 3f, 3f), Obj("Wall", 12.5f, -10f, 4f, 1f), Obj("OrangeBall", 12.5f, -8.75f))),
         }),
         ("gadgets.json", new[]
         {

@@ -121,6 +121,53 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal(GameState.WaitForPlayerStart, machine.State);
     }
 
+    [Fact]
+    public void The_countdown_number_shows_while_playing_and_not_over_the_results()
+    {
+        var machine = Start("B_1");
+        var countdown = machine.CountdownController;
+        var view = Vexlume.Engine.Core.GameObject.Find("CountdownCanvas").GetComponent<CountdownView>();
+        Assert.NotNull(countdown.Text);
+        Assert.False(countdown.Text.GameObject.ActiveSelf);
+        Assert.False(countdown.Panel.ActiveSelf);
+
+        machine.SetState(GameState.Playing);
+        m_engine.RunFrames(2, 0.05f);
+        countdown.StartCountdown(() => machine.SetState(GameState.Solved));
+        m_engine.RunFrames(22, 0.05f);
+        Assert.Equal("2", countdown.Text.Text);
+        Assert.True(countdown.Text.GameObject.ActiveInHierarchy && countdown.Panel.ActiveInHierarchy);
+        Assert.True(view.Shown);
+
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        Assert.False(countdown.Text.GameObject.ActiveSelf);
+        // A goal that still holds starts the count again; it runs, but does not draw over the results.
+        countdown.StartCountdown(() => machine.SetState(GameState.Solved));
+        m_engine.RunFrames(2, 0.05f);
+        Assert.Equal("3", countdown.Text.Text);
+        Assert.False(view.Shown);
+
+        Press(KeyCode.Escape);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
+        m_engine.RunFrames(1);
+        Assert.True(view.Shown);
+        Assert.False(countdown.IsEnabled);
+        Assert.False(countdown.Text.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Walls_keep_their_colour_once_the_goal_resets_their_triggers()
+    {
+        Start("B_1");
+        foreach (var name in new[] { "Ground", "Ceiling", "WallLeft", "WallRight" })
+        {
+            var view = Vexlume.Engine.Core.GameObject.Find(name).GetComponent<Vexlume.Engine.Rendering.MeshRenderer>();
+            var shown = (view.Mesh.Colors?[0] ?? Vexlume.Engine.Rendering.Color.White) * view.Color;
+            Assert.True(shown.R < 0.5f && shown.G < 0.5f && shown.B < 0.6f, $"{name} drawn as {shown}");
+        }
+    }
+
     public void Dispose()
     {
         m_log.Dispose();
