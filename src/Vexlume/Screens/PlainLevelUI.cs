@@ -13,6 +13,7 @@ namespace Vexlume.Screens;
 public sealed class PlainLevelUI : UIBase, IRenderPass
 {
     public const string SOLVED_TEXT = "Solved!";
+    const float TEXT_LEFT = 52f;
     public FontFace Font;
     public GameStateManager Machine;
 
@@ -81,7 +82,8 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     {
         if (Font == null) return;
         var color = Color.FromHex("#F4F1E8");
-        r.DrawText(Font, CornerText, new Vector2(24, 60), 24, color);
-        if (m_status.Length > 0) r.DrawText(Font, m_status, new Vector2(24, 92), 24, color);
+        // Inside the left wall of the level area, under the ceiling.
+        r.DrawText(Font, CornerText, new Vector2(TEXT_LEFT, 60), 24, color);
+        if (m_status.Length > 0) r.DrawText(Font, m_status, new Vector2(TEXT_LEFT, 92), 24, color);
     }
 }
