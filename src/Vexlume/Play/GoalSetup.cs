@@ -284,13 +284,7 @@ public sealed partial class TouchDrawLevel
                 var platforms = getObjectsByType(T.PLATFORM);
                 if (platforms.Count < 1) return Warn(W26);
                 foreach (var platform in platforms)
-                {
-                    if (SensorOf(platform) is not { } sensor) continue;
-                    sensor.Mode = SensorMode.SolveOnAllExit;
-                    sensor.TargetLayerMask = MaskOf("Objects");
-                    sensor.AddDependents(platforms.Where(o => o != platform));
-                    sensor.Initialize();
-                }
+                    ArmOnLayer(SensorOf(platform), SensorMode.SolveOnAllExit, "Objects", platforms.Where(o => o != platform));
                 return true;
             }
 
@@ -387,12 +381,7 @@ public sealed partial class TouchDrawLevel
                         zone.SetFilterObject(null);
                         zone.FilterLayer = MaskOf("Objects");
                     }
-                    if (SensorOf(box) is { } sensor)
-                    {
-                        sensor.Mode = SensorMode.SolveOnEnter;
-                        sensor.TargetLayerMask = MaskOf("Objects");
-                        sensor.Initialize();
-                    }
+                    ArmOnLayer(SensorOf(box), SensorMode.SolveOnEnter, "Objects");
                 }
                 return true;
             }
@@ -402,13 +391,7 @@ public sealed partial class TouchDrawLevel
                 var areas = getObjectsByMaterial(LevelObjectMaterial.NODRAW);
                 if (areas.Count < 1) return Warn(W32);
                 foreach (var area in areas)
-                {
-                    if (SensorOf(area) is not { } sensor) continue;
-                    sensor.Mode = SensorMode.SolveOnEnter;
-                    sensor.TargetLayerMask = MaskOf("Objects");
-                    sensor.AddDependents(areas.Where(o => o != area));
-                    sensor.Initialize();
-                }
+                    ArmOnLayer(SensorOf(area), SensorMode.SolveOnEnter, "Objects", areas.Where(o => o != area));
                 return true;
             }
 
@@ -510,12 +493,7 @@ public sealed partial class TouchDrawLevel
             case G.S_OBJECT_IN_CONTAINER:
             {
                 if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                if (SensorOf(container) is { } sensor)
-                {
-                    sensor.Mode = SensorMode.SolveOnEnter;
-                    sensor.TargetLayerMask = MaskOf("Objects");
-                    sensor.Initialize();
-                }
+                ArmOnLayer(SensorOf(container), SensorMode.SolveOnEnter, "Objects");
                 return true;
             }
 
@@ -623,12 +601,7 @@ public sealed partial class TouchDrawLevel
                         zone.GreaterThan = true;
                         zone.FilterLayer = MaskOf("ObjectType1");
                     }
-                    if (SensorOf(box) is { } sensor)
-                    {
-                        sensor.Mode = SensorMode.SolveOnEnter;
-                        sensor.TargetLayerMask = MaskOf("ObjectType1");
-                        sensor.Initialize();
-                    }
+                    ArmOnLayer(SensorOf(box), SensorMode.SolveOnEnter, "ObjectType1");
                 }
                 return true;
             }
@@ -758,6 +731,16 @@ public sealed partial class TouchDrawLevel
     }
 
     static void ArmOnGround(TouchItSensor sensor, GoalParts p, SensorMode mode) => Arm(sensor, mode, p.GroundBody);
+
+    /// <summary>Arms a sensor that watches a whole layer; the other sensors of a group solve together with it.</summary>
+    static void ArmOnLayer(TouchItSensor sensor, SensorMode mode, string layer, IEnumerable<TouchDrawObject> dependents = null)
+    {
+        if (sensor == null) return;
+        sensor.Mode = mode;
+        sensor.TargetLayerMask = MaskOf(layer);
+        if (dependents != null) sensor.AddDependents(dependents);
+        sensor.Initialize();
+    }
 
     static void Contact(ContactTrigger trigger, TouchDrawObject obj)
     {
