@@ -54,7 +54,8 @@ public sealed partial class TouchIt : Component
 
     public static readonly float s_switchSpeed = 25f, s_switchTorque = 250f, s_switchAngle = 35f;
     public static readonly float s_motorReversalDelay = 0.5f, s_switchInactiveDelay = 1f;
-    public static readonly float s_explosionForce = 1000f;
+    // Pieces are thrown as far, measured in object sizes, whatever the objects' scale.
+    public static readonly float s_explosionForce = 1000f * Templates.ObjectTemplate.SCALE;
     public static readonly float s_collisionAudioVelocityCutoff = 3f;
     /// <summary>Every chip body prepared by <see cref="Init"/>.</summary>
     public static readonly List<TouchIt> s_allObjects = new();

@@ -12,6 +12,8 @@ namespace Vexlume.Play;
 /// <summary>Turns a level record into scene objects and keeps the two in step while the editor changes it.</summary>
 public sealed partial class TouchDrawLevel
 {
+    // The surface sits a little under the top of the merged area, as far as the template's water is drawn to.
+    const float WATER_SURFACE_DROP = 0.5f * ObjectTemplate.SCALE;
     const float WATER_DENSITY = 0.5f, WATER_LINEAR_DAMPING = 0.15f, WATER_ANGULAR_DAMPING = 0.25f;
     const float TIMER_SECONDS_PER_STEP = 5f;
 
@@ -120,14 +122,14 @@ public sealed partial class TouchDrawLevel
         }
         else if (slider != null && obj.Other != 0)
         {
-            slider.Motor = new JointMotor2D(obj.Other, slider.Motor.MaxMotorTorque);
+            slider.Motor = new JointMotor2D(obj.Other * ObjectTemplate.SCALE, slider.Motor.MaxMotorTorque);
             core?.ActivateMotor(obj.MotorOn);
         }
 
         if (obj.Type == LevelObjectType.FAN)
         {
             var particles = instance.GetComponentInChildren<ParticleSystem>(true);
-            if (particles != null) particles.StartSpeed = obj.Other;
+            if (particles != null) particles.StartSpeed = obj.Other * ObjectTemplate.SCALE;
             core?.ActivateMotor(obj.MotorOn);
         }
 
@@ -175,14 +177,14 @@ public sealed partial class TouchDrawLevel
                 var lr = border.AddComponent<LineRenderer>();
                 lr.SetPoints(region.Shape.Outer);
                 lr.Loop = true;
-                lr.Width = TemplateKit.OUTLINE_WIDTH;
+                lr.Width = TemplateKit.OUTLINE_WIDTH * ObjectTemplate.SCALE;
                 lr.Color = line;
                 var height = PolyMerge.GetBounds(region.Shape.Outer).Size.Y;
                 var effector = go.AddComponent<BuoyancyEffector2D>();
                 effector.Density = WATER_DENSITY;
                 effector.LinearDrag = WATER_LINEAR_DAMPING;
                 effector.AngularDrag = WATER_ANGULAR_DAMPING;
-                effector.SurfaceLevel = height / 2f - 0.5f;
+                effector.SurfaceLevel = height / 2f - WATER_SURFACE_DROP;
                 bodies.Add(go);
             }
         }

@@ -17,6 +17,9 @@ sealed class ContactProbe : Component
 
 public class ImpactTests
 {
+    // Template layouts in template cells, at the objects' size.
+    const float S = ObjectTemplate.SCALE;
+
     static ContactProbe Probe(ObjectsFixture f, GameObject on)
     {
         var p = on.AddComponent<ContactProbe>();
@@ -50,8 +53,8 @@ public class ImpactTests
     {
         f.Engine.Physics.IgnoreLayerCollision(Layers.NameToLayer("Fragments"), Layers.NameToLayer("Objects"));
         f.Floor(-0.5f);
-        var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f), f.Objects);
-        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 1.25f + 0.65f), f.Objects);
+        var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f * S), f.Objects);
+        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, (1.25f + 0.65f) * S), f.Objects);
         ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -speed);
         var probe = Probe(f, glass);
         f.Run(0.4f);
@@ -73,8 +76,8 @@ public class ImpactTests
         Assert.Equal(breaks, f.Fragments.ChildCount >= 2);
         f.Run(1f);
         // A broken pane lets the ball down to the floor (its top at 0); a whole pane holds it up.
-        if (breaks) Assert.True(ball.Transform.Position.Y < 1f, $"ball at {ball.Transform.Position.Y}");
-        else Assert.True(ball.Transform.Position.Y > 1.5f, $"ball at {ball.Transform.Position.Y}");
+        if (breaks) Assert.True(ball.Transform.Position.Y < 1f * S, $"ball at {ball.Transform.Position.Y}");
+        else Assert.True(ball.Transform.Position.Y > 1.5f * S, $"ball at {ball.Transform.Position.Y}");
     }
 
     [Theory]
@@ -84,10 +87,10 @@ public class ImpactTests
     {
         using var f = new ObjectsFixture();
         f.Floor(-0.5f);
-        var bomb = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 0.625f), f.Objects);
-        var pane = ObjectTemplates.Get("Glass").Instantiate(new Vector2(1.5f, 0.625f), f.Objects);
-        var wall = ObjectTemplates.Get("Wall").Instantiate(new Vector2(-1.5f, 0.625f), f.Objects);
-        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 1.9f), f.Objects);
+        var bomb = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 0.625f * S), f.Objects);
+        var pane = ObjectTemplates.Get("Glass").Instantiate(new Vector2(1.5f * S, 0.625f * S), f.Objects);
+        var wall = ObjectTemplates.Get("Wall").Instantiate(new Vector2(-1.5f * S, 0.625f * S), f.Objects);
+        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 1.9f * S), f.Objects);
         ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -speed);
         var probe = Probe(f, bomb);
         f.Run(1.5f);
@@ -103,7 +106,7 @@ public class ImpactTests
     public void PiecesOfAnExplosionArePushedOutward()
     {
         using var f = new ObjectsFixture();
-        var bomb = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 5f), f.Objects).GetComponent<TouchIt>();
+        var bomb = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 5f * S), f.Objects).GetComponent<TouchIt>();
         f.Engine.RunFrames(1);
         bomb.Explode(f.Controller.FragmentsParent, false, true);
         f.Engine.RunFrames(3);
@@ -111,7 +114,7 @@ public class ImpactTests
         Assert.Equal(2, pieces.Count);
         Assert.All(pieces, p =>
         {
-            var outward = Vector2.Normalize(p.Transform.Position - new Vector2(0, 5f));
+            var outward = Vector2.Normalize(p.Transform.Position - new Vector2(0, 5f * S));
             Assert.True(Vector2.Dot(p.Body.Velocity, outward) > 1f);
         });
         Assert.False(EngineObject.IsAlive(bomb.GameObject));
@@ -121,10 +124,10 @@ public class ImpactTests
     public void AForcedExplosionSetsOffExplosiveNeighboursAtOnceAndQueuesTheRest()
     {
         using var f = new ObjectsFixture();
-        var first = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 5f), f.Objects).GetComponent<TouchIt>();
-        var second = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(1.5f, 5f), f.Objects).GetComponent<TouchIt>();
-        var pane = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-1.5f, 5f), f.Objects).GetComponent<TouchIt>();
-        var far = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-8f, 5f), f.Objects).GetComponent<TouchIt>();
+        var first = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(0, 5f * S), f.Objects).GetComponent<TouchIt>();
+        var second = ObjectTemplates.Get("Explosive").Instantiate(new Vector2(1.5f * S, 5f * S), f.Objects).GetComponent<TouchIt>();
+        var pane = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-1.5f * S, 5f * S), f.Objects).GetComponent<TouchIt>();
+        var far = ObjectTemplates.Get("Glass").Instantiate(new Vector2(-8f * S, 5f * S), f.Objects).GetComponent<TouchIt>();
         f.Engine.RunFrames(1);
         first.Explode(f.Controller.FragmentsParent, false, true);
         // The neighbouring bomb went off inside the same explosion, not through the queue; the pane waits its turn.
@@ -145,12 +148,13 @@ public class ImpactTests
     {
         using var f = new ObjectsFixture();
         f.Floor(-0.5f);
-        var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f), f.Objects);
-        // A pane so brittle that either piece would break it, but for the light piece rule.
-        glass.GetComponent<TouchIt>().Material = new TouchItMaterial { Name = "Brittle", IsShatterable = true, ShatterForce = 1f };
+        var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f * S), f.Objects);
+        // A pane so brittle that either piece would break it, but for the light piece rule; it still bears its own
+        // weight on the floor.
+        glass.GetComponent<TouchIt>().Material = new TouchItMaterial { Name = "Brittle", IsShatterable = true, ShatterForce = 2.5f };
         var piece = new GameObject("Fragment");
         const float size = 0.5f;
-        piece.Transform.Position = new Vector2(0, 1.25f + size / 2 + 0.05f);
+        piece.Transform.Position = new Vector2(0, 1.25f * S + size / 2 + 0.05f);
         var rb = piece.AddComponent<Rigidbody2D>();
         var c = piece.AddComponent<PolygonCollider2D>();
         c.Points = TemplateKit.Rect(size, size);
@@ -170,7 +174,7 @@ public class ImpactTests
     {
         using var f = new ObjectsFixture();
         var balloon = ObjectTemplates.Get("Balloon").Instantiate(new Vector2(0, 0), f.Objects);
-        var ceiling = ObjectTemplates.Get(above).Instantiate(new Vector2(0, 2.5f), f.Objects);
+        var ceiling = ObjectTemplates.Get(above).Instantiate(new Vector2(0, 2.5f * S), f.Objects);
         var probe = Probe(f, ceiling);
         f.Run(1.5f);
         Assert.NotEmpty(probe.Seen);

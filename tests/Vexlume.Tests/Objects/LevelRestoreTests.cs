@@ -12,6 +12,9 @@ namespace Vexlume.Tests.Objects;
 
 public class LevelRestoreTests
 {
+    // Layouts in template cells, at the objects' size.
+    const float S = ObjectTemplate.SCALE;
+
     [Fact]
     public void LevelOfSeveralKindsRestoresAndUnknownNamesAreLoggedAndDropped()
     {
@@ -31,7 +34,7 @@ public class LevelRestoreTests
         });
         var wall = level.ObjectList[0].Object.Transform;
         Assert.Equal(new Vector2(-7.5f, 0f), wall.Position);
-        Assert.Equal(new Vector2(4f, 1f), wall.LocalScale);
+        Assert.Equal(new Vector2(4f, 1f) * S, wall.LocalScale);
         Assert.Equal(-3f, wall.LocalDepth);
         var noDraw = level.ObjectList[4].Object.Transform;
         Assert.Equal(1f, noDraw.LocalDepth);
@@ -55,12 +58,12 @@ public class LevelRestoreTests
     {
         using var f = new ObjectsFixture();
         var gearOn = Obj("Gear", 0, 0, other: 120);
-        var gearOff = Obj("Gear", 5, 0, other: 120);
+        var gearOff = Obj("Gear", 5 * S, 0, other: 120);
         gearOff.x = 1;
-        var gearKept = Obj("Gear", 10, 0, other: 0);
-        var flipper = Obj("Flipper", 0, -5, other: 300, sx: -1);
-        var fan = Obj("Fan", 5, -5, other: 50);
-        var timed = Obj("TimedBlock", 10, -5, other: 3);
+        var gearKept = Obj("Gear", 10 * S, 0, other: 0);
+        var flipper = Obj("Flipper", 0, -5 * S, other: 300, sx: -1);
+        var fan = Obj("Fan", 5 * S, -5 * S, other: 50);
+        var timed = Obj("TimedBlock", 10 * S, -5 * S, other: 3);
         var level = Level(gearOn, gearOff, gearKept, flipper, fan, timed);
         TouchDrawLevel.RestoreLevel(level, true);
 
@@ -76,8 +79,9 @@ public class LevelRestoreTests
 
         Assert.Equal(-300f, flipper.HingeJoint.Motor.MotorSpeed);
         Assert.Equal(new JointLimits2D(-40f, 10f), flipper.HingeJoint.Limits);
-        Assert.Equal(new Vector2(-1, 1), flipper.Object.Transform.LocalScale);
-        Assert.Equal(50f, fan.Object.GetComponentInChildren<ParticleSystem>().StartSpeed);
+        Assert.Equal(new Vector2(-1, 1) * S, flipper.Object.Transform.LocalScale);
+        // The stored speed is in template units per second.
+        Assert.Equal(50f * S, fan.Object.GetComponentInChildren<ParticleSystem>().StartSpeed);
         Assert.Equal(15f, timed.Object.GetComponent<RemoveObjectTrigger>().DelayTime);
     }
 
@@ -87,7 +91,7 @@ public class LevelRestoreTests
         using var f = new ObjectsFixture();
         var physics = new GameObject("Physics").AddComponent<TouchDrawPhysics>();
         physics.ObjectsParent = f.Controller.ObjectsParent;
-        var level = Level(Obj("Water", 0, 0), Obj("Water", 1.25f, 1.25f), Obj("Water", 10, 0), Obj("Wall", 0, -5));
+        var level = Level(Obj("Water", 0, 0), Obj("Water", 2.5f, 2.5f), Obj("Water", 10 * S, 0), Obj("Wall", 0, -5 * S));
         TouchDrawLevel.RestoreLevel(level, true);
         f.Engine.RunFrames(1);
 
@@ -96,7 +100,10 @@ public class LevelRestoreTests
         Assert.Equal(3, level.ObjectList.Count(o => o.Type == LevelObjectType.WATER));
         Assert.All(level.ObjectList.Where(o => o.Type == LevelObjectType.WATER), o => Assert.False(EngineObject.IsAlive(o.Object)));
         var big = merged.OrderByDescending(m => m.GetComponent<PolygonCollider2D>().Bounds.Size.X).First();
-        Assert.Equal(new Vector2(3.75f, 3.75f), big.GetComponent<PolygonCollider2D>().Bounds.Size);
+        // Two areas one cell wide each way, the second two grid steps up and right.
+        float side = ObjectTemplates.CELL * 2 * S + 2.5f;
+        Assert.Equal(side, big.GetComponent<PolygonCollider2D>().Bounds.Size.X, 4);
+        Assert.Equal(side, big.GetComponent<PolygonCollider2D>().Bounds.Size.Y, 4);
         Assert.All(merged, m =>
         {
             Assert.Equal("Water", Layers.LayerToName(m.Layer));
@@ -105,7 +112,7 @@ public class LevelRestoreTests
             Assert.True(c.IsTrigger && c.UsedByEffector);
             var e = m.GetComponent<BuoyancyEffector2D>();
             Assert.Equal(0.5f, e.Density);
-            Assert.Equal(c.Bounds.Size.Y / 2 - 0.5f, e.SurfaceLevel, 4);
+            Assert.Equal(c.Bounds.Size.Y / 2 - 0.5f * S, e.SurfaceLevel, 4);
         });
     }
 
@@ -124,16 +131,16 @@ public class LevelRestoreTests
     public void LightBodyFloatsInWaterAndHeavyBallSinks()
     {
         using var f = new ObjectsFixture();
-        f.Floor(-6.5f);
-        var level = Level(Obj("Water", -2.5f, -3.75f, sx: 2, sy: 2), Obj("Water", 2.5f, -3.75f, sx: 2, sy: 2),
-            Obj("Moveable", -2.5f, 0f), Obj("OrangeBall", 2.5f, 0f));
+        f.Floor(-16.5f);
+        var level = Level(Obj("Water", -2.5f * S, -10f, sx: 2, sy: 2), Obj("Water", 2.5f * S, -10f, sx: 2, sy: 2),
+            Obj("Moveable", -2.5f * S, 0f), Obj("OrangeBall", 2.5f * S, 0f));
         TouchDrawLevel.RestoreLevel(level, true);
         f.Run(6f);
-        // The water spans y -6.25 to -1.25.
+        // The water spans y -16.25 to -3.75, its surface 1.25 under the top; the floor's top is at -16.
         var block = level.ObjectList[2].Object.Transform.Position;
         var ball = level.ObjectList[3].Object.Transform.Position;
-        Assert.InRange(block.Y, -2.5f, -0.5f);
-        Assert.True(ball.Y < -5f, $"the ball sank to {ball.Y}");
+        Assert.InRange(block.Y, -5f - 0.75f * S, -5f + 1.25f * S);
+        Assert.True(ball.Y < -16f + 1.5f * S, $"the ball sank to {ball.Y}");
     }
 
     [Fact]

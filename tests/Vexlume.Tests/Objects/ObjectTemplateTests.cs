@@ -89,7 +89,7 @@ public class ObjectTemplateTests
     {
         using var f = new ObjectsFixture();
         var gear = ObjectTemplates.Get("Gear").Instantiate(new Vector2(0, 0), f.Objects);
-        var flipper = ObjectTemplates.Get("Flipper").Instantiate(new Vector2(6, 0), f.Objects);
+        var flipper = ObjectTemplates.Get("Flipper").Instantiate(new Vector2(6 * ObjectTemplate.SCALE, 0), f.Objects);
         var hinge = flipper.GetComponent<HingeJoint2D>();
         hinge.Motor = new JointMotor2D(600, hinge.Motor.MaxMotorTorque);
         hinge.UseMotor = true;
@@ -97,7 +97,7 @@ public class ObjectTemplateTests
         Assert.Equal(0f, gear.Transform.Position.Length(), 2);
         Assert.True(Math.Abs(gear.Transform.Rotation) > 20f, "the gear's motor turns it");
         Assert.InRange(hinge.JointAngle, 35f, 45f);
-        Assert.Equal(new Vector2(6, 0), flipper.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(6 * ObjectTemplate.SCALE, 0), flipper.Transform.Position) < 1e-3f, "the flipper stays on its pin");
     }
 
     [Theory]

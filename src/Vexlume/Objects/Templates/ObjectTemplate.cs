@@ -7,6 +7,12 @@ namespace Vexlume.Objects.Templates;
 /// and rotation; the root carries the <see cref="LevelObject"/> record and, for interactive kinds, a <see cref="TouchIt"/>.</summary>
 public sealed class ObjectTemplate
 {
+    /// <summary>How much larger than their drawn sizes objects stand in the level field: templates are drawn on
+    /// the 1.25 cell, the field and the pen are laid out for objects this many times that.</summary>
+    public const float SCALE = 2.5f;
+    /// <summary>Masses and weights grow with area.</summary>
+    public const float MASS_SCALE = SCALE * SCALE;
+
     readonly Action<TemplateKit> m_build;
 
     public ObjectTemplate(string name, LevelObjectType type, Action<TemplateKit> build, float rotation = 0f)
@@ -27,6 +33,8 @@ public sealed class ObjectTemplate
         kit.Root.Transform.Position = position;
         kit.Root.Transform.Rotation = Rotation;
         kit.Root.Transform.LocalDepth = Z;
+        // Colliders, joint anchors and looks follow the root's scale; stored per-object scales multiply onto it.
+        kit.Root.Transform.LocalScale = new Vector2(SCALE, SCALE);
         m_build(kit);
         kit.Finish();
         return kit.Root;

@@ -8,10 +8,16 @@ namespace Vexlume.Objects.Templates;
 public static partial class ObjectTemplates
 {
     const float DEFAULT_MOTOR_SPEED = 90f;
+    // Far above what a gear or gate needs to turn its own weight at the scaled size, yet a drawn shape wedged
+    // against a wall still stops it.
     const float MOTOR_TORQUE = 10000f;
     /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
-    /// heavy block wedged in its teeth stops it.</summary>
-    const float GEAR_MOTOR_TORQUE = 60f;
+    /// heavy block wedged in its teeth stops it. The gear's weight and lever grow with its scale.</summary>
+    const float GEAR_MOTOR_TORQUE = 60f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
+    // A flipper must snap: its torque keeps pace with the bat's inertia, which grows with the fourth power of size.
+    const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE * ObjectTemplate.MASS_SCALE;
+    const float S = ObjectTemplate.SCALE;
+    const float M = ObjectTemplate.MASS_SCALE;
 
     static void Magnet(TemplateKit k) => MagnetOf(k, Palette.Red);
     static void MagnetNegative(TemplateKit k) => MagnetOf(k, Palette.Blue);
@@ -63,14 +69,14 @@ public static partial class ObjectTemplates
         k.Look(Toothed(0.45f, 0.1f, 3), Palette.Wall, Palette.WallLine, blades, 0.03f);
         var stream = k.Child("Stream", new Vector2(0, CELL * 0.4f), "Ignore Raycast");
         var ps = stream.AddComponent<ParticleSystem>();
-        ps.StartSpeed = 8f;
+        ps.StartSpeed = 8f * S;
         ps.SpreadAngle = 15f;
         ps.Gravity = Vector2.Zero;
         ps.Lifetime = 0.6f;
         ps.StartColor = Color.White.WithAlpha(0.6f);
         ps.EndColor = Color.White.WithAlpha(0);
-        ps.StartSize = 0.12f;
-        ps.EndSize = 0.3f;
+        ps.StartSize = 0.12f * S;
+        ps.EndSize = 0.3f * S;
         ps.EmissionRate = 30f;
     }
 
@@ -87,12 +93,13 @@ public static partial class ObjectTemplates
         var plateOutline = Rect(CELL, 0.25f);
         k.Polygon(plateOutline, plate);
         k.Look(plateOutline, Palette.Spring, Palette.SpringLine, plate);
-        var slider = k.Slider(90f, new JointLimits2D(-0.55f, 0f), plate);
-        slider.Motor = new JointMotor2D(0, 2000f);
+        var slider = k.Slider(90f, new JointLimits2D(-0.55f * S, 0f), plate);
+        // Slider limits and speeds are world lengths; the force lifts a plate and load that weigh with area.
+        slider.Motor = new JointMotor2D(0, 2000f * M);
         var coil = k.Child("Coil", Vector2.Zero, "Ignore Raycast");
         var lr = coil.AddComponent<LineRenderer>();
         lr.SetPoints(new[] { new Vector2(0, -0.3f), new Vector2(-0.3f, -0.2f), new Vector2(0.3f, -0.05f), new Vector2(-0.3f, 0.05f), new Vector2(0.3f, 0.15f), new Vector2(0, 0.25f) });
-        lr.Width = 0.06f;
+        lr.Width = 0.06f * S;
         lr.Color = Palette.SpringLine;
     }
 
@@ -120,7 +127,7 @@ public static partial class ObjectTemplates
             k.Hinge(new Vector2(0, SEGMENT / 2), seg, previous);
             var lr = seg.AddComponent<LineRenderer>();
             lr.SetPoints(new[] { new Vector2(0, SEGMENT / 2), new Vector2(0, -SEGMENT / 2) });
-            lr.Width = 0.04f;
+            lr.Width = 0.04f * S;
             lr.Color = Palette.Rope;
             previous = rb;
             anchor -= new Vector2(0, SEGMENT);
@@ -140,8 +147,8 @@ public static partial class ObjectTemplates
         var capOutline = Rect(CELL * 0.7f, 0.25f);
         k.Polygon(capOutline, cap);
         k.Look(capOutline, Palette.Button, Palette.ButtonLine, cap);
-        var slider = k.Slider(90f, new JointLimits2D(-0.15f, 0f), cap);
-        slider.Motor = new JointMotor2D(1f, 50f);
+        var slider = k.Slider(90f, new JointLimits2D(-0.15f * S, 0f), cap);
+        slider.Motor = new JointMotor2D(1f * S, 50f * M);
         slider.UseMotor = true;
         // The pressed look: the cap flat on its base.
         var down = k.Child("Down", new Vector2(0, -0.3f), "Ignore Raycast");
@@ -165,14 +172,14 @@ public static partial class ObjectTemplates
         flame.Transform.LocalRotation = -90f;
         var ps = flame.AddComponent<ParticleSystem>();
         ps.Emitting = false;
-        ps.StartSpeed = 5f;
+        ps.StartSpeed = 5f * S;
         ps.SpreadAngle = 20f;
         ps.Gravity = Vector2.Zero;
         ps.Lifetime = 0.4f;
         ps.StartColor = Palette.Flame;
         ps.EndColor = Palette.FlameEnd;
-        ps.StartSize = 0.25f;
-        ps.EndSize = 0.05f;
+        ps.StartSize = 0.25f * S;
+        ps.EndSize = 0.05f * S;
         ps.EmissionRate = 40f;
         return ps;
     }
@@ -189,6 +196,7 @@ public static partial class ObjectTemplates
         fins.Transform.LocalDepth = 0.1f;
         k.Look(new[] { new Vector2(-0.55f, -0.875f), new Vector2(0.55f, -0.875f), new Vector2(0, -0.2f) }, Palette.Red, Palette.RedLine, fins, 0.04f);
         var rocket = k.Root.AddComponent<Objects.Rocket>();
+        ScaleThrust(rocket);
         rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.9f));
         k.Record.IsConnectable = true;
     }
@@ -208,6 +216,7 @@ public static partial class ObjectTemplates
         k.Polygon(body);
         k.Look(body, Palette.Rocket, Palette.RocketLine);
         var rocket = k.Root.AddComponent<Objects.Rocket>();
+        ScaleThrust(rocket);
         rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.3f));
         rocket.Controllable = true;
         rocket.HasThrusters = true;
@@ -215,6 +224,13 @@ public static partial class ObjectTemplates
         rocket.LeftThruster = Thruster(k, "LeftThruster", new Vector2(-0.6f, -0.42f), out rocket.LeftThrustParticles);
         rocket.RightThruster = Thruster(k, "RightThruster", new Vector2(0.6f, -0.42f), out rocket.RightThrustParticles);
         k.Record.IsConnectable = true;
+    }
+
+    /// <summary>Engines lift a craft that weighs with its area.</summary>
+    static void ScaleThrust(Objects.Rocket rocket)
+    {
+        rocket.EngineForce *= M;
+        rocket.ThrustForce *= M;
     }
 
     static Engine.Core.Transform Thruster(TemplateKit k, string name, Vector2 at, out ParticleSystem flame)
@@ -256,7 +272,7 @@ public static partial class ObjectTemplates
         k.Polygon(bat);
         k.Look(bat, Palette.Flipper, Palette.FlipperLine);
         var hinge = k.Hinge(Vector2.Zero);
-        hinge.Motor = new JointMotor2D(0, 5000f);
+        hinge.Motor = new JointMotor2D(0, FLIPPER_TORQUE);
         hinge.Limits = new JointLimits2D(-10f, 40f);
         hinge.UseLimits = true;
     }
@@ -315,7 +331,8 @@ public static partial class ObjectTemplates
         var go = k.Child(name, new Vector2(zeros ? -CELL * 1.8f : CELL * 1.8f, 0));
         go.Transform.LocalDepth = -0.1f;
         var text = go.AddComponent<TextRenderer>();
-        text.Size = CELL * 0.6f;
+        // Text sizes are world units: they do not follow the root's scale.
+        text.Size = CELL * 0.6f * S;
         text.Color = color;
         text.Alignment = zeros ? TextAlign.Left : TextAlign.Right;
         return text;

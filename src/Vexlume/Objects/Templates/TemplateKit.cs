@@ -10,6 +10,8 @@ namespace Vexlume.Objects.Templates;
 /// physics, filled and outlined looks, sensor children, joints.</summary>
 public sealed class TemplateKit
 {
+    /// <summary>Width of outlines in template units; line widths do not follow the transform's scale, so the kit
+    /// multiplies them by the template scale.</summary>
     public const float OUTLINE_WIDTH = 0.08f;
     /// <summary>Outlines sit slightly in front of their fills.</summary>
     public const float OUTLINE_DEPTH = -0.25f;
@@ -129,7 +131,7 @@ public sealed class TemplateKit
         return mesh;
     }
 
-    /// <summary>An outline only, in a "Border" child.</summary>
+    /// <summary>An outline only, in a "Border" child; the width is in template units.</summary>
     public LineRenderer Outline(Vector2[] outline, Color line, GameObject on = null, float width = OUTLINE_WIDTH)
     {
         var border = new GameObject("Border", (on ?? Root).Transform) { Tag = "Border" };
@@ -138,7 +140,7 @@ public sealed class TemplateKit
         var lr = border.AddComponent<LineRenderer>();
         lr.SetPoints(outline);
         lr.Loop = true;
-        lr.Width = width;
+        lr.Width = width * ObjectTemplate.SCALE;
         lr.Color = line;
         return lr;
     }

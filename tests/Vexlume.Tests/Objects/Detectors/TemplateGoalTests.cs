@@ -11,6 +11,9 @@ namespace Vexlume.Tests.Objects.Detectors;
 /// with the real physics.</summary>
 public class TemplateGoalTests
 {
+    // Positions in template cells, laid out at the objects' size.
+    const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
+
     static GoalScene Restore(LevelGoalType goal, params (string name, float x, float y)[] objects)
     {
         var scene = new GoalScene();
@@ -38,13 +41,13 @@ public class TemplateGoalTests
     [Fact]
     public void OrangeBallFallingIntoTheContainerTemplateSolves()
     {
-        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", 0, 1.25f), ("OrangeBall", -5, 0.6f));
+        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", 0, 1.5f * S), ("OrangeBall", -5 * S, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
         Play(scene);
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
         var ball = scene.Level.ObjectList[1].Object;
-        ball.Transform.Position = new Vector2(0, 5);
+        ball.Transform.Position = new Vector2(0, 5 * S);
         Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f));
         float clock = scene.Gsm.GameTime;
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.2f));
@@ -54,10 +57,10 @@ public class TemplateGoalTests
     [Fact]
     public void GlassTemplatesShatteredByADrawnWeightSolveTheBreakGoal()
     {
-        var scene = Restore(LevelGoalType.S_BREAK_ALL_GLASS, ("Glass", -3, 0.625f), ("Glass", 3, 0.625f));
+        var scene = Restore(LevelGoalType.S_BREAK_ALL_GLASS, ("Glass", -3 * S, 1f * S), ("Glass", 3 * S, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
         Play(scene);
-        foreach (var x in new[] { -3f, 3f })
+        foreach (var x in new[] { -3f * S, 3f * S })
         {
             Assert.Equal(GameState.Playing, scene.State);
             var weight = scene.DrawnBox(new Vector2(x, 10), new Vector2(1.2f, 1.2f), 20);
@@ -71,7 +74,7 @@ public class TemplateGoalTests
     [Fact]
     public void TemplateLevelWithTwoContainersIsRefused()
     {
-        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4, 1.25f), ("Container", 4, 1.25f), ("OrangeBall", 0, 5));
+        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4 * S, 1.5f * S), ("Container", 4 * S, 1.5f * S), ("OrangeBall", 0, 5 * S));
         Assert.False(scene.Level.SetupGoal(false));
         Assert.Equal("Warning: You must have one and only one container in the level for this goal.", scene.ShownWarning);
     }
