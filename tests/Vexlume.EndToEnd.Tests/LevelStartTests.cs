@@ -46,15 +46,16 @@ public class LevelStartTests
     [Fact]
     public void A_scripted_drag_solves_a_packaged_level_and_the_results_show()
     {
-        // "Way Down": a ball resting on a ledge. World (x, y) is window pixel (640 + 12x, 360 - 12y) under the main
-        // camera's half-height of 30. A bar drawn just above the ball, a little to its left, drops and tips the
-        // ball off the ledge onto the ground.
+        // "Way Down": a ball resting on the middle of a long ledge, at (-6.25, -3.2). World (x, y) is window pixel
+        // (640 + 12x, 360 - 12y) under the main camera's half-height of 30. A bar drawn high under the ceiling, ending
+        // just left of the ball's centre (world x -11.7 to -6.2 at y 22.3), drops on the ball's upper left and
+        // sends it rolling off the ledge onto the ground.
         using var runner = new DesktopRunner();
         var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5) };
-        steps.Add(new DesktopStep.Xdotool("mousemove", "586", "288"));
+        steps.Add(new DesktopStep.Xdotool("mousemove", "500", "92"));
         steps.Add(new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.1"));
-        for (int i = 1; i <= 12; i++)
-            steps.Add(new DesktopStep.Xdotool("mousemove", (586 + 3 * i).ToString(), "288", "sleep", "0.03"));
+        for (int i = 1; i <= 22; i++)
+            steps.Add(new DesktopStep.Xdotool("mousemove", (500 + 3 * i).ToString(), "92", "sleep", "0.03"));
         steps.Add(new DesktopStep.Xdotool("sleep", "0.1", "mouseup", "1"));
         var result = runner.Run(new[] { "--level", "F_4", "--frames", "600", "--loading-delay", "0" }, steps, TIMEOUT);
         var log = result.StdOut + result.StdErr;

@@ -14,39 +14,41 @@ static class PackagedCollections
     public const string AUTHOR = "Vexlume";
     public const string AUTHOR_ID = "g_vexlume";
 
-    /// <summary>File name → levels in file order, each with its key.</summary>
+    /// <summary>File name → levels in file order, each with its key. Positions are world units on the 1.25 grid,
+    /// laid out for objects at their template scale: a ball rests 3.75 above the centre of the one-cell ledge
+    /// it sits on.</summary>
     public static readonly (string File, (string Key, TouchDrawLevel Level)[] Levels)[] Files =
     {
         ("first.json", new[]
         {
             ("F_1", Level("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
-                Obj("Wall", -7.5f, 0f, 4f, 1f), Obj("OrangeBall", -7.5f, 1.25f))),
+                Obj("Wall", -18.75f, 0f, 4f, 1f), Obj("OrangeBall", -18.75f, 3.75f))),
             ("F_2", Level("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -6.25f, 2.5f, 4f, 1f), Obj("OrangeBall", -6.25f, 3.75f), Obj("Container", 6.25f, -6.25f))),
+                Obj("Wall", -15f, 6.25f, 4f, 1f), Obj("OrangeBall", -15f, 10f), Obj("Container", 15f, -15f))),
             ("F_3", Level("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
-                Obj("Wall", 0f, 3.75f, 3f, 1f), Obj("OrangeBall", 0f, 5f), Obj("OrangeBox", 7.5f, -6.25f))),
+                Obj("Wall", 0f, 10f, 3f, 1f), Obj("OrangeBall", 0f, 13.75f), Obj("OrangeBox", 18.75f, -15f))),
             ("F_4", Level("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
-                Obj("Wall", -2.5f, -2.5f, 6f, 1f), Obj("OrangeBall", -2.5f, -1.25f))),
+                Obj("Wall", -6.25f, -6.25f, 6f, 1f), Obj("OrangeBall", -6.25f, -2.5f))),
             // A wide cup on the ground: any shape dropped into it holds through the countdown.
             ("F_5", Level("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
-                Obj("Container", 0f, -21.25f, 3f, 3f), Obj("Wall", 12.5f, -10f, 4f, 1f), Obj("OrangeBall", 12.5f, -8.75f))),
+                Obj("Container", 0f, -15f, 3f, 3f), Obj("Wall", 31.25f, 12.5f, 4f, 1f), Obj("OrangeBall", 31.25f, 16.25f))),
         }),
         ("gadgets.json", new[]
         {
             ("G_1", Level("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
-                Obj("Wall", 5f, 0f, 4f, 1f), Obj("Plank", 5f, 1.25f), Obj("OrangeBall", 6.25f, 2.5f))),
+                Obj("Wall", 12.5f, 0f, 4f, 1f), Obj("Plank", 12.5f, 2.5f), Obj("OrangeBall", 15f, 5f))),
             ("G_2", Level("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
-                Obj("Wall", -7.5f, 5f, 3f, 1f), Obj("OrangeBall", -7.5f, 6.25f), Obj("Moveable", 0f, -6.25f),
-                Obj("Container", 7.5f, -6.25f))),
+                Obj("Wall", -18.75f, 12.5f, 3f, 1f), Obj("OrangeBall", -18.75f, 16.25f), Obj("Moveable", 0f, -15f),
+                Obj("Container", 18.75f, -15f))),
         }),
         ("relaxed.json", new[]
         {
             ("R_1", Level("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -5f, -2.5f, 4f, 1f), Obj("OrangeBall", -5f, -1.25f)).Relax()),
+                Obj("Wall", -12.5f, -6.25f, 4f, 1f), Obj("OrangeBall", -12.5f, -2.5f)).Relax()),
             ("R_2", Level("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -3.75f, 3.75f, 4f, 1f), Obj("OrangeBall", -3.75f, 5f), Obj("Container", 3.75f, -6.25f)).Relax()),
+                Obj("Wall", -10f, 10f, 4f, 1f), Obj("OrangeBall", -10f, 13.75f), Obj("Container", 10f, -15f)).Relax()),
             ("R_3", Level("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
-                Obj("Wall", 5f, 2.5f, 3f, 1f), Obj("OrangeBall", 5f, 3.75f), Obj("OrangeBox", -6.25f, -6.25f)).Relax()),
+                Obj("Wall", 12.5f, 6.25f, 3f, 1f), Obj("OrangeBall", 12.5f, 10f), Obj("OrangeBox", -15f, -15f)).Relax()),
         }),
     };
 
