@@ -15,7 +15,9 @@ namespace Vexlume.Play;
 /// A check that fails shows its warning and the set-up reports failure; steps done before it stay done.</summary>
 public sealed partial class TouchDrawLevel
 {
+    /// <summary>Just outside a ball of radius 0.5; balls of another radius get the zone in proportion.</summary>
     const float BALL_ZONE_RADIUS = 0.51f;
+    const float UNIT_BALL_RADIUS = 0.5f;
     const float BALANCE_TOLERANCE = 3f;
 
     /// <summary>The fixed scene parts a goal wires, found through the running state machine.</summary>
@@ -170,7 +172,7 @@ public sealed partial class TouchDrawLevel
                 var child = NewChild(ball, "Sensor");
                 var circle = child.AddComponent<CircleCollider2D>();
                 circle.IsTrigger = true;
-                circle.Radius = BALL_ZONE_RADIUS;
+                circle.Radius = BALL_ZONE_RADIUS * BallSize(ball);
                 var zone = child.AddComponent<TimedZoneTrigger>();
                 zone.TouchIt = BodyOf(ball);
                 zone.SetFilterObject(p.Physics?.Ground);
@@ -239,7 +241,7 @@ public sealed partial class TouchDrawLevel
                     circle.IsTrigger = true;
                     var s = ball.Object.Transform.LossyScale;
                     float m = MathF.Sqrt(s.X * s.X + s.Y * s.Y + 1f);
-                    circle.Radius = 0.5f / m * 0.5f + 0.5f;
+                    circle.Radius = (0.5f / m * 0.5f + 0.5f) * BallSize(ball);
                     sensor.Collider = circle;
                     sensor.TouchIt = BodyOf(ball);
                     sensor.Mode = SensorMode.SolveOnAllEnter;
@@ -712,6 +714,14 @@ public sealed partial class TouchDrawLevel
             if (t.GameObject.Layer == from) t.GameObject.Layer = to;
             foreach (var c in t.Children) Relayer(c, from, to);
         }
+    }
+
+    /// <summary>The ball's own radius against the unit ball the goal sensors are sized for, so a sensor stays
+    /// just outside a larger ball at any scale.</summary>
+    static float BallSize(TouchDrawObject ball)
+    {
+        var circle = ball.Object.GetComponent<CircleCollider2D>();
+        return circle != null && circle.Radius > 0 ? circle.Radius / UNIT_BALL_RADIUS : 1f;
     }
 
     static GameObject NewChild(TouchDrawObject obj, string name)

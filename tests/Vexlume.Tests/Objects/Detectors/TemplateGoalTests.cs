@@ -72,6 +72,33 @@ public class TemplateGoalTests
     }
 
     [Fact]
+    public void TemplateBallsRisingToTheCeilingSolveAtTheirScale()
+    {
+        // The sensors set up on each ball must reach past the ball itself, whatever the ball's size.
+        var scene = Restore(LevelGoalType.S_BALLS_TOUCH_CEILING, ("OrangeBall", -3 * S, 1f * S), ("OrangeBall", 3 * S, 1f * S));
+        Assert.True(scene.Level.SetupGoal(false));
+        Play(scene);
+        scene.Run(0.5f);
+        Assert.Equal(GameState.Playing, scene.State);
+        foreach (var ball in scene.Level.ObjectList) ball.Object.GetComponent<Rigidbody2D>().GravityScale = -1f;
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 8f));
+    }
+
+    [Fact]
+    public void TemplateBallOnTheGroundIsNotOffItUntilLifted()
+    {
+        var scene = Restore(LevelGoalType.S_BALL_OFF_GROUND, ("OrangeBall", 0, 1f * S));
+        Assert.True(scene.Level.SetupGoal(false));
+        Play(scene);
+        scene.Run(1.5f);
+        Assert.False(scene.Countdown.IsEnabled, "the ball rests on the ground");
+        var body = scene.Level.ObjectList[0].Object.GetComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(0, 3f);
+        Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 2f));
+    }
+
+    [Fact]
     public void TemplateLevelWithTwoContainersIsRefused()
     {
         var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4 * S, 1.5f * S), ("Container", 4 * S, 1.5f * S), ("OrangeBall", 0, 5 * S));
