@@ -10,20 +10,20 @@ public class LevelSolveTests
     const string LEVEL = "F_5";
 
     // World (x, y) is window pixel (640 + 12x, 360 - 12y). The cup (scale 3) stands on the ground at x 0: its
-    // inside spans x -3..3 and y -24.25..-17.5, that is pixels 604..676 by 570..651.
-    const int CUP_X0 = 604, CUP_X1 = 676, CUP_Y0 = 570, CUP_Y1 = 651;
+    // inside spans x -7.5..7.5 and y -22.5..-5.6, that is pixels 550..730 by 427..630.
+    const int CUP_X0 = 550, CUP_X1 = 730, CUP_Y0 = 427, CUP_Y1 = 630;
     // The countdown's disc: 170 units wide, 150 above the middle of the 1280 x 720 canvas.
     const int DISC_X0 = 560, DISC_X1 = 720, DISC_Y0 = 130, DISC_Y1 = 290;
 
-    /// <summary>A held press four units above the cup, dragged right across its middle, then released. raylib
-    /// polls the button once a frame, so the press must last over several frames.</summary>
+    /// <summary>A held press just above the cup's rim (world y -3), dragged right across its middle from x -1.5 to
+    /// 1.5, then released. raylib polls the button once a frame, so the press must last over several frames.</summary>
     static List<DesktopStep> DragOverTheCup()
     {
         var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5) };
-        steps.Add(new DesktopStep.Xdotool("mousemove", "622", "528"));
+        steps.Add(new DesktopStep.Xdotool("mousemove", "622", "396"));
         steps.Add(new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.1"));
         for (int i = 1; i <= 12; i++)
-            steps.Add(new DesktopStep.Xdotool("mousemove", (622 + 3 * i).ToString(), "528", "sleep", "0.03"));
+            steps.Add(new DesktopStep.Xdotool("mousemove", (622 + 3 * i).ToString(), "396", "sleep", "0.03"));
         steps.Add(new DesktopStep.Xdotool("sleep", "0.1", "mouseup", "1"));
         return steps;
     }

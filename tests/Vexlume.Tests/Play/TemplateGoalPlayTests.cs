@@ -10,6 +10,9 @@ namespace Vexlume.Tests.Play;
 /// <summary>Levels restored from the shipped templates, set up and played with the real physics.</summary>
 public class TemplateGoalPlayTests
 {
+    // Layouts in template cells, at the objects' size.
+    const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
+
     static void Play(GoalScene scene)
     {
         Assert.True(scene.Level.SetupGoal(false), scene.ShownWarning);
@@ -30,16 +33,16 @@ public class TemplateGoalPlayTests
     [InlineData(40f, true)]
     public void DrawnOrHeavyShapesWedgedUnderBothTemplateGearsJamThem(float density, bool heavy)
     {
-        var scene = TemplateGoalSetupTests.Restore(G.S_STOP_BOTH_GEARS, ("Gear", new Vector2(-5, 2.5f)), ("Gear", new Vector2(5, 2.5f)));
+        var scene = TemplateGoalSetupTests.Restore(G.S_STOP_BOTH_GEARS, ("Gear", new Vector2(-4, 2.5f) * S), ("Gear", new Vector2(4, 2.5f) * S));
         Play(scene);
         var gears = scene.Level.ObjectList.Select(o => o.Object.GetComponent<Rigidbody2D>()).ToArray();
         scene.Run(1f);
         Assert.All(gears, g => Assert.True(MathF.Abs(g.AngularVelocity) > 45f, "the motor turns the gear: " + g.AngularVelocity + " at " + g.Transform.Rotation));
         Assert.False(scene.Countdown.IsEnabled);
         // The motors turn counter-clockwise: the teeth on the lower left come down onto the block.
-        foreach (var x in new[] { -5f, 5f })
+        foreach (var x in new[] { -4f * S, 4f * S })
         {
-            var block = scene.DrawnBox(new Vector2(x - 1.2f, 0.875f), new Vector2(0.6f, 1.75f), density);
+            var block = scene.DrawnBox(new Vector2(x - 1.2f * S, 0.875f * S), new Vector2(0.6f, 1.75f) * S, density);
             if (heavy) block.Name = "Heavy";
             scene.Run(1f);
             if (x < 0) Assert.False(scene.Countdown.IsEnabled, "one gear turning keeps the goal open");
@@ -59,11 +62,11 @@ public class TemplateGoalPlayTests
     [InlineData(G.S_SHAPE_TIP_ON_SIDE, 0f, false)]
     public void TemplateShapeSolvesByTheSideItLiesOn(G goal, float rotation, bool solves)
     {
-        var scene = TemplateGoalSetupTests.Restore(goal, ("Shape", new Vector2(0, 2.5f)));
+        var scene = TemplateGoalSetupTests.Restore(goal, ("Shape", new Vector2(0, 2.5f * S)));
         var shape = scene.Level.ObjectList[0].Object;
         Play(scene);
         shape.Transform.Rotation = rotation;
-        shape.Transform.Position = new Vector2(0, 1.5f);
+        shape.Transform.Position = new Vector2(0, 1.5f * S);
         if (solves) AssertCountdownSolves(scene);
         else
         {
@@ -75,44 +78,44 @@ public class TemplateGoalPlayTests
     [Fact]
     public void CrateHeldOffTheGroundSolvesAndOneStandingDoesNot()
     {
-        var scene = TemplateGoalSetupTests.Restore(G.S_SHAPE_OFF_GROUND, ("Crate", new Vector2(0, 1.25f)), ("Wall", new Vector2(6.25f, 1.25f)));
+        var scene = TemplateGoalSetupTests.Restore(G.S_SHAPE_OFF_GROUND, ("Crate", new Vector2(0, 1.25f) * S), ("Wall", new Vector2(4f, 1.25f) * S));
         var crate = scene.Level.ObjectList[0].Object;
         Play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
         // Onto the wall block: off the ground, though resting on something.
-        crate.Transform.Position = new Vector2(6.25f, 2.6f);
+        crate.Transform.Position = new Vector2(4f, 2.6f) * S;
         AssertCountdownSolves(scene);
     }
 
     [Fact]
     public void TemplateButtonsPressedByDrawnBlocksSolveWhenAllAreDown()
     {
-        var scene = TemplateGoalSetupTests.Restore(G.S_PRESS_ALL_BUTTONS, ("Button", new Vector2(-5, 1.25f)), ("Button", new Vector2(5, 1.25f)));
+        var scene = TemplateGoalSetupTests.Restore(G.S_PRESS_ALL_BUTTONS, ("Button", new Vector2(-4, 1.25f) * S), ("Button", new Vector2(4, 1.25f) * S));
         var buttons = scene.Level.ObjectList.Select(o => o.Object.GetComponentInChildren<TouchItButton>()).ToArray();
         Play(scene);
         scene.Run(1f);
         Assert.All(buttons, b => Assert.False(b.Pressed, "a button pressed by its own base"));
-        scene.DrawnBox(new Vector2(-5, 3), new Vector2(0.8f, 0.8f));
+        scene.DrawnBox(new Vector2(-4, 3) * S, new Vector2(0.8f, 0.8f) * S);
         Assert.True(scene.RunUntil(() => buttons[0].Pressed, 2f));
         Assert.False(buttons[0].UpRenderer.Enabled);
         Assert.True(buttons[0].DownObject.ActiveSelf);
         Assert.False(buttons[0].Collider.Enabled);
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
-        scene.DrawnBox(new Vector2(5, 3), new Vector2(0.8f, 0.8f));
+        scene.DrawnBox(new Vector2(4, 3) * S, new Vector2(0.8f, 0.8f) * S);
         AssertCountdownSolves(scene);
     }
 
     [Fact]
     public void LanderSettlingWithBothFeetOnThePadSolves()
     {
-        var scene = TemplateGoalSetupTests.Restore(G.S_LAND_ON_LANDINGPAD, ("Lander", new Vector2(-6.25f, 5)), ("LandingPad", new Vector2(5, 0.25f)));
+        var scene = TemplateGoalSetupTests.Restore(G.S_LAND_ON_LANDINGPAD, ("Lander", new Vector2(-4f, 5) * S), ("LandingPad", new Vector2(4, 0.25f) * S));
         var lander = scene.Level.ObjectList[0].Object;
         Play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
-        lander.Transform.Position = new Vector2(5, 2f);
+        lander.Transform.Position = new Vector2(4, 2f) * S;
         AssertCountdownSolves(scene);
     }
 }

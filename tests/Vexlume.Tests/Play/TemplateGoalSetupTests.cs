@@ -15,16 +15,18 @@ namespace Vexlume.Tests.Play;
 public class TemplateGoalSetupTests
 {
     const int GEAR_SPEED = 90;
+    // Layouts in template cells, at the objects' size.
+    const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
 
     static TouchDrawData Shipped() =>
         DefinitionJson.Load<TouchDrawData>(Path.Combine(AppContext.BaseDirectory, "assets", "definitions", "touchdraw.json"));
 
-    /// <summary>Restores the named templates side by side, left to right.</summary>
+    /// <summary>Restores the named templates side by side, left to right, up to four between the scene's walls.</summary>
     internal static GoalScene Restore(G goal, string names)
     {
-        float x = -12;
+        float x = -18.75f;
         return Restore(goal, names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Select(n => (n, new Vector2(x += 3.75f, 2.5f))).ToArray());
+            .Select(n => (n, new Vector2(x += 7.5f, 2.5f * S))).ToArray());
     }
 
     /// <summary>Restores the named templates at their points.</summary>

@@ -99,26 +99,6 @@ public class TemplateGoalTests
     }
 
     [Fact]
-    public void TemplateGearsJammedByDrawnBlocksSolve()
-    {
-        var scene = Restore(LevelGoalType.S_STOP_BOTH_GEARS, ("Gear", -4 * S, 1.5f * S), ("Gear", 4 * S, 1.5f * S));
-        // The level's speed, counter-clockwise, at the template's torque.
-        foreach (var gear in scene.Level.ObjectList)
-            gear.HingeJoint.Motor = new JointMotor2D(90f, gear.HingeJoint.Motor.MaxMotorTorque);
-        Assert.True(scene.Level.SetupGoal(false));
-        Play(scene);
-        scene.Run(1f);
-        Assert.False(scene.Countdown.IsEnabled, "the motors turn the gears");
-        // Heavy drawn blocks in the sweep of each gear's lower left teeth, which its motor turns down onto them.
-        scene.DrawnBox(new Vector2(-4 * S - 2f, 0.6f), new Vector2(0.6f, 1.2f), 200);
-        scene.Run(1f);
-        Assert.False(scene.Countdown.IsEnabled, "one gear still turns");
-        scene.DrawnBox(new Vector2(4 * S - 2f, 0.6f), new Vector2(0.6f, 1.2f), 200);
-        Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 2f), "the gears were not stopped");
-        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.5f));
-    }
-
-    [Fact]
     public void TemplateLevelWithTwoContainersIsRefused()
     {
         var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4 * S, 1.5f * S), ("Container", 4 * S, 1.5f * S), ("OrangeBall", 0, 5 * S));
