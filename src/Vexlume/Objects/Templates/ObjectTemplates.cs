@@ -4,7 +4,8 @@ namespace Vexlume.Objects.Templates;
 /// offers; this is where each one is built.</summary>
 public static partial class ObjectTemplates
 {
-    /// <summary>The grid levels are laid out on: one cell is the size of a basic block.</summary>
+    /// <summary>The cell templates are drawn on, the size of a basic block before <see cref="ObjectTemplate.SCALE"/>
+    /// enlarges it in the level (levels are placed on a grid of the same 1.25 units).</summary>
     public const float CELL = 1.25f;
 
     static readonly Dictionary<string, ObjectTemplate> s_templates = Build();
