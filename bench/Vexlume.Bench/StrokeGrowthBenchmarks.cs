@@ -25,7 +25,7 @@ public class StrokeGrowthBenchmarks
     public void BuildPath()
     {
         new Engine.Core.Engine();
-        m_path = Path == StrokePath.Spiral ? spiral(Points + 1) : scribble(Points + 1);
+        m_path = Path == StrokePath.Spiral ? StrokePaths.Spiral(Points + 1, SPACING) : scribble(Points + 1);
     }
 
     [IterationSetup]
@@ -43,20 +43,6 @@ public class StrokeGrowthBenchmarks
     {
         m_line.AddPoint(m_path[Points], PEN_RADIUS);
         return m_line.CreateShape(false).Mesh.Triangles.Length;
-    }
-
-    // Rings 3 units apart, so the band never overlaps itself.
-    static Vector2[] spiral(int n)
-    {
-        var points = new Vector2[n];
-        float theta = 0, b = 3f / MathF.Tau;
-        for (int i = 0; i < n; i++)
-        {
-            float r = 3 + b * theta;
-            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
-            theta += SPACING / r;
-        }
-        return points;
     }
 
     // A seeded wandering scribble inside a 30-unit box that crosses itself and leaves holes.

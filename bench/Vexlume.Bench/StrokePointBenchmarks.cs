@@ -24,7 +24,7 @@ public class StrokePointBenchmarks
     public void BuildPath()
     {
         new Engine.Core.Engine();
-        m_path = Spiral(Points + 1);
+        m_path = StrokePaths.Spiral(Points + 1, SPACING);
     }
 
     [IterationSetup]
@@ -42,19 +42,5 @@ public class StrokePointBenchmarks
     {
         m_physics.DrawObjectPoint(m_path[Points]);
         return m_physics.InProgressLine.GetComponent<PolygonCollider2D>().ShapeCount;
-    }
-
-    // Rings 3 units apart, so the band never overlaps itself.
-    static Vector2[] Spiral(int n)
-    {
-        var points = new Vector2[n];
-        float theta = 0, b = 3f / MathF.Tau;
-        for (int i = 0; i < n; i++)
-        {
-            float r = 3 + b * theta;
-            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
-            theta += SPACING / r;
-        }
-        return points;
     }
 }
