@@ -60,7 +60,6 @@ public sealed class DesktopHost
         SceneRendering.Install(engine);
         engine.Clipboard = new RaylibClipboard();
         if (m_options.RenderCheck != null) RenderCheckScene.Start(engine, m_options.RenderCheck);
-        else if (m_options.Playground) Vexlume.Play.Playground.Start(engine);
         else Vexlume.GameBoot.Start(engine, m_options.Game);
 
         int frames = 0;

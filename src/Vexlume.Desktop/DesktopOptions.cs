@@ -12,12 +12,10 @@ public sealed class DesktopOptions
     public bool FullScreen;
     /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
     public string RenderCheck;
-    /// <summary>Shows the free-draw playground instead of the game.</summary>
-    public bool Playground;
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets] [--playground]";
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -49,7 +47,6 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--render-check takes one of: {string.Join(", ", RenderCheckScene.MODES)}.");
                     break;
                 case "--level": o.Game.LevelKey = Value(); break;
-                case "--playground": o.Playground = true; break;
                 case "--loading-delay":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");

@@ -10,6 +10,9 @@ namespace Vexlume;
 /// <summary>Builds the main scene: the managers first, then the scene roots.</summary>
 public static class MainSceneBuilder
 {
+    /// <summary>Half the view height: the level area and its walls fit a 16:9 window.</summary>
+    public const float CAMERA_SIZE = 30f;
+
     public static void Build(Engine.Core.Engine engine)
     {
         // The save record exists before any other component's creation step reads it.
@@ -22,24 +25,10 @@ public static class MainSceneBuilder
         var root = new GameObject("Main");
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 30f;
+        camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = Color.FromHex("#26314A");
-        // The name stays out of the way of a level's own corner display.
-        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) root.AddComponent<MainBackdrop>().Font = GameBoot.UiFont(engine);
-        Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, GameBoot.UiFont(engine));
-    }
-}
-
-/// <summary>The game's name in the corner of the main scene until the menus draw over it.</summary>
-public sealed class MainBackdrop : Component, IRenderPass
-{
-    public FontFace Font;
-    public int Order => 50;
-    protected override void OnEnable() => Engine.Display.AddPass(this);
-    protected override void OnDisable() => Engine.Display.RemovePass(this);
-
-    public void Render(IRenderer r)
-    {
-        if (Font != null) r.DrawText(Font, "Vexlume", new Vector2(24, 16), 36, Color.FromHex("#F4F1E8"));
+        var font = GameBoot.UiFont(engine);
+        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.DirectLevelStart.BeginFirst(font);
+        else Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
     }
 }

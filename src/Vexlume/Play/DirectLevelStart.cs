@@ -9,8 +9,8 @@ using Vexlume.Screens;
 
 namespace Vexlume.Play;
 
-/// <summary>Opens one packaged level by key (the desktop's --level option) with the plain in-level screen,
-/// until the menus do this.</summary>
+/// <summary>Opens one packaged level by key (the desktop's --level option), or the first one, with the plain
+/// in-level screen, until the menus do this.</summary>
 public static class DirectLevelStart
 {
     public const string NOT_FOUND_TEXT = "There is no packaged level with that key.";
@@ -20,12 +20,40 @@ public static class DirectLevelStart
     {
         if (string.IsNullOrEmpty(levelKey)) return null;
         var machine = BuildGameRoot(font);
-        var collections = DataManager.Instance?.CollectionData?.Collections ?? new List<CollectionMetadata>();
-        var candidates = collections.Where(c => c.IsAvailable && !string.IsNullOrEmpty(c.Filename))
+        var candidates = availableCollections()
             .OrderByDescending(c => !string.IsNullOrEmpty(c.KeyPrefix) && levelKey.StartsWith(c.KeyPrefix + "_", StringComparison.Ordinal))
             .ToList();
         tryCollection(machine, levelKey, candidates, 0);
         return machine;
+    }
+
+    /// <summary>The first level of the first packaged collection that has one: where the game opens while it
+    /// has no menus to choose from.</summary>
+    public static GameStateManager BeginFirst(FontFace font)
+    {
+        var machine = BuildGameRoot(font);
+        tryFirst(machine, availableCollections(), 0);
+        return machine;
+    }
+
+    static List<CollectionMetadata> availableCollections() =>
+        (DataManager.Instance?.CollectionData?.Collections ?? new List<CollectionMetadata>())
+            .Where(c => c.IsAvailable && !string.IsNullOrEmpty(c.Filename)).ToList();
+
+    static void tryFirst(GameStateManager machine, List<CollectionMetadata> candidates, int index)
+    {
+        if (index >= candidates.Count)
+        {
+            Log.Error("DirectLevelStart.BeginFirst(): no packaged level");
+            DialogManager.ShowDialog(NOT_FOUND_TEXT, ScriptLocalization.S_OK, null);
+            return;
+        }
+        LevelManager.Instance.LoadCollection(candidates[index], LevelType.Normal, ok =>
+        {
+            var first = ok ? LevelManager.Instance.GetLevelDataFromIndex(0) : null;
+            if (first == null) tryFirst(machine, candidates, index + 1);
+            else tryCollection(machine, first.Key, candidates, index);
+        });
     }
 
     /// <summary>The level area the walls enclose; the main camera shows it whole.</summary>
@@ -56,6 +84,7 @@ public static class DirectLevelStart
         var stuck = new GameObject("StuckLine", drawing.Transform).AddComponent<LineRenderer>();
         stuck.Color = new Color(1, 1, 1, 0.35f);
         physics.StuckLineRenderer = stuck;
+        physics.PenController = PenController.Create(drawing);
         var countdown = game.AddComponent<CountdownController>();
         var screen = game.AddComponent<PlainLevelUI>();
         screen.Font = font;

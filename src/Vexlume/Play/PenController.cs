@@ -32,6 +32,19 @@ public sealed class PenController : Component
     Pen m_pen;
     Vector2 lastPos;
 
+    /// <summary>A hidden pen cursor under the parent, drawn just in front of the level.</summary>
+    public static PenController Create(GameObject parent)
+    {
+        var cursor = new GameObject("PenCursor", parent.Transform);
+        cursor.Transform.LocalDepth = -6f;
+        var sprite = new GameObject("Sprite", cursor.Transform).AddComponent<SpriteRenderer>();
+        var pen = cursor.AddComponent<PenController>();
+        pen.Renderer = sprite;
+        pen.ParticlesParent = cursor.Transform;
+        pen.SetActive(false);
+        return pen;
+    }
+
     public Texture2D Sprite { get => Renderer?.Texture; set { if (Renderer != null) Renderer.Texture = value; } }
     public float AnimationTime => m_animationTime;
     public bool IsFading => m_fading;

@@ -26,13 +26,13 @@ public sealed class DrawingRig
         new GameObject("DataManager").AddComponent<DataManager>();
         var cam = new GameObject("Main Camera") { Tag = Camera.MAIN_TAG };
         Camera = cam.AddComponent<Camera>();
-        Camera.OrthographicSize = Playground.CAMERA_SIZE;
+        Camera.OrthographicSize = MainSceneBuilder.CAMERA_SIZE;
         Shapes = new GameObject("Shapes");
         Physics = new GameObject("TouchDrawPhysics").AddComponent<TouchDrawPhysics>();
         Physics.ShapesParent = Shapes;
         Physics.FragmentsParent = new GameObject("Fragments");
         Physics.CountShapes = false;
-        Physics.SetBoundary(Playground.AREA_MIN, Playground.AREA_MAX);
+        Physics.SetBoundary(DirectLevelStart.AREA_MIN, DirectLevelStart.AREA_MAX);
         Physics.EnablePhysics(physicsOn);
         Engine.Frame(FRAME);
     }

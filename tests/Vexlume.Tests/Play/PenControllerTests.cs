@@ -8,15 +8,7 @@ namespace Vexlume.Tests.Play;
 
 public sealed class PenControllerTests
 {
-    static PenController Cursor()
-    {
-        var go = new GameObject("PenCursor");
-        var sprite = new GameObject("Sprite", go.Transform).AddComponent<SpriteRenderer>();
-        var pen = go.AddComponent<PenController>();
-        pen.Renderer = sprite;
-        pen.ParticlesParent = go.Transform;
-        return pen;
-    }
+    static PenController Cursor() => PenController.Create(new GameObject("Drawing"));
 
     [Fact]
     public void Starts_hidden_and_shows_the_pens_picture_when_activated()

@@ -85,6 +85,41 @@ public sealed class DirectLevelStartTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_key_the_first_level_of_the_first_collection_with_levels_opens()
+    {
+        var collections = DataManager.Instance.CollectionData.Collections;
+        collections.Insert(0, Write("empty.json", "E"));
+        collections.Insert(0, new CollectionMetadata { Id = "M", Filename = "missing.json", KeyPrefix = "M" });
+        var machine = DirectLevelStart.BeginFirst(null);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || LevelRunFixture.ShownDialog != null);
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+        Assert.Equal(("O_1", "O"), (LevelManager.LevelKey, LevelManager.Instance.CollectionMetadata.Id));
+    }
+
+    [Fact]
+    public void Without_a_key_and_no_packaged_level_a_dialog_says_so()
+    {
+        DataManager.Instance.CollectionData.Collections.Clear();
+        var machine = DirectLevelStart.BeginFirst(null);
+        Frames.RunUntil(m_engine, () => LevelRunFixture.ShownDialog != null);
+        Assert.Equal(DirectLevelStart.NOT_FOUND_TEXT, LevelRunFixture.ShownDialog);
+        Assert.Equal(GameState.None, machine.State);
+    }
+
+    [Fact]
+    public void The_level_has_a_pen_cursor_holding_the_levels_pen_that_shows_while_drawing()
+    {
+        var machine = Start("B_1");
+        var physics = machine.TouchDrawPhysics;
+        var cursor = physics.PenController;
+        Assert.NotNull(cursor);
+        Assert.NotNull(cursor.Sprite);
+        Assert.False(cursor.IsShown);
+        physics.DrawObjectStart(new System.Numerics.Vector2(0, 0));
+        Assert.True(cursor.IsShown);
+    }
+
+    [Fact]
     public void An_unknown_key_shows_a_dialog_and_starts_nothing()
     {
         var machine = Start("B_7");

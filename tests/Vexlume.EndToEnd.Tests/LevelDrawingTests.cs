@@ -3,9 +3,10 @@ using Vexlume.Engine.Rendering;
 
 namespace Vexlume.EndToEnd.Tests;
 
-/// <summary>Drawing with the real mouse in the desktop playground: xdotool drags under Xvfb, and the last
-/// frame's screenshot is read back. The camera shows 12 pixels per world unit, world (0, 0) at pixel (640, 360).</summary>
-public class PlaygroundDrawingTests
+/// <summary>Drawing with the real mouse in "Nudge" (F_1), whose middle is empty: xdotool drags under Xvfb, and the
+/// last frame's screenshot is read back. The camera shows 12 pixels per world unit, world (0, 0) at pixel (640, 360).
+/// The level's ball rests on its shelf far left (x about -19), clear of what is drawn here.</summary>
+public class LevelDrawingTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(120);
     const int FRAMES = 420;
@@ -30,8 +31,9 @@ public class PlaygroundDrawingTests
         return n;
     }
 
-    /// <summary>One xdotool chain: press at the first world point, move through the rest, release.</summary>
-    static DesktopStep Drag(IReadOnlyList<(float x, float y)> world)
+    /// <summary>Once the level is up, one xdotool chain: press at the first world point, move through the rest,
+    /// release.</summary>
+    static DesktopStep[] Drag(IReadOnlyList<(float x, float y)> world)
     {
         var args = new List<string> { "search", "--sync", "--onlyvisible", "--name", "^Vexlume$", "windowfocus", "--sync", "%1" };
         void Move((float x, float y) p)
@@ -43,12 +45,12 @@ public class PlaygroundDrawingTests
         args.AddRange(new[] { "sleep", "0.3", "mousedown", "1", "sleep", "0.1" });
         for (int i = 1; i < world.Count; i++) { Move(world[i]); args.AddRange(new[] { "sleep", "0.04" }); }
         args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
-        return new DesktopStep.Xdotool(args.ToArray());
+        return new DesktopStep[] { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5), new DesktopStep.Xdotool(args.ToArray()) };
     }
 
-    static Texture2D RunDrag(DesktopRunner runner, DesktopStep drag, string keepAs)
+    static Texture2D RunDrag(DesktopRunner runner, DesktopStep[] drag, string keepAs)
     {
-        var result = runner.Run(new[] { "--playground", "--frames", FRAMES.ToString(CultureInfo.InvariantCulture) }, new[] { drag }, TIMEOUT);
+        var result = runner.Run(new[] { "--level", "F_1", "--loading-delay", "0", "--frames", FRAMES.ToString(CultureInfo.InvariantCulture) }, drag, TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(result.HasScreenshot, result.ToString());
         // Kept beside the tests for a look by eye.
@@ -65,7 +67,7 @@ public class PlaygroundDrawingTests
     {
         using var runner = new DesktopRunner();
         var path = Enumerable.Range(0, 11).Select(i => (-8f + 2f * i, 10f)).ToList();
-        var shot = RunDrag(runner, Drag(path), "playground-stroke.png");
+        var shot = RunDrag(runner, Drag(path), "level-stroke.png");
 
         // Nothing is left where it was drawn (y = 10, pixel row 240)...
         var (x0, yDrawn) = Pixel(-10, 10);
@@ -83,10 +85,11 @@ public class PlaygroundDrawingTests
         using var runner = new DesktopRunner();
         var path = Enumerable.Range(0, 33)
             .Select(i => (8f * MathF.Cos(MathF.Tau * i / 32), 5f + 8f * MathF.Sin(MathF.Tau * i / 32))).ToList();
-        var shot = RunDrag(runner, Drag(path), "playground-ring.png");
+        var shot = RunDrag(runner, Drag(path), "level-ring.png");
 
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, total = 0;
-        for (int y = 0; y < shot.Height; y++)
+        // Below the corner display's pale text.
+        for (int y = 100; y < shot.Height; y++)
             for (int x = 0; x < shot.Width; x++)
                 if (IsStroke(shot, x, y))
                 {
