@@ -9,6 +9,11 @@ public abstract record DesktopStep
 {
     public sealed record Wait(double Seconds) : DesktopStep;
     public sealed record Xdotool(params string[] Args) : DesktopStep;
+    /// <summary>Waits until the game has printed the text (on either stream) (at most the given seconds), so steps follow what the
+    /// game did rather than a guess of how long it takes.</summary>
+    public sealed record WaitForOutput(string Text, double Seconds = 30) : DesktopStep;
+    /// <summary>Waits until the level is set up and ready for the first stroke.</summary>
+    public static DesktopStep WaitForLevel() => new WaitForOutput("to WaitForPlayerStart");
     /// <summary>Waits until the game's window is mapped (before any pointer or key step).</summary>
     public static DesktopStep WaitForWindow() => new Xdotool("search", "--sync", "--onlyvisible", "--name", "^Vexlume$");
 }
@@ -74,6 +79,8 @@ public sealed class DesktopRunner : IDisposable
             script.Append(step switch
             {
                 DesktopStep.Wait w => $"sleep {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n",
+                DesktopStep.WaitForOutput o =>
+                    $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {Quote(o.Text)} {Quote(stdout)} {Quote(stderr)} && break; sleep 0.1; done\n",
                 DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(Quote))} >> {Quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
                 _ => throw new ArgumentException($"Unknown step {step}."),
             });

@@ -45,7 +45,7 @@ public class LevelDrawingTests
         args.AddRange(new[] { "sleep", "0.3", "mousedown", "1", "sleep", "0.1" });
         for (int i = 1; i < world.Count; i++) { Move(world[i]); args.AddRange(new[] { "sleep", "0.04" }); }
         args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
-        return new DesktopStep[] { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5), new DesktopStep.Xdotool(args.ToArray()) };
+        return new DesktopStep[] { DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Xdotool(args.ToArray()) };
     }
 
     static Texture2D RunDrag(DesktopRunner runner, DesktopStep[] drag, string keepAs)

@@ -19,7 +19,7 @@ public class LevelSolveTests
     /// 1.5, then released. raylib polls the button once a frame, so the press must last over several frames.</summary>
     static List<DesktopStep> DragOverTheCup()
     {
-        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5) };
+        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel() };
         steps.Add(new DesktopStep.Xdotool("mousemove", "622", "396"));
         steps.Add(new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.1"));
         for (int i = 1; i <= 12; i++)

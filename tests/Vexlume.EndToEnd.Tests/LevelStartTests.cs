@@ -51,7 +51,7 @@ public class LevelStartTests
         // just left of the ball's centre (world x -11.7 to -6.2 at y 22.3), drops on the ball's upper left and
         // sends it rolling off the ledge onto the ground.
         using var runner = new DesktopRunner();
-        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.Wait(1.5) };
+        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel() };
         steps.Add(new DesktopStep.Xdotool("mousemove", "500", "92"));
         steps.Add(new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.1"));
         for (int i = 1; i <= 22; i++)

@@ -9,7 +9,7 @@ namespace Vexlume.Engine.UI;
 public sealed class FontLibrary
 {
     public static readonly string[] REGULAR_CHAIN = { "DejaVuSans", "DroidSansFallbackFull", "NanumGothic" };
-    public static readonly string[] BOLD_CHAIN = { "DejaVuSans-Bold", "DroidSansFallbackFull", "NanumGothicBold", "NanumGothic" };
+    public static readonly string[] BOLD_CHAIN = { "DejaVuSans-Bold", "DroidSansFallbackFull", "NanumGothic" };
 
     static FontLibrary s_default;
     readonly Dictionary<string, FontFace> m_faces = new(StringComparer.OrdinalIgnoreCase);
@@ -50,6 +50,6 @@ public sealed class FontLibrary
 
     IReadOnlyList<FontFace> m_regular, m_bold;
     public IReadOnlyList<FontFace> Regular => m_regular ??= Chain(REGULAR_CHAIN);
-    /// <summary>The bold chain; fonts without a bold cut fall back to their regular one.</summary>
+    /// <summary>The bold chain: DejaVu has a bold cut; CJK and Korean text uses the regular faces.</summary>
     public IReadOnlyList<FontFace> Bold => m_bold ??= Chain(BOLD_CHAIN) is { Count: > 0 } b ? b : Regular;
 }
