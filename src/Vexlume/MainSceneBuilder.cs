@@ -15,6 +15,7 @@ public static class MainSceneBuilder
 
     public static void Build(Engine.Core.Engine engine)
     {
+        ServiceWiring.WirePersistence();
         // The save record exists before any other component's creation step reads it.
         new GameObject("DataStoreInitializer").AddComponent<Vexlume.Framework.Persistence.DataStoreInitializer>();
         // The dispatcher exists before any worker thread can enqueue.
@@ -27,6 +28,7 @@ public static class MainSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = Color.FromHex("#26314A");
+        root.AddComponent<Screens.DamagedSaveNotice>();
         var font = GameBoot.UiFont(engine);
         if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.DirectLevelStart.BeginFirst(font);
         else Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
