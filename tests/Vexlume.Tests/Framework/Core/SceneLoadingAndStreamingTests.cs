@@ -61,7 +61,9 @@ public class SceneLoadingAndStreamingTests
         StreamingAssets.Load<Sample>("Levels/a.json", s => got.Add(s));
         StreamingAssets.Load<Sample>("b.json", s => got.Add(s));
         StreamingAssets.Load<Sample>("nope.json", s => { missingCalls++; missing = s; });
-        for (int i = 0; i < 200 && (got.Count < 2 || missingCalls == 0); i++) { e.Frame(0.016f); Thread.Sleep(1); }
+        // The reads finish on workers: give a slow machine up to five seconds.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((got.Count < 2 || missingCalls == 0) && clock.ElapsedMilliseconds < 5000) { e.Frame(0.016f); Thread.Sleep(1); }
         Assert.Equal(new[] { "alpha", "beta" }, got.Select(s => s.Name).OrderBy(n => n));
         Assert.Equal(3, got.Single(s => s.Name == "alpha").Count);
         Assert.Equal(1, missingCalls);
