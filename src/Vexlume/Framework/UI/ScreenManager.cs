@@ -20,7 +20,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>New screen, previous screen, completion (thaws when the change asked for it).</summary>
     public event Action<UIScreen, UIScreen, Action> OnScreenChanged;
     public event Action<UIPopup> OnPopupShown;
-    /// <summary>The mode whose root was just switched on; the level manager picks its controller here.</summary>
+    /// <summary>The mode whose root was just switched on, after the level manager's controller follows it.</summary>
     public event Action<ScreenMode> OnRootChanged;
     /// <summary>Full-screen object that swallows every touch while it is active.</summary>
     public GameObject ScreenInputBlocker;
@@ -211,6 +211,13 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         Game?.SetActive(mode == ScreenMode.Game);
         Menu?.SetActive(mode == ScreenMode.Menu);
         Editor?.SetActive(mode == ScreenMode.Editor);
+        // The menu and the game share the Game root's level; the editor plays its own.
+        var levels = LevelManager.Existing;
+        if (levels != null)
+        {
+            levels.LevelController = mode == ScreenMode.Editor ? levels.EditorLevelController : levels.GameLevelController;
+            if (mode == ScreenMode.Game) levels.LevelController?.LevelRoot?.SetActive(true);
+        }
         OnRootChanged?.Invoke(mode);
     }
 

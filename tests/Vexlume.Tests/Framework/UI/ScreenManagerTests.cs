@@ -317,4 +317,24 @@ public class ScreenManagerTests : UITest
         Assert.Equal(mode == ScreenMode.Editor, t.Sm.Editor.ActiveSelf);
         Assert.Equal(mode, heard);
     }
+
+    [Theory]
+    [InlineData(ScreenMode.Menu, false)]
+    [InlineData(ScreenMode.Game, false)]
+    [InlineData(ScreenMode.Editor, true)]
+    public void RootSwitchPicksTheLevelControllerOfItsRoot(ScreenMode mode, bool editor)
+    {
+        var t = new Setup();
+        var levels = LevelManager.Instance;
+        levels.GameLevelController = new GameObject("GameLevel").AddComponent<LevelController>();
+        levels.EditorLevelController = new GameObject("EditorLevel").AddComponent<LevelController>();
+        levels.LevelController = editor ? levels.GameLevelController : levels.EditorLevelController;
+        levels.GameLevelController.LevelRoot.SetActive(false);
+        if (mode == ScreenMode.Menu) t.Sm.ShowMenu();
+        else if (mode == ScreenMode.Game) t.Sm.ShowGame();
+        else t.Sm.ShowEditor();
+        Assert.Same(editor ? levels.EditorLevelController : levels.GameLevelController, levels.LevelController);
+        // Only the game switch brings the game level's root back.
+        Assert.Equal(mode == ScreenMode.Game, levels.GameLevelController.LevelRoot.ActiveSelf);
+    }
 }
