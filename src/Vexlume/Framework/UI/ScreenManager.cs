@@ -4,6 +4,7 @@ using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
+using Vexlume.Framework.UI.Widgets.Layout;
 using Vexlume.Play;
 using Vexlume.Services;
 
@@ -53,12 +54,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     protected override void Start()
     {
-        // The menu sits where the camera sees the middle of the safe area, clear of any notch; a
-        // desktop window is safe all over.
+        // The menu sits where the camera sees the middle of the safe area, clear of any notch.
         if (Menu != null)
         {
-            var app = Engine.Application;
-            var centre = new Vector2(app.ScreenWidth / 2f, app.ScreenHeight / 2f);
+            var centre = SafeArea.DeviceSafeArea().Center;
             Menu.Transform.Position = MainCamera != null && IsAlive(MainCamera) ? MainCamera.ScreenToWorld(centre) : Vector2.Zero;
             Menu.Transform.Depth = 0f;
         }
