@@ -86,8 +86,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
         HidePopups();
         HideScreens();
-        ShowVisual(screen.Visual);
-        screen.Enabled = true;
+        ShowVisual(screen.Visual, () => screen.Enabled = true);
         m_previousScreen = m_currentScreen;
         m_currentScreen = screen;
         m_screenStack.Push(screen);
@@ -122,8 +121,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
         HideScreens();
         var shown = FindScreen(m_currentScreen.Type) ?? m_currentScreen;
-        ShowVisual(shown.Visual);
-        shown.Enabled = true;
+        ShowVisual(shown.Visual, () => shown.Enabled = true);
         Log.Info("Back(): " + m_previousScreen.Type + " -> " + m_currentScreen.Type);
         RaiseScreenChanged(enableRendering);
         return true;
@@ -159,11 +157,16 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     UIScreen FindScreen(ScreenType type) => Screens.FirstOrDefault(s => s.Type == type);
 
-    static void ShowVisual(GameObject visual)
+    // The record is marked shown before its access controls decide, so they see it as showing.
+    static void ShowVisual(GameObject visual, Action markEnabled)
     {
+        if (visual != null)
+        {
+            visual.Transform.Position = Vector2.Zero; // depth is kept
+            visual.SetActive(true);
+        }
+        markEnabled();
         if (visual == null) return;
-        visual.Transform.Position = Vector2.Zero; // depth is kept
-        visual.SetActive(true);
         foreach (var ac in visual.GetComponentsInChildren<AccessControl>(true)) ac.OnScreenShown();
     }
 
@@ -173,8 +176,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     {
         var popup = GetPopup(pType);
         if (popup == null) return null;
-        ShowVisual(popup.Visual);
-        popup.Enabled = true;
+        ShowVisual(popup.Visual, () => popup.Enabled = true);
         OnPopupShown?.Invoke(popup);
         RewardServices.Analytics.LogScreenEvent(pType.ToString(), ScreenClass.Popup, Array.Empty<AnalyticsParameter>());
         return popup;

@@ -360,4 +360,48 @@ public class ScreenManagerTests : UITest
         // Only the game switch brings the game level's root back.
         Assert.Equal(mode == ScreenMode.Game, levels.GameLevelController.LevelRoot.ActiveSelf);
     }
+
+    /// <summary>Notes, when asked to decide, whether its screen's record already counts as shown.</summary>
+    sealed class RecordWatcher : Quorvane.AccessControl
+    {
+        public Func<bool> Shown;
+        public List<string> Log;
+        public override void OnScreenShown() => Log.Add(GameObject.Name + ":" + Shown());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AccessControlsDecideInHierarchyOrderOnceTheirScreenOrPopupIsMarkedShown(bool popup)
+    {
+        var t = new Setup();
+        var log = new List<string>();
+        GameObject visual;
+        Func<bool> shown;
+        if (popup)
+        {
+            var p = AddPopup(t.Sm, PopupType.EditorSettings);
+            visual = p.Visual;
+            shown = () => p.Enabled;
+        }
+        else
+        {
+            var s = t.Sm.Screens[0];
+            visual = s.Visual;
+            shown = () => s.Enabled;
+        }
+        var outer = new GameObject("outer", visual.Transform);
+        var inner = new GameObject("inner", outer.Transform);
+        inner.SetActive(false);
+        var after = new GameObject("after", visual.Transform);
+        foreach (var go in new[] { outer, inner, after })
+        {
+            var w = go.AddComponent<RecordWatcher>();
+            w.Shown = shown;
+            w.Log = log;
+        }
+        if (popup) t.Sm.ShowPopup(PopupType.EditorSettings);
+        else t.Sm.ShowScreen(ScreenType.Title, true);
+        Assert.Equal(new[] { "outer:True", "inner:True", "after:True" }, log);
+    }
 }
