@@ -237,6 +237,23 @@ public sealed class StateMachineTests : LevelRunFixture
     }
 
     [Fact]
+    public void The_base_offers_every_screen_hook_as_an_overridable_slot_in_order()
+    {
+        var hooks = typeof(UIBase)
+            .GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual && !m.IsFinal)
+            .OrderBy(m => m.MetadataToken)
+            .Select(m => m.Name);
+        Assert.Equal(new[]
+        {
+            "OnSetup", "OnEditorSetup", "OnSetupComplete", "OnEditing", "OnWaitForPlayerStart", "OnPlaying", "OnSolved",
+            "OnObjectAdded", "OnObjectRemoved", "OnObjectSelected", "OnObjectLinked", "OnObjectMoved", "OnObjectDeselected",
+            "OnGoalSelected", "UpdateUI", "UpdateRecordingControls", "UpdateObjectDecorations", "OnGameComplete", "LoadMenu",
+            "CaptureScreenshot", "OnFlashComplete", "GetRecordingData", "OnLanguageChanged", "UpdateMultiplayerUI",
+        }, hooks);
+    }
+
+    [Fact]
     public void A_controller_that_overrides_nothing_runs_a_whole_level()
     {
         var plain = Machine.GameObject.AddComponent<UIBase>();
