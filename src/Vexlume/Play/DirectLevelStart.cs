@@ -93,7 +93,7 @@ public static class DirectLevelStart
         machine.CountdownController = countdown;
         CountdownView.Attach(countdown, machine, game.Transform);
         machine.UserInterface = screen;
-        screen.Machine = machine;
+        screen.GameStateManager = machine;
         return machine;
     }
 

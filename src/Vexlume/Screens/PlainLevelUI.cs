@@ -15,7 +15,6 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     public const string SOLVED_TEXT = "Solved!";
     const float TEXT_LEFT = 52f;
     public FontFace Font;
-    public GameStateManager Machine;
 
     float m_time;
     int m_shapes;
@@ -28,7 +27,7 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     protected override void OnEnable() => Engine.Display.AddPass(this);
     protected override void OnDisable() => Engine.Display.RemovePass(this);
 
-    GameStateManager machine => Machine != null ? Machine : GameStateManager.Instance;
+    GameStateManager machine => GameStateManager != null ? GameStateManager : GameStateManager.Instance;
 
     public override void OnSetup()
     {

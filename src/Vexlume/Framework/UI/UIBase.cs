@@ -1,4 +1,5 @@
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
 using Vexlume.Play;
 
 namespace Vexlume.Framework.UI;
@@ -7,6 +8,10 @@ namespace Vexlume.Framework.UI;
 /// these hooks; each controller overrides only what it shows.</summary>
 public class UIBase : Component
 {
+    /// <summary>The scene's level-run state machine: the controller requests states and reads the level's state
+    /// through it.</summary>
+    public GameStateManager GameStateManager;
+
     public virtual void OnSetup() { }
     public virtual void OnEditorSetup() { }
     public virtual void OnSetupComplete() { }
@@ -16,7 +21,10 @@ public class UIBase : Component
     public virtual void OnSolved(float time, int shapes) { }
     public virtual void OnObjectAdded(TouchDrawObject obj) { }
     public virtual void OnObjectRemoved(TouchDrawObject obj) { }
+    /// <summary>The editor's selection was set; bounds enclose the selected objects.</summary>
+    public virtual void OnObjectSelected(List<TouchDrawObject> objList, Bounds2D bounds) { }
     public virtual void OnObjectLinked(TouchDrawObject src, TouchDrawObject dest) { }
+    public virtual void OnObjectMoved(TouchDrawObject obj, Bounds2D bounds) { }
     public virtual void OnObjectDeselected() { }
     public virtual void OnGoalSelected(bool changed) { }
     public virtual void UpdateUI(float duration, int shapes) { }

@@ -80,6 +80,7 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal("B", LevelManager.Instance.CollectionMetadata.Id);
         Assert.Equal("B_2", LevelManager.Instance.TDLevel.Name);
         var screen = (PlainLevelUI)machine.UserInterface;
+        Assert.Same(machine, screen.GameStateManager);
         Assert.Equal("Draw to start", screen.StatusText);
         Assert.Equal("Time 0.0  Shapes 0", screen.CornerText);
     }

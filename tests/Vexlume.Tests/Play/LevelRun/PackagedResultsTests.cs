@@ -74,6 +74,57 @@ public sealed class PackagedResultsTests : LevelRunFixture
     }
 
     [Fact]
+    public void Attempts_count_every_start_of_the_same_level_since_its_last_solve_and_restart_on_another_level()
+    {
+        UsePackagedLevel();
+        void StartPlay()
+        {
+            Machine.SetState(GameState.Setup);
+            RunUntil(GameState.WaitForPlayerStart);
+            Machine.SetState(GameState.Playing);
+            Frame();
+        }
+        StartPlay();
+        Machine.SetState(GameState.Retry);
+        StartPlay();
+        Solve(FAST, 2);
+        Assert.Equal(new[] { "PostLevelSolve(A_1, 1, 3)" }, Stats.Log.Calls);
+
+        // One start of A_1, then a solve of A_2: the other level's attempt does not carry over.
+        StartPlay();
+        Levels.ClearLevel();
+        Levels.LoadLevel("A_2", null, null);
+        Solve(FAST, 2);
+        Assert.Equal("PostLevelSolve(A_2, 1, 1)", Stats.Log.Calls.Last());
+    }
+
+    sealed class ShownAds : Vexlume.Services.IAdController
+    {
+        public Vexlume.Services.AdResult Result;
+        public bool IsTimeToShow() => true;
+        public bool ShowStaticInterstitial(Action<Vexlume.Services.AdResult> onComplete)
+        {
+            onComplete(Result);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(Vexlume.Services.AdResult.Completed, true)]
+    [InlineData(Vexlume.Services.AdResult.Skipped, false)]
+    public void Only_an_interstitial_watched_to_the_end_marks_the_level_as_having_had_an_ad(Vexlume.Services.AdResult result, bool hadAd)
+    {
+        Vexlume.Services.RewardServices.Ads = new ShownAds { Result = result };
+        UsePackagedLevel();
+        Solve(FAST, 2);
+        Assert.Equal(hadAd, Save.MarketingSettings.LastLevelHadAd);
+        // The next set-up forgets it.
+        Machine.SetState(GameState.Setup);
+        Frame();
+        Assert.False(Save.MarketingSettings.LastLevelHadAd);
+    }
+
+    [Fact]
     public void In_relaxed_mode_every_solve_meets_both_goals_and_no_achievements_are_recomputed()
     {
         UsePackagedLevel(LevelMode.Relaxed);

@@ -174,6 +174,27 @@ public sealed class StateMachineTests : LevelRunFixture
     }
 
     [Fact]
+    public void The_active_time_counts_the_whole_run_to_the_solve_while_the_play_clock_leaves_the_countdown_out()
+    {
+        Machine.SetState(GameState.Setup);
+        RunUntil(GameState.WaitForPlayerStart);
+        Machine.SetState(GameState.Playing);
+        Frame();
+        Engine.RunFor(1f, DT);
+        Countdown.StartCountdown(() => Machine.SetState(GameState.Solved));
+        for (int i = 0; i < 100 && Machine.State != GameState.Solved; i++) Frame();
+        Assert.Equal(GameState.Solved, Machine.State);
+        Frame();
+
+        Assert.InRange(Machine.SolvedPlayTime, 1f, 1.2f);
+        Assert.InRange(Machine.ActiveTime, 4f, 4.3f);
+        // Ended at the solve: the results do not add to it.
+        float active = Machine.ActiveTime;
+        Frame(10);
+        Assert.Equal(active, Machine.ActiveTime);
+    }
+
+    [Fact]
     public void While_playing_the_status_refreshes_every_tenth_of_a_second_of_real_time()
     {
         Machine.SetState(GameState.Setup);
@@ -234,6 +255,23 @@ public sealed class StateMachineTests : LevelRunFixture
         Assert.False(Physics.TouchEnabled);
         Assert.False(GameStateManager.IsTouchEnabled);
         Assert.Same(Screen, UIServices.UserInterface());
+    }
+
+    [Fact]
+    public void The_base_offers_every_screen_hook_as_an_overridable_slot_in_order()
+    {
+        var hooks = typeof(UIBase)
+            .GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual && !m.IsFinal)
+            .OrderBy(m => m.MetadataToken)
+            .Select(m => m.Name);
+        Assert.Equal(new[]
+        {
+            "OnSetup", "OnEditorSetup", "OnSetupComplete", "OnEditing", "OnWaitForPlayerStart", "OnPlaying", "OnSolved",
+            "OnObjectAdded", "OnObjectRemoved", "OnObjectSelected", "OnObjectLinked", "OnObjectMoved", "OnObjectDeselected",
+            "OnGoalSelected", "UpdateUI", "UpdateRecordingControls", "UpdateObjectDecorations", "OnGameComplete", "LoadMenu",
+            "CaptureScreenshot", "OnFlashComplete", "GetRecordingData", "OnLanguageChanged", "UpdateMultiplayerUI",
+        }, hooks);
     }
 
     [Fact]
