@@ -202,11 +202,13 @@ public class SaveFileTests : PersistenceFixture
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "");
         Engine.Application.PersistentDataPath = blocked;
-        string shown = null;
-        DataStore.ShowSaveFailedDialog = body => shown = body;
+        var shown = new List<(string Body, string Button)>();
+        DataStore.ShowSaveFailedDialog = (body, button) => shown.Add((body, button));
         DataStore.Instance = new DataStore();
         DataStore.Save();
-        Assert.Equal("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", shown);
+        DataStore.Save();
+        var expected = ("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", "Ok");
+        Assert.Equal(new[] { expected, expected }, shown);
     }
 
     [Theory]
