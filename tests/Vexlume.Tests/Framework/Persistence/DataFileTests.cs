@@ -164,4 +164,20 @@ public class DataFileTests : PersistenceFixture
         Assert.Empty(Directory.GetFiles(DataDir, "image_*.dat"));
         Assert.True(File.Exists(Path.Combine(DataDir, "savegame.json")));
     }
+
+    [Fact]
+    public void Clearing_without_an_age_deletes_every_thumbnail_even_with_the_clock_set_back()
+    {
+        var internalDir = UseInternalDir();
+        DataFile.SaveImage("a", Pattern(2, 2, 1));
+        File.Copy(Path.Combine(internalDir, "image_a.dat"), Path.Combine(DataDir, "image_b.dat"));
+        DateHelper.DeviceNow = () => DateTime.Now.AddDays(-3);
+
+        Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), null));
+        Assert.True(DataFile.ExistsImage("a") && DataFile.ExistsImage("b"));
+
+        Assert.True(DataFile.ClearAllImages());
+        Assert.Empty(Directory.GetFiles(internalDir, "image_*.dat"));
+        Assert.Empty(Directory.GetFiles(DataDir, "image_*.dat"));
+    }
 }
