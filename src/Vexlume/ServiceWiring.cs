@@ -23,7 +23,7 @@ public static class ServiceWiring
     {
         SaveData.AnalyticsEvent -= reportSaveEvent;
         SaveData.AnalyticsEvent += reportSaveEvent;
-        DataStore.ShowSaveFailedDialog = body => DialogManager.ShowDialog(body, ScriptLocalization.S_OK, null);
+        DataStore.ShowSaveFailedDialog = (body, button) => DialogManager.ShowDialog(body, button, null);
         DataStore.ClearAchievementProgress = () => RewardServices.Achievements.Clear();
         DataStore.ResetBackendHistory = () => BackendServices.ParseAPI.Reset();
         TimeManager.ServerTimeRequest = reply => BackendServices.ParseAPI.CloudCode_GetTime(

@@ -202,7 +202,8 @@ public static class DataFile
                 if (skip != null && skip.Contains(key)) continue;
                 try
                 {
-                    if (DateHelper.DeviceNow() - File.GetCreationTime(file) < olderThan) continue;
+                    // Without an age every file goes, even one stamped after a clock that was set back.
+                    if (olderThan > TimeSpan.Zero && DateHelper.DeviceNow() - File.GetCreationTime(file) < olderThan) continue;
                     File.Delete(file);
                 }
                 catch (Exception ex)

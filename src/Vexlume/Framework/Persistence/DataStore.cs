@@ -53,8 +53,11 @@ public class DataStore
     /// <summary>Support address shown when a save fails; a setting of the build.</summary>
     public static string SupportEmail { get; set; } = "support@vexlume.example";
 
-    /// <summary>Shows the one-button dialog with the given body and "Ok"; wired to the dialog manager.</summary>
-    public static Action<string> ShowSaveFailedDialog { get; set; }
+    /// <summary>The button of the save-failure dialog: a fixed text, not a localisation term.</summary>
+    public const string SAVE_FAILED_BUTTON = "Ok";
+
+    /// <summary>Shows a one-button dialog (body, button text) without a callback; wired to the dialog manager.</summary>
+    public static Action<string, string> ShowSaveFailedDialog { get; set; }
     /// <summary>Steps of <see cref="Reset"/> owned by other subsystems.</summary>
     public static Action ClearAchievementProgress { get; set; }
     public static Action ResetBackendHistory { get; set; }
@@ -92,7 +95,7 @@ public class DataStore
     {
         if (Instance == null) return;
         if (!SaveData.Save(Instance))
-            ShowSaveFailedDialog?.Invoke("Failed to save game data. Please contact " + SupportEmail + " for help.");
+            ShowSaveFailedDialog?.Invoke("Failed to save game data. Please contact " + SupportEmail + " for help.", SAVE_FAILED_BUTTON);
     }
 
     public static void Reset()

@@ -164,4 +164,41 @@ public class DataFileTests : PersistenceFixture
         Assert.Empty(Directory.GetFiles(DataDir, "image_*.dat"));
         Assert.True(File.Exists(Path.Combine(DataDir, "savegame.json")));
     }
+
+    [Fact]
+    public void Clearing_without_an_age_deletes_every_thumbnail_even_with_the_clock_set_back()
+    {
+        var internalDir = UseInternalDir();
+        DataFile.SaveImage("a", Pattern(2, 2, 1));
+        File.Copy(Path.Combine(internalDir, "image_a.dat"), Path.Combine(DataDir, "image_b.dat"));
+        DateHelper.DeviceNow = () => DateTime.Now.AddDays(-3);
+
+        Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), null));
+        Assert.True(DataFile.ExistsImage("a") && DataFile.ExistsImage("b"));
+
+        Assert.True(DataFile.ClearAllImages());
+        Assert.Empty(Directory.GetFiles(internalDir, "image_*.dat"));
+        Assert.Empty(Directory.GetFiles(DataDir, "image_*.dat"));
+    }
+
+    [Theory]
+    [InlineData(false, "editorlevel.json", "Failed to write file at: ")]
+    [InlineData(true, "image_lvl_7.dat", "Failed to write image at: ")]
+    public void An_unwritable_internal_folder_falls_back_once_to_the_persistent_folder(bool image, string file, string error)
+    {
+        bool Write() => image ? DataFile.SaveImage("lvl_7", Pattern(3, 3, 4)) : DataFile.SaveText("editorlevel.json", "{}");
+        var blocked = Path.Combine(Root, "blocked");
+        File.WriteAllText(blocked, "");
+        StoragePath.InternalStorageProvider = () => blocked;
+
+        Assert.True(Write());
+        Assert.True(File.Exists(Path.Combine(DataDir, file)));
+        Assert.True(Logged(error + Path.Combine(blocked, file) + " with exception: ", LogType.Error));
+
+        // Both folders refused: one error for each, then false.
+        Engine.Application.PersistentDataPath = blocked;
+        lock (Logs) Logs.Clear();
+        Assert.False(Write());
+        Assert.Equal(2, Logs.Count(l => l.Message.StartsWith(error + Path.Combine(blocked, file)) && l.Type == LogType.Error));
+    }
 }

@@ -62,7 +62,7 @@ public class DataStoreTests : PersistenceFixture
     public void Without_a_record_reset_save_and_purge_do_nothing()
     {
         string shown = null;
-        DataStore.ShowSaveFailedDialog = s => shown = s;
+        DataStore.ShowSaveFailedDialog = (s, _) => shown = s;
         DataStore.Reset();
         DataStore.Save();
         Assert.False(DataStore.Purge(new HashSet<string>()));

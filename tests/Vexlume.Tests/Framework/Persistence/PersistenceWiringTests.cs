@@ -2,6 +2,7 @@ using Vexlume.Backend;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Persistence;
+using Vexlume.Framework.UI;
 using Vexlume.Screens;
 using Vexlume.Services;
 using Vexlume.Tests.Play.LevelRun;
@@ -37,6 +38,8 @@ public sealed class PersistenceWiringTests : PersistenceFixture
         DataStore.Save();
         Engine.Frame(1f / 60);
         Assert.Equal("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", LevelRunFixture.ShownDialog);
+        // The button keeps its fixed text whatever the language.
+        Assert.Equal("Ok", DialogManager.Existing.Current.OkButtonText.Text);
         Assert.Contains(m_analytics.Log.Calls, c => c.StartsWith("LogEvent(save_data, error="));
     }
 

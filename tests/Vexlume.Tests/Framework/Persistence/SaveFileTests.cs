@@ -202,11 +202,13 @@ public class SaveFileTests : PersistenceFixture
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "");
         Engine.Application.PersistentDataPath = blocked;
-        string shown = null;
-        DataStore.ShowSaveFailedDialog = body => shown = body;
+        var shown = new List<(string Body, string Button)>();
+        DataStore.ShowSaveFailedDialog = (body, button) => shown.Add((body, button));
         DataStore.Instance = new DataStore();
         DataStore.Save();
-        Assert.Equal("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", shown);
+        DataStore.Save();
+        var expected = ("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", "Ok");
+        Assert.Equal(new[] { expected, expected }, shown);
     }
 
     [Theory]
@@ -333,5 +335,37 @@ public class SaveFileTests : PersistenceFixture
     {
         Assert.Null(SaveData.LoadFromFile(path, SaveDataFormat.JSON));
         Assert.Null(SaveData.LoadFromFile(path, (SaveDataFormat)7));
+    }
+
+    private sealed class MemoryPreferences : IPreferences
+    {
+        public readonly Dictionary<string, object> Values = new();
+        public bool HasKey(string key) => Values.ContainsKey(key);
+        public void DeleteKey(string key) => Values.Remove(key);
+        public void SetString(string key, string value) => Values[key] = value;
+        public string GetString(string key) => (string)Values[key];
+        public void SetInt(string key, int value) => Values[key] = value;
+        public int GetInt(string key) => (int)Values[key];
+        public void SetFloat(string key, float value) => Values[key] = value;
+        public float GetFloat(string key) => (float)Values[key];
+    }
+
+    [Fact]
+    public void The_preference_form_writes_numbered_pairs_and_a_shorter_table_drops_the_old_numbers()
+    {
+        var prefs = new MemoryPreferences();
+        SaveData.saveToPreferences("Owned", new Dictionary<string, bool> { ["a"] = true, ["b"] = false, ["c"] = true }, prefs);
+        Assert.Equal(("b", 0), ((string)prefs.Values["Owned_string_1"], (int)prefs.Values["Owned_bool_1"]));
+
+        SaveData.saveToPreferences("Owned", new Dictionary<string, bool> { ["z"] = true }, prefs);
+        Assert.Equal(new[] { "Owned_bool_0", "Owned_string_0" }, prefs.Values.Keys.Order());
+        var back = new Dictionary<string, bool> { ["kept"] = false };
+        SaveData.loadFromPreferences("Owned", back, prefs);
+        Assert.Equal(new Dictionary<string, bool> { ["kept"] = false, ["z"] = true }, back);
+
+        SaveData.saveToPreferences("Times", new Dictionary<string, float> { ["l1"] = 2.5f }, prefs);
+        var times = new Dictionary<string, float> { ["l1"] = 9f };
+        SaveData.loadFromPreferences("Times", times, prefs);
+        Assert.Equal(2.5f, times["l1"]);
     }
 }
