@@ -3,6 +3,7 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
 using Vexlume.Objects.Templates;
+using Vexlume.Services;
 using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
@@ -139,6 +140,55 @@ public class ImpactTests
         Assert.False(EngineObject.IsAlive(second.GameObject));
         f.Run(0.3f);
         Assert.False(EngineObject.IsAlive(pane.GameObject));
+    }
+
+    [Theory]
+    [InlineData(45f, 1.8f, 0f, true)]
+    [InlineData(45f, 2.5f, 0f, false)]
+    [InlineData(0f, 1.55f, 0f, true)]
+    [InlineData(0f, 1.8f, 1.8f, false)]
+    public void AnExplosionReachesWhatItsColliderGrownThreefoldOverlaps(float rotation, float x, float y, bool reached)
+    {
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        var bomb = Body("Explosive", Vector2.Zero, Vector2.One, name: "Bomb");
+        bomb.Transform.Rotation = rotation;
+        var chip = Body("Glass", new Vector2(x, y), new Vector2(0.2f, 0.2f), name: "Chip");
+        f.Engine.RunFrames(1);
+        bomb.Explode(f.Controller.FragmentsParent, false, true);
+        Assert.Equal(reached, chip.IsBeingDestroyed);
+        Assert.Equal(reached ? 1 : 0, TouchItDelayedActions.Instance.QueuedShatters);
+        f.Engine.RunFrames(1);
+        Assert.False(EngineObject.IsAlive(bomb.GameObject));
+    }
+
+    [Fact]
+    public void AnExplosiveThatIsNoPolygonSoundsEachTimeAndStaysWhole()
+    {
+        var saved = RewardServices.Audio;
+        var audio = new TouchItLifecycleTests.RecordingAudio();
+        audio.Library.EffectExplosion = MaterialSounds.Get("boom");
+        RewardServices.Audio = audio;
+        try
+        {
+            using var f = new ObjectsFixture();
+            f.Engine.Physics.Gravity = Vector2.Zero;
+            var go = new GameObject("Round bomb");
+            go.Layer = Layers.NameToLayer("Objects");
+            var ti = go.AddComponent<TouchIt>();
+            ti.Material = TouchItMaterials.Find("Explosive");
+            ti.Body = go.AddComponent<Rigidbody2D>();
+            ti.Collider = go.AddComponent<CircleCollider2D>();
+            f.Engine.RunFrames(1);
+            ti.Explode(f.Controller.FragmentsParent, false, true);
+            ti.Explode(f.Controller.FragmentsParent, false, true);
+            f.Engine.RunFrames(2);
+            Assert.Equal(2, audio.Played.Count(n => n == "boom"));
+            Assert.True(EngineObject.IsAlive(go));
+            Assert.False(ti.IsBeingDestroyed, "a body that stays whole still counts in sensors");
+            Assert.Equal(0, f.Fragments.ChildCount);
+        }
+        finally { RewardServices.Audio = saved; }
     }
 
     [Theory]

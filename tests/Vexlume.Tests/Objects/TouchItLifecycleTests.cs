@@ -11,7 +11,7 @@ namespace Vexlume.Tests.Objects;
 
 public class TouchItLifecycleTests
 {
-    sealed class RecordingAudio : IAudioManager
+    internal sealed class RecordingAudio : IAudioManager
     {
         public readonly List<string> Played = new();
         public AudioLibrary Library { get; } = new();
