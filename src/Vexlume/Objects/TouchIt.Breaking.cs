@@ -139,7 +139,7 @@ public sealed partial class TouchIt
         Cleanup();
     }
 
-    /// <summary>Gives pieces the material's behaviour: gravity, density, the push of an explosion.</summary>
+    /// <summary>Gives pieces the material's behaviour: gravity, density, the push of an explosion, floating.</summary>
     public void setupFragmentsBehaviour(List<TouchItChip> pieces, TouchItMaterial material)
     {
         if (material == null) return;
@@ -153,6 +153,7 @@ public sealed partial class TouchIt
                 var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
                 piece.Body.AddForce(dir * 2f * piece.Body.Mass * s_explosionForce);
             }
+            if (material.IsFloating) piece.GameObject.AddComponent<FloatForce>().ForceMultiplier = material.FloatForce;
         }
     }
 

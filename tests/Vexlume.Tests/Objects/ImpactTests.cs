@@ -192,6 +192,42 @@ public class ImpactTests
     }
 
     [Theory]
+    [InlineData("Floaty", true)]
+    [InlineData("Normal", false)]
+    public void PiecesOfAFloatingBodyFloatUp(string material, bool floats)
+    {
+        using var f = new ObjectsFixture();
+        var body = Body(material, new Vector2(0, 10), new Vector2(2, 1));
+        f.Engine.RunFrames(1);
+        body.Shatter(f.Controller.FragmentsParent, true);
+        var pieces = f.Fragments.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(2, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(floats ? body.Material.FloatForce : (float?)null, p.GetComponent<FloatForce>()?.ForceMultiplier));
+        f.Run(0.4f);
+        // Lifted with 1.35 of its weight a piece rises whatever push the break gave it; a plain one falls.
+        Assert.All(pieces, p => Assert.Equal(floats, p.GetComponent<Rigidbody2D>().Velocity.Y > 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PiecesOfABrokenCollectableFloat(bool collectable)
+    {
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.IgnoreLayerCollision(Layers.NameToLayer("Fragments"), Layers.NameToLayer("Objects"));
+        f.Floor(-0.5f);
+        var pane = Body("Glass", new Vector2(0, 0.5f), new Vector2(3, 1), dynamic: false, name: "Pane");
+        pane.Material = new TouchItMaterial { Name = "Brittle", IsShatterable = true, ShatterForce = 1f, IsCollectable = collectable };
+        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 3f), f.Objects);
+        ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -15f);
+        f.Run(0.3f);
+        Assert.False(EngineObject.IsAlive(pane.GameObject));
+        var pieces = f.Fragments.Children.Select(c => c.GameObject).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Equal(collectable, p.GetComponent<FloatForce>() != null));
+    }
+
+    [Theory]
     [InlineData(1.3f, false)]
     [InlineData(1.5f, true)]
     public void LightFadingFragmentsStrikeWithoutEffect(float density, bool breaks)
