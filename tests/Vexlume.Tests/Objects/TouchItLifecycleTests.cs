@@ -77,6 +77,23 @@ public class TouchItLifecycleTests
     }
 
     [Fact]
+    public void EffectsOfARemovedBodyGoBackToTheEffectsManager()
+    {
+        using var f = new ObjectsFixture();
+        var manager = new GameObject("Effects").AddComponent<EffectsManager>();
+        var ti = Body("Normal", Vector2.Zero, Vector2.One);
+        var trail = new GameObject("Trail", ti.Transform);
+        ti.Effects.Add(trail);
+        f.Engine.RunFrames(1);
+        ti.Cleanup();
+        f.Engine.RunFrames(1);
+        Assert.False(EngineObject.IsAlive(ti.GameObject));
+        Assert.True(EngineObject.IsAlive(trail), "an effect outlives its body");
+        Assert.Same(manager.Transform, trail.Transform.Parent);
+        Assert.Empty(ti.Effects);
+    }
+
+    [Fact]
     public void PreviousVelocityIsTheVelocityOfTheLastStep()
     {
         using var f = new ObjectsFixture();
