@@ -30,23 +30,15 @@ public sealed partial class TouchIt
         if (Collider == null || !IsAlive(Collider)) return;
         // Two explosives that gather each other would set each other off for ever: each goes once.
         if (m_exploded) return;
+        var box = Collider.Bounds;
+        float impactForce = (box.Size.X + box.Size.Y) / 2f * 3f;
+        RewardServices.Audio?.PlayImpactEffect(RewardServices.Audio.Library?.EffectExplosion, impactForce, IMPACT_SOUND_DELAY);
+        // A body that is not a polygon cannot be cut: it stays whole and may go off again.
+        if (Collider is not PolygonCollider2D) return;
         m_exploded = true;
         IsBeingDestroyed = true;
         fragmentsParent = FragmentsParent(fragmentsParent);
-        var box = Collider.Bounds;
-        var hits = new List<TouchIt>();
-        if (Material != null && Material.ExplosionCanShatter)
-        {
-            var reach = Engine.Physics.OverlapBoxAll(box.Center, box.Size * EXPLOSION_REACH, Transform.Rotation, Layers.ALL);
-            foreach (var c in reach)
-            {
-                var ti = c.GameObject.GetComponent<TouchIt>();
-                if (ti != null && ti != this && !ti.m_exploded && ti.Material != null && ti.Material.IsMovable && !hits.Contains(ti)) hits.Add(ti);
-            }
-        }
-        float impactForce = (box.Size.X + box.Size.Y) / 2f * 3f;
-        RewardServices.Audio?.PlayImpactEffect(RewardServices.Audio.Library?.EffectExplosion, impactForce, IMPACT_SOUND_DELAY);
-        if (Collider is not PolygonCollider2D) return;
+        var hits = Material != null && Material.ExplosionCanShatter ? GatherMovableInReach() : new List<TouchIt>();
 
         if (Material != null && Material.ExplosionCanShatter)
         {
@@ -67,6 +59,32 @@ public sealed partial class TouchIt
         var pieces = TouchItBreaker.Cut(this, fragmentsParent, box.Center, true);
         setupFragmentsBehaviour(pieces, Material);
         Cleanup();
+    }
+
+    /// <summary>The movable bodies whose colliders overlap this body's collider grown to three times its size about
+    /// its transform, in the order the world reports them.</summary>
+    List<TouchIt> GatherMovableInReach()
+    {
+        var hits = new List<TouchIt>();
+        var grown = Collider.Transform;
+        var scale = grown.LocalScale;
+        grown.LocalScale = scale * EXPLOSION_REACH;
+        try
+        {
+            var box = Collider.Bounds;
+            foreach (var c in Engine.Physics.OverlapBoxAll(box.Center, box.Size, 0f, Layers.ALL))
+            {
+                if (c == Collider || !Collider.Distance(c).IsOverlapped) continue;
+                var ti = c.GameObject.GetComponent<TouchIt>();
+                if (ti != null && ti != this && !ti.m_exploded && ti.Material != null && ti.Material.IsMovable && !hits.Contains(ti)) hits.Add(ti);
+            }
+        }
+        finally
+        {
+            grown.LocalScale = scale;
+            Engine.Physics.SyncTransforms();
+        }
+        return hits;
     }
 
     /// <summary>Shatters the whole body from the centre of its collider.</summary>
@@ -121,7 +139,7 @@ public sealed partial class TouchIt
         Cleanup();
     }
 
-    /// <summary>Gives pieces the material's behaviour: gravity, density, the push of an explosion.</summary>
+    /// <summary>Gives pieces the material's behaviour: gravity, density, the push of an explosion, floating.</summary>
     public void setupFragmentsBehaviour(List<TouchItChip> pieces, TouchItMaterial material)
     {
         if (material == null) return;
@@ -135,6 +153,7 @@ public sealed partial class TouchIt
                 var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
                 piece.Body.AddForce(dir * 2f * piece.Body.Mass * s_explosionForce);
             }
+            if (material.IsFloating) piece.GameObject.AddComponent<FloatForce>().ForceMultiplier = material.FloatForce;
         }
     }
 

@@ -115,7 +115,10 @@ public sealed partial class TouchIt
         Cleanup();
         if (striker != null && IsAlive(striker)) striker.Velocity = strikerVelocity;
         foreach (var piece in pieces)
+        {
             if (piece.Body != null) piece.Body.Velocity = ownVelocity;
+            if (Material.IsCollectable) piece.GameObject.AddComponent<FloatForce>();
+        }
         if (Material.IsCollectable) PlayCollectEffects();
     }
 

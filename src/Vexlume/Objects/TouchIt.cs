@@ -143,12 +143,14 @@ public sealed partial class TouchIt : Component
         if (Material != null && string.IsNullOrEmpty(Material.Material) && Renderer != null) Renderer.Enabled = false;
     }
 
-    /// <summary>Removes the body: effects go back to the scene root, the body's object (and the parent that holds
+    /// <summary>Removes the body: effects go back to the effects manager, the body's object (and the parent that holds
     /// its rigid body) is destroyed.</summary>
     public void Cleanup()
     {
+        var manager = EffectsManager.Instance;
+        var keeper = manager != null && IsAlive(manager) ? manager.Transform : null;
         foreach (var effect in Effects)
-            if (IsAlive(effect)) effect.Transform.SetParent(null, true);
+            if (IsAlive(effect)) effect.Transform.SetParent(keeper, true);
         Effects.Clear();
         s_allObjects.Remove(this);
         if (Body != null && IsAlive(Body.GameObject)) Destroy(Body.GameObject);

@@ -3,6 +3,7 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
 using Vexlume.Objects.Templates;
+using Vexlume.Services;
 using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
@@ -139,6 +140,91 @@ public class ImpactTests
         Assert.False(EngineObject.IsAlive(second.GameObject));
         f.Run(0.3f);
         Assert.False(EngineObject.IsAlive(pane.GameObject));
+    }
+
+    [Theory]
+    [InlineData(45f, 1.8f, 0f, true)]
+    [InlineData(45f, 2.5f, 0f, false)]
+    [InlineData(0f, 1.55f, 0f, true)]
+    [InlineData(0f, 1.8f, 1.8f, false)]
+    public void AnExplosionReachesWhatItsColliderGrownThreefoldOverlaps(float rotation, float x, float y, bool reached)
+    {
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        var bomb = Body("Explosive", Vector2.Zero, Vector2.One, name: "Bomb");
+        bomb.Transform.Rotation = rotation;
+        var chip = Body("Glass", new Vector2(x, y), new Vector2(0.2f, 0.2f), name: "Chip");
+        f.Engine.RunFrames(1);
+        bomb.Explode(f.Controller.FragmentsParent, false, true);
+        Assert.Equal(reached, chip.IsBeingDestroyed);
+        Assert.Equal(reached ? 1 : 0, TouchItDelayedActions.Instance.QueuedShatters);
+        f.Engine.RunFrames(1);
+        Assert.False(EngineObject.IsAlive(bomb.GameObject));
+    }
+
+    [Fact]
+    public void AnExplosiveThatIsNoPolygonSoundsEachTimeAndStaysWhole()
+    {
+        var saved = RewardServices.Audio;
+        var audio = new TouchItLifecycleTests.RecordingAudio();
+        audio.Library.EffectExplosion = MaterialSounds.Get("boom");
+        RewardServices.Audio = audio;
+        try
+        {
+            using var f = new ObjectsFixture();
+            f.Engine.Physics.Gravity = Vector2.Zero;
+            var go = new GameObject("Round bomb");
+            go.Layer = Layers.NameToLayer("Objects");
+            var ti = go.AddComponent<TouchIt>();
+            ti.Material = TouchItMaterials.Find("Explosive");
+            ti.Body = go.AddComponent<Rigidbody2D>();
+            ti.Collider = go.AddComponent<CircleCollider2D>();
+            f.Engine.RunFrames(1);
+            ti.Explode(f.Controller.FragmentsParent, false, true);
+            ti.Explode(f.Controller.FragmentsParent, false, true);
+            f.Engine.RunFrames(2);
+            Assert.Equal(2, audio.Played.Count(n => n == "boom"));
+            Assert.True(EngineObject.IsAlive(go));
+            Assert.False(ti.IsBeingDestroyed, "a body that stays whole still counts in sensors");
+            Assert.Equal(0, f.Fragments.ChildCount);
+        }
+        finally { RewardServices.Audio = saved; }
+    }
+
+    [Theory]
+    [InlineData("Floaty", true)]
+    [InlineData("Normal", false)]
+    public void PiecesOfAFloatingBodyFloatUp(string material, bool floats)
+    {
+        using var f = new ObjectsFixture();
+        var body = Body(material, new Vector2(0, 10), new Vector2(2, 1));
+        f.Engine.RunFrames(1);
+        body.Shatter(f.Controller.FragmentsParent, true);
+        var pieces = f.Fragments.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(2, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(floats ? body.Material.FloatForce : (float?)null, p.GetComponent<FloatForce>()?.ForceMultiplier));
+        f.Run(0.4f);
+        // Lifted with 1.35 of its weight a piece rises whatever push the break gave it; a plain one falls.
+        Assert.All(pieces, p => Assert.Equal(floats, p.GetComponent<Rigidbody2D>().Velocity.Y > 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PiecesOfABrokenCollectableFloat(bool collectable)
+    {
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.IgnoreLayerCollision(Layers.NameToLayer("Fragments"), Layers.NameToLayer("Objects"));
+        f.Floor(-0.5f);
+        var pane = Body("Glass", new Vector2(0, 0.5f), new Vector2(3, 1), dynamic: false, name: "Pane");
+        pane.Material = new TouchItMaterial { Name = "Brittle", IsShatterable = true, ShatterForce = 1f, IsCollectable = collectable };
+        var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 3f), f.Objects);
+        ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -15f);
+        f.Run(0.3f);
+        Assert.False(EngineObject.IsAlive(pane.GameObject));
+        var pieces = f.Fragments.Children.Select(c => c.GameObject).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Equal(collectable, p.GetComponent<FloatForce>() != null));
     }
 
     [Theory]

@@ -40,6 +40,23 @@ public class LevelObjectKindsTests
         Assert.Equal(100, LevelObjectKinds.MAX_MOVEABLE);
     }
 
+    [Theory]
+    [InlineData(LevelObjectType.EXPLOSIVE, new LevelObjectTag[0])]
+    [InlineData(LevelObjectType.BALLOON, new[] { LevelObjectTag.BALLOON })]
+    [InlineData(LevelObjectType.WALL, new[] { LevelObjectTag.CACTUS, LevelObjectTag.PLANK })]
+    public void TheRecordAnswersForItsOwnTagsAndKind(LevelObjectType type, LevelObjectTag[] tags)
+    {
+        TestEngine.Create();
+        var record = new Vexlume.Engine.Core.GameObject("Object").AddComponent<LevelObject>();
+        record.Type = type;
+        record.Tags.AddRange(tags);
+        foreach (var tag in Enum.GetValues<LevelObjectTag>())
+            Assert.Equal(tags.Contains(tag), record.HasTag(tag));
+        Assert.Equal(LevelObjectKinds.MaxTypeInstances(type), record.MaxTypeInstances);
+        Assert.Equal(record.MaxTypeInstances, record.getMaxType());
+        Assert.Equal(100, LevelObject.MaxMoveable);
+    }
+
     [Fact]
     public void MaterialListLookups()
     {

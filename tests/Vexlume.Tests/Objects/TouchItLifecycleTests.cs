@@ -11,7 +11,7 @@ namespace Vexlume.Tests.Objects;
 
 public class TouchItLifecycleTests
 {
-    sealed class RecordingAudio : IAudioManager
+    internal sealed class RecordingAudio : IAudioManager
     {
         public readonly List<string> Played = new();
         public AudioLibrary Library { get; } = new();
@@ -74,6 +74,23 @@ public class TouchItLifecycleTests
         while (Time.GameTime <= end) { Assert.True(EngineObject.IsAlive(go)); f.Engine.RunFrames(1); }
         f.Engine.RunFrames(1);
         Assert.False(EngineObject.IsAlive(go));
+    }
+
+    [Fact]
+    public void EffectsOfARemovedBodyGoBackToTheEffectsManager()
+    {
+        using var f = new ObjectsFixture();
+        var manager = new GameObject("Effects").AddComponent<EffectsManager>();
+        var ti = Body("Normal", Vector2.Zero, Vector2.One);
+        var trail = new GameObject("Trail", ti.Transform);
+        ti.Effects.Add(trail);
+        f.Engine.RunFrames(1);
+        ti.Cleanup();
+        f.Engine.RunFrames(1);
+        Assert.False(EngineObject.IsAlive(ti.GameObject));
+        Assert.True(EngineObject.IsAlive(trail), "an effect outlives its body");
+        Assert.Same(manager.Transform, trail.Transform.Parent);
+        Assert.Empty(ti.Effects);
     }
 
     [Fact]
