@@ -246,6 +246,84 @@ public class GoalSetupTests
         Assert.False(second.Object.GetComponentInChildren<TouchItSensor>().Initialized);
     }
 
+    /// <summary>Sets the goal up, starts the run and lets the bodies settle.</summary>
+    static void Play(GoalScene scene, LevelGoalType goal)
+    {
+        Assert.True(scene.SetupAndPlay(goal), scene.ShownWarning);
+        scene.Run(0.5f);
+    }
+
+    static bool CountdownStarts(GoalScene scene, float within = 1.5f) => scene.RunUntil(() => scene.Countdown.IsEnabled, within);
+
+    static void AssertSolvesAfterTheCountdown(GoalScene scene)
+    {
+        Assert.True(CountdownStarts(scene), "the countdown never started");
+        Assert.Equal(GameState.Playing, scene.State);
+        Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.5f), "not solved after the countdown");
+    }
+
+    [Fact]
+    public void ThreeBallsInTheOrangeBoxCountOnlyBallsAndAllowMore()
+    {
+        var scene = new GoalScene();
+        scene.Container(new Vector2(0, 0), LevelObjectType.ORANGEBOX, LevelObjectMaterial.ORANGE, false, LevelObjectTag.ORANGE_BOX);
+        var balls = new[] { -12f, -10f, 10f, 12f }.Select(x => scene.Ball(new Vector2(x, 0.5f), LevelObjectType.YELLOWBALL, LevelObjectMaterial.NORMAL)).ToList();
+        var block = scene.Block(new Vector2(-7, 0.5f), new Vector2(0.8f, 0.8f), LevelObjectType.MOVEABLE, true);
+        Play(scene, LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX);
+
+        // Two balls and a block make three bodies, but only the balls count.
+        balls[0].Object.Transform.Position = new Vector2(-0.6f, 0.8f);
+        balls[1].Object.Transform.Position = new Vector2(0.6f, 0.8f);
+        block.Object.Transform.Position = new Vector2(0, 2f);
+        Assert.False(CountdownStarts(scene), "a block is not a ball");
+
+        // Four balls are three or more.
+        block.Object.Transform.Position = new Vector2(-7, 0.5f);
+        balls[2].Object.Transform.Position = new Vector2(-0.6f, 1.8f);
+        balls[3].Object.Transform.Position = new Vector2(0.6f, 1.8f);
+        AssertSolvesAfterTheCountdown(scene);
+    }
+
+    [Fact]
+    public void BallAndPlankGoToTheBoxesByTheirPlaceFromLeftToRight()
+    {
+        var scene = new GoalScene();
+        // Listed right box first: left and right come from the boxes' x, not from the list.
+        scene.Container(new Vector2(6, 0));
+        scene.Container(new Vector2(-6, 0));
+        var ball = scene.Ball(new Vector2(-12, 0.5f), LevelObjectType.YELLOWBALL, LevelObjectMaterial.BLUE);
+        var plank = scene.Block(new Vector2(12, 0.5f), new Vector2(2f, 0.3f), LevelObjectType.SHAPE, true);
+        Play(scene, LevelGoalType.S_BALL_PLANK_IN_BOXES);
+
+        ball.Object.Transform.Position = new Vector2(-6, 1f);
+        plank.Object.Transform.Position = new Vector2(6, 1f);
+        Assert.False(CountdownStarts(scene), "each in the other's box");
+
+        ball.Object.Transform.Position = new Vector2(-12, 0.5f);
+        plank.Object.Transform.Position = new Vector2(-6, 1f);
+        Assert.False(CountdownStarts(scene), "the plank alone in its box");
+
+        ball.Object.Transform.Position = new Vector2(6, 1f);
+        AssertSolvesAfterTheCountdown(scene);
+    }
+
+    [Fact]
+    public void CapTakenOutOfItsContainerSolves()
+    {
+        var scene = new GoalScene();
+        scene.Container(new Vector2(0, 0));
+        var cap = scene.Block(new Vector2(0, 1f), new Vector2(1.5f, 0.5f), LevelObjectType.MOVEABLE, true);
+        // On another layer, so not the one loose object the goal watches.
+        var other = scene.Ball(new Vector2(-8, 0.5f));
+        other.Object.Layer = Layers.NameToLayer("ObjectType1");
+        Play(scene, LevelGoalType.S_REMOVE_CAP);
+        Assert.False(CountdownStarts(scene), "the cap is still inside");
+
+        other.Object.Transform.Position = new Vector2(0, 2f);
+        cap.Object.Transform.Position = new Vector2(8, 0.5f);
+        AssertSolvesAfterTheCountdown(scene);
+    }
+
     [Fact]
     public void BallsTouchCeilingGivesEachBallAnArmedSensorTiedToTheOthers()
     {

@@ -107,6 +107,25 @@ public class TemplateGoalPlayTests
         AssertCountdownSolves(scene);
     }
 
+    [Theory]
+    [InlineData(G.S_MAGNET_TOUCH, false)]
+    [InlineData(G.S_MAGNET_SEPARATE, true)]
+    public void TemplateMagnetsSolveByWhetherTheOtherPoleIsWithinReach(G goal, bool whenApart)
+    {
+        // Two of the same pole side by side never count, only the opposite pole does.
+        var scene = TemplateGoalSetupTests.Restore(goal, ("Magnet", new Vector2(-6, 0.5f) * S), ("Magnet", new Vector2(-4.9f, 0.5f) * S),
+            ("MagnetNegative", new Vector2(6, 0.5f) * S));
+        var plus = scene.Level.ObjectList[0].Object;
+        var minus = scene.Level.ObjectList[2].Object;
+        Vector2 apart = minus.Transform.Position;
+        if (whenApart) minus.Transform.Position = plus.Transform.Position + new Vector2(0, 1.05f * S);
+        Play(scene);
+        scene.Run(1.5f);
+        Assert.False(scene.Countdown.IsEnabled);
+        minus.Transform.Position = whenApart ? apart : plus.Transform.Position + new Vector2(0, 1.05f * S);
+        AssertCountdownSolves(scene);
+    }
+
     [Fact]
     public void LanderSettlingWithBothFeetOnThePadSolves()
     {
