@@ -185,21 +185,21 @@ public class TouchItSensorTests
     public void TargetBeingDestroyedInsideDoesNotHoldAndADestroyedOneNeverClearsAnExitSensor()
     {
         var (scene, sensor, ball) = Cup(SensorMode.SolveOnEnter);
-        Assert.True(sensor.IsSolved());
+        Assert.True(sensor.isSolved());
         ball.Object.GetComponent<TouchIt>().IsBeingDestroyed = true;
-        Assert.False(sensor.IsSolved());
+        Assert.False(sensor.isSolved());
         sensor.Mode = SensorMode.SolveOnExit;
         EngineObject.Destroy(ball.Object);
         scene.Run(0.3f);
         Assert.Single(sensor.ObjectsInside);
-        Assert.False(sensor.IsSolved());
+        Assert.False(sensor.isSolved());
     }
 
     [Fact]
     public void AllEnterWithNoTargetsHoldsAtOnce()
     {
         var (scene, sensor, _) = Cup(SensorMode.SolveOnAllEnter, target: false);
-        Assert.True(sensor.IsSolved());
+        Assert.True(sensor.isSolved());
         Assert.True(scene.Countdown.IsEnabled);
     }
 
