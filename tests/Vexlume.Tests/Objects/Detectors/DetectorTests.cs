@@ -79,6 +79,24 @@ public class CountdownControllerTests
     }
 
     [Fact]
+    public void CountdownWithoutANumberStillCompletesAndLeavesItsPanelAlone()
+    {
+        var scene = new GoalScene();
+        var panel = new GameObject("Panel");
+        scene.Countdown.Text = null;
+        scene.Countdown.Panel = panel;
+        int done = 0;
+        scene.Countdown.StartCountdown(() => done++);
+        scene.Run(2.9f);
+        Assert.Equal(0, done);
+        Assert.True(panel.ActiveSelf);
+        scene.Run(0.2f);
+        Assert.Equal(1, done);
+        Assert.False(scene.Countdown.IsEnabled);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void ApplicationPauseHoldsTheCountdown()
     {
         var scene = new GoalScene();
@@ -162,6 +180,40 @@ public class CompoundContactTests
         part.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.4f);
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 2f));
         Assert.Contains(body, scene.Trigger(scene.Physics.Ground).ContactObjects);
+    }
+}
+
+public class DestructionTriggerTests
+{
+    /// <summary>A two-part body falls into a pit: the lower part is a child collider of the body.</summary>
+    [Theory]
+    [InlineData(null, false, true)]
+    [InlineData("Objects", false, true)]
+    [InlineData("Fragments", false, false)]
+    [InlineData(null, true, false)]
+    public void PitDestroysTheWholeBodyOfAPartThatEntersUnlessFiltered(string layer, bool filterOther, bool destroyed)
+    {
+        var scene = new GoalScene();
+        var pit = new GameObject("Spikes") { Layer = scene.ObjectsLayer };
+        pit.Transform.Position = new Vector2(0, 0.5f);
+        var area = pit.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(4, 1);
+        area.IsTrigger = true;
+        var trigger = pit.AddComponent<DestructionTrigger>();
+        if (layer != null) trigger.FilterLayer = Layers.GetMask(layer);
+        var bystander = scene.Block(new Vector2(8, 0.5f), Vector2.One, LevelObjectType.MOVEABLE, true);
+        if (filterOther) trigger.FilterObject = bystander.Object;
+        var body = new GameObject("Line") { Layer = scene.ObjectsLayer };
+        body.Transform.Position = new Vector2(0, 4);
+        body.AddComponent<Rigidbody2D>();
+        var part = new GameObject("Part", body.Transform) { Layer = scene.ObjectsLayer };
+        part.Transform.LocalPosition = new Vector2(0, -0.5f);
+        part.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.4f);
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Run(1.5f);
+        Assert.Equal(destroyed, body.IsDestroyed);
+        Assert.Equal(destroyed, part.IsDestroyed);
+        Assert.False(bystander.Object.IsDestroyed);
     }
 }
 
