@@ -351,6 +351,34 @@ public class TimedZoneTriggerTests
     }
 
     [Fact]
+    public void StrokeBeingDrawnThroughAZoneIsNotCounted()
+    {
+        var scene = new GoalScene();
+        var ball = scene.Ball(new Vector2(0, 6));
+        ball.Object.GetComponent<Rigidbody2D>().GravityScale = 0;
+        var area = new GameObject("Sensor", ball.Object.Transform) { Layer = scene.ObjectsLayer };
+        var circle = area.AddComponent<CircleCollider2D>();
+        circle.Radius = 1.5f;
+        circle.IsTrigger = true;
+        var zone = area.AddComponent<TimedZoneTrigger>();
+        zone.IgnoreKinematic = false;
+        // Every layer counts, so only the stroke rule keeps the preview out.
+        zone.FilterLayer = ~0;
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Run(0.2f);
+        int before = zone.CountInside;
+        scene.Physics.DrawObjectStart(new Vector2(-3, 5));
+        foreach (var x in new[] { -1.5f, 0f, 1.5f, 3f })
+        {
+            scene.Physics.DrawObjectPoint(new Vector2(x, 5));
+            scene.Frame();
+        }
+        scene.Run(0.3f);
+        Assert.NotEmpty(scene.Physics.DrawPoints);
+        Assert.Equal(before, zone.CountInside);
+    }
+
+    [Fact]
     public void ZoneHoldingWhenTheLevelIsReadyIsCheckedAQuarterSecondLater()
     {
         var scene = new GoalScene();
