@@ -106,7 +106,7 @@ public sealed class TouchItSensor : Component
 
     /// <summary>The sensor's own condition, without its dependents. Runs every physics step: plain loops, no
     /// allocations.</summary>
-    public bool IsSolved()
+    public bool isSolved()
     {
         switch (Mode)
         {
@@ -147,7 +147,7 @@ public sealed class TouchItSensor : Component
     protected override void FixedUpdate()
     {
         if (!Initialized || !(GameStateManager.Instance?.IsActive ?? false)) return;
-        Solved = IsSolved();
+        Solved = isSolved();
         bool any = Solved, all = Solved;
         foreach (var d in Dependents)
         {
@@ -176,7 +176,7 @@ public sealed class TouchItSensor : Component
     protected override void OnDestroy()
     {
         if (!Initialized || !DetectorBodies.IsWaitToStartOrPlaying) return;
-        Solved = IsSolved();
+        Solved = isSolved();
         if (Solved)
             foreach (var t in m_targets)
                 if (Exists(t)) t.OnDestroyAction = DetectorBodies.StopCountdown;

@@ -79,6 +79,24 @@ public class CountdownControllerTests
     }
 
     [Fact]
+    public void CountdownWithoutANumberStillCompletesAndLeavesItsPanelAlone()
+    {
+        var scene = new GoalScene();
+        var panel = new GameObject("Panel");
+        scene.Countdown.Text = null;
+        scene.Countdown.Panel = panel;
+        int done = 0;
+        scene.Countdown.StartCountdown(() => done++);
+        scene.Run(2.9f);
+        Assert.Equal(0, done);
+        Assert.True(panel.ActiveSelf);
+        scene.Run(0.2f);
+        Assert.Equal(1, done);
+        Assert.False(scene.Countdown.IsEnabled);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void ApplicationPauseHoldsTheCountdown()
     {
         var scene = new GoalScene();
@@ -165,6 +183,40 @@ public class CompoundContactTests
     }
 }
 
+public class DestructionTriggerTests
+{
+    /// <summary>A two-part body falls into a pit: the lower part is a child collider of the body.</summary>
+    [Theory]
+    [InlineData(null, false, true)]
+    [InlineData("Objects", false, true)]
+    [InlineData("Fragments", false, false)]
+    [InlineData(null, true, false)]
+    public void PitDestroysTheWholeBodyOfAPartThatEntersUnlessFiltered(string layer, bool filterOther, bool destroyed)
+    {
+        var scene = new GoalScene();
+        var pit = new GameObject("Spikes") { Layer = scene.ObjectsLayer };
+        pit.Transform.Position = new Vector2(0, 0.5f);
+        var area = pit.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(4, 1);
+        area.IsTrigger = true;
+        var trigger = pit.AddComponent<DestructionTrigger>();
+        if (layer != null) trigger.FilterLayer = Layers.GetMask(layer);
+        var bystander = scene.Block(new Vector2(8, 0.5f), Vector2.One, LevelObjectType.MOVEABLE, true);
+        if (filterOther) trigger.FilterObject = bystander.Object;
+        var body = new GameObject("Line") { Layer = scene.ObjectsLayer };
+        body.Transform.Position = new Vector2(0, 4);
+        body.AddComponent<Rigidbody2D>();
+        var part = new GameObject("Part", body.Transform) { Layer = scene.ObjectsLayer };
+        part.Transform.LocalPosition = new Vector2(0, -0.5f);
+        part.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.4f);
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Run(1.5f);
+        Assert.Equal(destroyed, body.IsDestroyed);
+        Assert.Equal(destroyed, part.IsDestroyed);
+        Assert.False(bystander.Object.IsDestroyed);
+    }
+}
+
 public class TouchItSensorTests
 {
     static (GoalScene scene, TouchItSensor sensor, TouchDrawObject ball) Cup(SensorMode mode, bool target = true)
@@ -185,21 +237,21 @@ public class TouchItSensorTests
     public void TargetBeingDestroyedInsideDoesNotHoldAndADestroyedOneNeverClearsAnExitSensor()
     {
         var (scene, sensor, ball) = Cup(SensorMode.SolveOnEnter);
-        Assert.True(sensor.IsSolved());
+        Assert.True(sensor.isSolved());
         ball.Object.GetComponent<TouchIt>().IsBeingDestroyed = true;
-        Assert.False(sensor.IsSolved());
+        Assert.False(sensor.isSolved());
         sensor.Mode = SensorMode.SolveOnExit;
         EngineObject.Destroy(ball.Object);
         scene.Run(0.3f);
         Assert.Single(sensor.ObjectsInside);
-        Assert.False(sensor.IsSolved());
+        Assert.False(sensor.isSolved());
     }
 
     [Fact]
     public void AllEnterWithNoTargetsHoldsAtOnce()
     {
         var (scene, sensor, _) = Cup(SensorMode.SolveOnAllEnter, target: false);
-        Assert.True(sensor.IsSolved());
+        Assert.True(sensor.isSolved());
         Assert.True(scene.Countdown.IsEnabled);
     }
 
@@ -296,6 +348,34 @@ public class TimedZoneTriggerTests
         Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 1f));
         last.Transform.Position = new Vector2(10, 2);
         Assert.True(scene.RunUntil(() => !scene.Countdown.IsEnabled, 1f));
+    }
+
+    [Fact]
+    public void StrokeBeingDrawnThroughAZoneIsNotCounted()
+    {
+        var scene = new GoalScene();
+        var ball = scene.Ball(new Vector2(0, 6));
+        ball.Object.GetComponent<Rigidbody2D>().GravityScale = 0;
+        var area = new GameObject("Sensor", ball.Object.Transform) { Layer = scene.ObjectsLayer };
+        var circle = area.AddComponent<CircleCollider2D>();
+        circle.Radius = 1.5f;
+        circle.IsTrigger = true;
+        var zone = area.AddComponent<TimedZoneTrigger>();
+        zone.IgnoreKinematic = false;
+        // Every layer counts, so only the stroke rule keeps the preview out.
+        zone.FilterLayer = ~0;
+        scene.Gsm.SetState(GameState.Playing);
+        scene.Run(0.2f);
+        int before = zone.CountInside;
+        scene.Physics.DrawObjectStart(new Vector2(-3, 5));
+        foreach (var x in new[] { -1.5f, 0f, 1.5f, 3f })
+        {
+            scene.Physics.DrawObjectPoint(new Vector2(x, 5));
+            scene.Frame();
+        }
+        scene.Run(0.3f);
+        Assert.NotEmpty(scene.Physics.DrawPoints);
+        Assert.Equal(before, zone.CountInside);
     }
 
     [Fact]

@@ -257,6 +257,40 @@ public class GoalSolveTests
     }
 
     [Fact]
+    public void GearFreedDuringTheCountdownStopsItAndJammingAgainCountsFromThree()
+    {
+        var scene = new GoalScene();
+        var blocks = new List<GameObject>();
+        foreach (var x in new[] { -5f, 5f })
+        {
+            var gear = scene.Block(new Vector2(x, 1.6f), new Vector2(2, 2), LevelObjectType.GEAR, true);
+            var hinge = gear.Object.AddComponent<HingeJoint2D>();
+            hinge.Motor = new JointMotor2D(90, 10);
+            hinge.UseMotor = true;
+            gear.Object.AddComponent<DetectGearJam>();
+        }
+        Assert.True(scene.SetupAndPlay(LevelGoalType.S_STOP_BOTH_GEARS));
+        foreach (var x in new[] { -5f, 5f })
+            blocks.Add(scene.DrawnBox(new Vector2(x - 1.4f, 0.5f), new Vector2(0.6f, 1f), 200));
+        Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f));
+        scene.Run(1.2f);
+        Assert.Equal("2", scene.CountdownText.Text);
+        // The block is pulled out of the sweep: the gear turns again before the count ends.
+        var rb = blocks[1].GetComponent<Rigidbody2D>();
+        rb.Position = new Vector2(12, 0.5f);
+        Assert.True(scene.RunUntil(() => !scene.Countdown.IsEnabled, 1f), "a turning gear must stop the countdown");
+        Assert.Equal(GameState.Playing, scene.State);
+        scene.Run(1f);
+        Assert.False(scene.Countdown.IsEnabled);
+        rb.Position = new Vector2(5 - 1.4f, 0.5f);
+        rb.Velocity = Vector2.Zero;
+        Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f), "jamming again must start a new countdown");
+        scene.Frame();
+        Assert.Equal("3", scene.CountdownText.Text);
+        AssertCountdownSolves(scene);
+    }
+
+    [Fact]
     public void BeamSwingingLevelSolvesTheBalanceGoal()
     {
         var scene = new GoalScene();
