@@ -1,6 +1,7 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
+using Vexlume.Services;
 
 namespace Vexlume.Objects;
 
@@ -38,7 +39,10 @@ public sealed class TouchItButton : Component
         m_pressed = true;
         if (Collider != null) Collider.Enabled = false;
         UpdateSprites();
+        var audio = RewardServices.Audio;
+        audio.PlayEffect(audio.Library?.EffectButtonClick);
         ButtonDrive.Drive(TouchIt);
+        ButtonDrive.RefreshDecorations();
     }
 
     /// <summary>The button's base and cap touch each other; only outside bodies press it.</summary>

@@ -51,6 +51,6 @@ public sealed class TouchItUIButton : Component
     {
         var gsm = Play.GameStateManager.Instance;
         if (gsm != null && gsm.IsWaitToStart) gsm.SetState(Play.GameState.Playing);
-        ButtonDrive.Drive(TouchIt);
+        if (ButtonDrive.Drive(TouchIt)) ButtonDrive.RefreshDecorations();
     }
 }
