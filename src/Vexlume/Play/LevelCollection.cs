@@ -79,7 +79,14 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
         {
             if (Array.IndexOf(s_members, member.Name) < 0) continue;
             string value;
-            if (member.Value.ValueKind == JsonValueKind.String) value = member.Value.GetString();
+            if (member.Value.ValueKind == JsonValueKind.String)
+            {
+                if (!TryGetString(member.Value, out value))
+                {
+                    problem = $"\"{member.Name}\" is not a readable text";
+                    return null;
+                }
+            }
             else if (member.Value.ValueKind == JsonValueKind.Null) value = "";
             else
             {
@@ -97,6 +104,13 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
             }
         }
         return record;
+    }
+
+    // A lone surrogate escape is valid JSON syntax but holds no text.
+    static bool TryGetString(JsonElement element, out string value)
+    {
+        try { value = element.GetString(); return true; }
+        catch (InvalidOperationException) { value = null; return false; }
     }
 
     public override void Write(Utf8JsonWriter writer, LevelCollection value, JsonSerializerOptions options)

@@ -188,8 +188,15 @@ public static class LevelJson
 
     static string ReadString(JsonElement e, string key) => e.ValueKind switch
     {
-        JsonValueKind.String => e.GetString(),
+        JsonValueKind.String => GetString(e, key),
         JsonValueKind.Null => "",
         _ => throw new JsonException($"\"{key}\" must be a string"),
     };
+
+    // A lone surrogate escape is valid JSON syntax but no text; it is a malformed level like any other.
+    static string GetString(JsonElement e, string key)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException ex) { throw new JsonException($"\"{key}\": {ex.Message}", ex); }
+    }
 }

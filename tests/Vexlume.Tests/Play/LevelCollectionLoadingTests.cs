@@ -37,6 +37,7 @@ public class LevelCollectionLoadingTests : LevelManagerFixture
             "42," +
             "{\"Id\":\"3\",\"Key\":\"NUM\",\"Data\":5}," +
             "{\"Id\":\"4\",\"Key\":\"GARBLED\",\"Data\":\"$$not a level code$$\"}," +
+            "{\"Id\":\"6\",\"Key\":\"SURROGATE\",\"Author\":\"\\ud800\"}," +
             $"{{\"Id\":\"5\",\"Key\":\"G2\",\"Data\":\"{good2}\"}}" +
             "]}";
         var metadata = WriteCollectionText("mixed.json", LevelMode.Challenging, text);
@@ -48,6 +49,7 @@ public class LevelCollectionLoadingTests : LevelManagerFixture
         Assert.True(m_log.HasContaining("record 1 skipped"));
         Assert.True(m_log.HasContaining("record 2 skipped: \"Data\" is not a string"));
         Assert.True(m_log.HasContaining("level GARBLED of mixed.json does not decode"));
+        Assert.True(m_log.HasContaining("record 4 skipped: \"Author\""));
     }
 
     [Fact]

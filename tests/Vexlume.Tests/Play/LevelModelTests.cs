@@ -189,6 +189,8 @@ public class LevelModelTests
     [InlineData("{\"l\":[{\"p\":{\"u\":1.5}}]}")]
     [InlineData("{\"h\":[1,\"x\"]}")]
     [InlineData("not json")]
+    [InlineData("{\"n\":\"\\ud800\"}")]
+    [InlineData("{\"l\":[{\"n\":\"Box\\udc00\"}]}")]
     public void UnreadableTextGivesADefaultLevelAndLogs(string json)
     {
         using var log = new LogCapture();

@@ -50,7 +50,9 @@ public sealed class LoadScene : Component
         {
             Slider.Value = m_asyncOps.Sum(o => o.Progress) / m_asyncOps.Count;
         }
-        if (Time.RealtimeSinceStartup > m_startTime)
+        // Reaching the start time is enough: real time stands still within a frame, so with no delay the
+        // scenes may activate in the very first frame.
+        if (Time.RealtimeSinceStartup >= m_startTime)
             foreach (var op in m_asyncOps) op.AllowSceneActivation = true;
     }
 }

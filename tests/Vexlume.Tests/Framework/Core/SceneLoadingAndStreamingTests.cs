@@ -25,8 +25,10 @@ public class SceneLoadingAndStreamingTests
     [Fact]
     public void With_no_delay_the_main_scene_shows_as_soon_as_it_has_loaded()
     {
-        var (e, _, _) = Boot(0);
-        e.RunFrames(e.Scenes.FramesPerLoad + 2);
+        var (e, _, loader) = Boot(0);
+        e.RunFrames(1);
+        Assert.True(loader.Operations.Single().AllowSceneActivation);
+        e.RunFrames(e.Scenes.FramesPerLoad + 1);
         Assert.NotNull(GameObject.Find("main object"));
         Assert.Null(GameObject.Find("loader"));
     }
