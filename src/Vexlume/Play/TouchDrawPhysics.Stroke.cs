@@ -58,7 +58,13 @@ public sealed partial class TouchDrawPhysics
     {
         if (m_penType == LevelPenType.Off) return;
         if (!StrokeInProgress) { DrawObjectStart(p); return; }
-        if (MassLimit != 0 && m_massDrawn >= MassLimit) { DrawObjectEnd(p, false); return; }
+        if (MassLimit != 0 && m_massDrawn >= MassLimit)
+        {
+            // Cut until the finger lifts: a held finger would otherwise start a new dot every other frame.
+            DrawObjectEnd(p, false);
+            m_drawingCut = true;
+            return;
+        }
 
         var c = Clamp(p);
         float d = Vector2.Distance(m_lastDrawPoint, c);

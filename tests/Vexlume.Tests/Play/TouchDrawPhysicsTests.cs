@@ -320,6 +320,13 @@ public sealed class TouchDrawPhysicsTests
         rig.Move(new Vector2(14, 10));
         Assert.Equal(2, rig.Physics.Shapes.Count);
         Assert.Empty(rig.Physics.DrawPoints);
+        // A finger held on after the cut adds nothing, moving or not, until it is lifted.
+        for (int i = 0; i < 6; i++) rig.Move(new Vector2(14 + (i % 2) * 4, 10));
+        rig.Release(new Vector2(14, 10));
+        Assert.Equal(2, rig.Physics.Shapes.Count);
+        Assert.Equal(2, rig.Physics.ShapeCount);
+        rig.Drag(new Vector2(10, -10), new Vector2(14, -10));
+        Assert.Equal(3, rig.Physics.Shapes.Count);
     }
 
     [Fact]
