@@ -71,7 +71,6 @@ public sealed class PenController : Component
             m_particlesPerUnit = PenParticles.Configure(m_particles, pen.Particles, pen.Color);
             m_particles.Emitting = false;
         }
-        lastPos = Transform.Position;
     }
 
     public void SetActive(bool active)
@@ -85,11 +84,7 @@ public sealed class PenController : Component
         m_fading = false;
         m_animationTime = 0;
         ShowAnimation();
-        if (m_particles != null)
-        {
-            if (active && !m_particles.Emitting) lastPos = Transform.Position;
-            m_particles.Emitting = active;
-        }
+        if (m_particles != null) m_particles.Emitting = active;
     }
 
     public void SetPosition(Vector2 position) => Transform.Position = position;

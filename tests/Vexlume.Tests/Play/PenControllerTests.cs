@@ -89,6 +89,24 @@ public sealed class PenControllerTests
     }
 
     [Fact]
+    public void The_trail_remembers_where_it_last_played_while_hidden()
+    {
+        var engine = TestEngine.Create();
+        var cursor = Cursor();
+        cursor.SetPen(new Pen { Particles = "gold_glitter" });
+        cursor.SetActive(true);
+        engine.Frame(1f / 60);
+        cursor.SetActive(false);
+        cursor.Particles.Clear();
+        cursor.SetPosition(new Vector2(0, 4));
+        engine.Frame(1f / 60);
+        Assert.Equal(0, cursor.Particles.ParticleCount);   // stopped: nothing emitted, nothing remembered
+        cursor.SetActive(true);
+        engine.Frame(1f / 60);
+        Assert.Equal(10, cursor.Particles.ParticleCount);  // the 4 units moved since it last played
+    }
+
+    [Fact]
     public void Changing_the_pen_removes_the_old_particles()
     {
         var engine = TestEngine.Create();
