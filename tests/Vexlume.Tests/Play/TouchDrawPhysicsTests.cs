@@ -1,3 +1,4 @@
+using Clipper2Lib;
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
@@ -381,6 +382,65 @@ public sealed class TouchDrawPhysicsTests
         rig.Drag(new Vector2(0, 10), new Vector2(4, 10));
         Assert.Equal(before + 1, save.ShapeCount);
         Assert.Equal(2, rig.Physics.ShapeCount);
+    }
+
+    static bool Inside(Paths64 shape, float x, float y) =>
+        Clipper.PointInPolygon(new Point64((long)(x * 256), (long)(y * 256)), Assert.Single(shape)) == PointInPolygonResult.IsInside;
+
+    [Fact]
+    public void The_segment_outline_of_a_straight_stroke_is_one_band_with_rounded_ends()
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        rig.Physics.Thickness = 2f;
+        var root = new GameObject("Root");
+        root.Transform.Position = new Vector2(10, 5);
+        var shape = rig.Physics.createPolygonWithClipper(new[] { new Vector2(10, 5), new Vector2(14, 5), new Vector2(18, 5) }, root);
+
+        var (min, max) = ShapeMath.Bounds(Assert.Single(shape).Select(p => new Vector2(p.X / 256f, p.Y / 256f)));
+        Assert.Equal(-1f, min.Y, 2);
+        Assert.Equal(1f, max.Y, 2);
+        Assert.InRange(min.X, -1.001f, -0.99f);   // the 15-point end circles reach just short of the radius
+        Assert.InRange(max.X, 8.98f, 8.99f);
+        Assert.True(Inside(shape, 4, 0.9f));
+        Assert.False(Inside(shape, 4, 1.1f));
+    }
+
+    [Fact]
+    public void A_sharp_corner_of_the_segment_outline_gets_its_mitre_and_a_circle()
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        rig.Physics.Thickness = 2f;
+        var shape = rig.Physics.createPolygonWithClipper(new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 4) }, null);
+
+        Assert.True(Inside(shape, 4.6f, -0.6f));    // outer side of the corner, within the pen radius
+        Assert.False(Inside(shape, 4.95f, -0.95f)); // the square corner itself stays open
+        Assert.True(Inside(shape, 4.9f, 3f));       // the second segment at full width
+
+        // The quad of the corner segment alone: start turned to the previous direction, the mitre point outside.
+        var quad = rig.Physics.getClipperPolygonFromPoints(new Vector2(4, 0), new Vector2(4, 4), 90f, 0f, true);
+        Assert.Equal(5, quad.Count);
+        Assert.Equal(new Point64(4 * 256, 256), quad[0]);
+        Assert.InRange(quad[3].X, 1204, 1205);   // (4 + √½) × 256
+        Assert.InRange(quad[3].Y, -182, -180);
+        Assert.Equal(4, rig.Physics.getClipperPolygonFromPoints(new Vector2(4, 0), new Vector2(4, 4), 90f, 0f, false).Count);
+    }
+
+    [Fact]
+    public void The_outline_builder_circle_and_rectangle_meshes_have_their_shapes()
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        rig.Physics.Thickness = 2f;
+        var circle = rig.Physics.getClipperCircleFromPoint(new Vector2(2, 3));
+        Assert.Equal(15, circle.Count);
+        Assert.Equal(new Point64(2 * 256, 4 * 256), circle[0]);   // starts straight above the point
+        Assert.All(circle, p => Assert.InRange(Vector2.Distance(new Vector2(p.X / 256f, p.Y / 256f), new Vector2(2, 3)), 0.99f, 1.01f));
+
+        var line = TouchDrawPhysics.createLineMesh(4f, 0.5f, null);
+        Assert.Equal(2.0, ShapeMath.MeshArea(line.GetComponent<MeshRenderer>().Mesh), 4);
+        var disc = TouchDrawPhysics.createCircleMesh(2f, null).GetComponent<MeshRenderer>().Mesh;
+        // Fourteen 25-degree sectors and a closing one of 10 degrees.
+        double expected = 0.5 * 4 * (14 * Math.Sin(25 * Math.PI / 180) + Math.Sin(10 * Math.PI / 180));
+        Assert.InRange(ShapeMath.MeshArea(disc), expected - 0.05, expected);   // less what the grid shaves off
     }
 
     static bool TriangleContains(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
