@@ -1,6 +1,10 @@
 using System.Numerics;
+using Vexlume.Engine.Core;
 using Vexlume.Engine.Geometry;
+using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
+using Vexlume.Framework.Definitions;
+using Vexlume.Objects;
 
 namespace Vexlume.Play;
 
@@ -9,6 +13,76 @@ namespace Vexlume.Play;
 public static class PolyCreate
 {
     public const string BORDER_TAG = "Border";
+    static readonly string s_borderTag = BORDER_TAG;
+    static int s_borderLayer = -1;
+    const float BORDER_DEPTH = -0.25f;
+
+    static int BorderLayer => s_borderLayer >= 0 ? s_borderLayer : s_borderLayer = Math.Max(0, Layers.NameToLayer("Border"));
+
+    /// <summary>Textured mesh, outline (when the material has one) and, with a physics material, a polygon
+    /// collider on collisionVertices (the outline when null).</summary>
+    public static void CreatePolyMesh(GameObject obj, Vector2[] vertices2D, TouchItMaterial material, Vector2[] collisionVertices)
+    {
+        material ??= new TouchItMaterial();
+        var mesh = CreateMesh(vertices2D, material.TextureSize, material.TextureOffset);
+        if (material.HasBorder)
+            CreateBorder(obj, material.BorderMaterial, vertices2D,
+                material.IsMovable ? material.MoveableBorderColor : material.BorderColor, material.BorderWidth);
+        var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
+        renderer.Texture = StrokeTextures.Get(material.Material);
+        renderer.Mesh = mesh;
+        var physics = DataManager.Instance?.TouchItMaterialList?.GetPhysicsMaterial(material.PhysicsMaterial);
+        if (physics == null) return;
+        var collider = obj.GetComponent<PolygonCollider2D>() ?? obj.AddComponent<PolygonCollider2D>();
+        collider.SetPath(0, collisionVertices ?? vertices2D);
+        collider.SharedMaterial = physics;
+    }
+
+    /// <summary>Sets the looped outline of obj, reusing its last "Border" child or making one.</summary>
+    public static void CreateBorder(GameObject obj, string material, Vector2[] points, Color colour, float width)
+    {
+        // Outline lines are drawn flat in their colour: the material name gives them no look of their own.
+        GameObject last = null;
+        foreach (var child in obj.Transform.Children)
+            if (child.GameObject.Name == s_borderTag) last = child.GameObject;
+        var line = last?.GetComponent<LineRenderer>();
+        if (line == null)
+        {
+            var border = new GameObject(s_borderTag, obj.Transform) { Tag = s_borderTag, Layer = BorderLayer };
+            border.Transform.LocalPosition = Vector2.Zero;
+            border.Transform.LocalDepth = BORDER_DEPTH;
+            border.Transform.LocalRotation = 0;
+            border.Transform.LocalScale = Vector2.One;
+            line = border.AddComponent<LineRenderer>();
+        }
+        line.UseWorldSpace = false;
+        line.SetPoints(GetBorderPoints(points));
+        line.Width = width;
+        line.Color = colour;
+        line.Loop = true;
+    }
+
+    /// <summary>New points for the first outline line in or below obj, which goes back to the local origin.</summary>
+    public static void UpdateBorder(GameObject obj, Vector2[] points)
+    {
+        var line = obj.GetComponentInChildren<LineRenderer>(true);
+        if (line == null) return;
+        line.Transform.LocalPosition = Vector2.Zero;
+        line.Transform.LocalDepth = 0;
+        line.SetPoints(GetBorderPoints(points));
+    }
+
+    /// <summary>Outline colour of a body for being movable or not; with recursive, also of the bodies below it.</summary>
+    public static void UpdateBorderColor(TouchIt ti, bool moveable, bool recursive)
+    {
+        if (ti == null) return;
+        var line = ti.GameObject.GetComponentInChildren<LineRenderer>(true);
+        if (line != null && line.GameObject.Tag == s_borderTag && ti.Material != null)
+            line.Color = moveable ? ti.Material.MoveableBorderColor : ti.Material.BorderColor;
+        if (!recursive) return;
+        foreach (var child in ti.Transform.Children)
+            if (child.GameObject.GetComponent<TouchIt>() is { } inner) UpdateBorderColor(inner, moveable, true);
+    }
 
     /// <summary>Mesh of a simple outline by ear clipping; uv = (vertex + textureOffset) / textureSize.</summary>
     public static Mesh CreateMesh(Vector2[] vertices2D, float textureSize, Vector2 textureOffset)

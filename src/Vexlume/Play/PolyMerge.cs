@@ -2,7 +2,9 @@ using System.Numerics;
 using Clipper2Lib;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Geometry;
+using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
+using Vexlume.Objects;
 
 namespace Vexlume.Play;
 
@@ -46,6 +48,40 @@ public static class PolyMerge
             for (int v = 0; v < mesh.Vertices.Length; v++) mesh.Vertices[v] -= center;
             mesh.UV = mesh.Vertices.Select(v => (v + textureOffset) / size).ToArray();
             result.Add(new MergedPolygon { Center = center, Shape = local, Mesh = mesh });
+        }
+        return result;
+    }
+
+    /// <summary>Fuses the objects' outlines (mesh vertices, else the polygon collider's points) into new objects,
+    /// one per region, each at the centre of its bounds and built with the first material found: an object's
+    /// body material, else defaultMaterial. The caller names, parents and configures them.</summary>
+    public static List<GameObject> Merge(IReadOnlyList<GameObject> objs, TouchItMaterial defaultMaterial)
+    {
+        var outlines = new List<IReadOnlyList<Vector2>>();
+        TouchItMaterial material = null;
+        foreach (var obj in objs)
+        {
+            var vertices = obj.GetComponentInChildren<MeshRenderer>(true)?.Mesh?.Vertices?.ToArray();
+            if (vertices == null && obj.GetComponent<PolygonCollider2D>() is { PathCount: > 0 } collider) vertices = collider.GetPath(0);
+            if (vertices == null || vertices.Length < 3) continue;
+            ConvertVerticesToWorldSpace(obj.Transform, vertices);
+            outlines.Add(vertices);
+            material ??= obj.GetComponent<TouchIt>()?.Material ?? defaultMaterial;
+        }
+
+        var result = new List<GameObject>();
+        foreach (var region in Merge(outlines, material?.TextureSize ?? 1f, material?.TextureOffset ?? default))
+        {
+            var go = new GameObject("Merged");
+            go.Transform.Position = region.Center;
+            PolyCreate.CreatePolyMesh(go, region.Shape.Outer, material, null);
+            if (region.Shape.Holes.Count > 0)
+            {
+                // A region with holes keeps them: its own mesh, and the holes as further collider paths.
+                go.GetComponent<MeshRenderer>().Mesh = region.Mesh;
+                go.GetComponent<PolygonCollider2D>()?.SetPaths(new[] { region.Shape.Outer }.Concat(region.Shape.Holes));
+            }
+            result.Add(go);
         }
         return result;
     }
@@ -106,4 +142,10 @@ public sealed class ClockwiseVector2Comparer : IComparer<Vector2>
         // Equal angles compare equal so sorting stays consistent.
         return angleA < angleB ? -1 : angleA > angleB ? 1 : 0;
     }
+}
+
+/// <summary>Orders ray and shape cast hits nearest first.</summary>
+public sealed class RaycastHit2DComparer : IComparer<RaycastHit2D>
+{
+    public int Compare(RaycastHit2D a, RaycastHit2D b) => a.Distance > b.Distance ? 1 : a.Distance < b.Distance ? -1 : 0;
 }

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
+using Vexlume.Framework.Definitions;
+using Vexlume.Objects;
 using Vexlume.Play;
 using static Vexlume.Tests.Play.ShapeMath;
 
@@ -84,5 +89,89 @@ public class PolyCreateTests
         PolyCreate.rotatePoints(points, 90);
         Assert.Equal(1f, points[0].X, 5);
         Assert.Equal(-2f, points[0].Y, 5);
+    }
+
+    static GameObject withDefinitions()
+    {
+        TestEngine.Create();
+        new GameObject("DataManager").AddComponent<DataManager>();
+        return new GameObject("Poly");
+    }
+
+    [Theory]
+    [InlineData(true, false, "normal")]
+    [InlineData(true, true, "bouncy")]
+    [InlineData(false, false, null)]
+    public void A_poly_mesh_gets_its_outline_and_collider_as_the_material_says(bool hasBorder, bool movable, string physics)
+    {
+        var obj = withDefinitions();
+        obj.Transform.Position = new Vector2(5, 5);
+        var material = new TouchItMaterial
+        {
+            HasBorder = hasBorder, IsMovable = movable, PhysicsMaterial = physics, BorderWidth = 0.3f,
+            BorderColor = Color.FromHex("#112233"), MoveableBorderColor = Color.FromHex("#445566"), TextureSize = 2f,
+        };
+        var outline = PolyCreate.GetSquarePoints(2);
+        var hull = PolyCreate.GetSquarePoints(1.5f);
+        PolyCreate.CreatePolyMesh(obj, outline, material, hull);
+
+        var mesh = obj.GetComponent<MeshRenderer>().Mesh;
+        Assert.Equal(4.0, MeshArea(mesh), 4);
+        Assert.Equal(outline[2] / 2f, mesh.UV[2]);
+        var border = obj.Transform.Find("Border");
+        Assert.Equal(hasBorder, border != null);
+        if (hasBorder)
+        {
+            Assert.Equal("Border", border.GameObject.Tag);
+            Assert.Equal(Layers.NameToLayer("Border"), border.GameObject.Layer);
+            Assert.Equal(new Vector2(5, 5), border.Position);
+            Assert.Equal(-0.25f, border.LocalDepth);
+            var line = border.GameObject.GetComponent<LineRenderer>();
+            Assert.Equal(6, line.PointCount);
+            Assert.True(line.Loop);
+            Assert.Equal(0.3f, line.Width);
+            Assert.Equal(movable ? material.MoveableBorderColor : material.BorderColor, line.Color);
+        }
+        var collider = obj.GetComponent<PolygonCollider2D>();
+        Assert.Equal(physics != null, collider != null);
+        if (collider != null)
+        {
+            Assert.Equal(hull, collider.GetPath(0));
+            Assert.Equal(physics, collider.SharedMaterial.Name);
+        }
+    }
+
+    [Fact]
+    public void Outline_updates_reuse_the_border_and_bring_it_back_to_the_origin()
+    {
+        var obj = withDefinitions();
+        PolyCreate.CreateBorder(obj, null, PolyCreate.GetSquarePoints(2), Color.White, 0.1f);
+        PolyCreate.CreateBorder(obj, null, PolyCreate.GetRectPoints(new Vector2(4, 2)), Color.Black, 0.2f);
+        var line = Assert.Single(obj.Transform.Children).GameObject.GetComponent<LineRenderer>();
+        Assert.Equal(new Vector2(-2, 0), line.GetPoint(0));
+        Assert.Equal(Color.Black, line.Color);
+
+        PolyCreate.UpdateBorder(obj, PolyCreate.GetEdgedSquarePoints(2, 0.5f));
+        Assert.Equal(10, line.PointCount);
+        Assert.Equal(0f, line.Transform.LocalDepth);
+        Assert.Equal(Vector2.Zero, line.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Border_colours_follow_movability_down_to_inner_bodies_when_recursive(bool recursive)
+    {
+        var outer = withDefinitions();
+        var material = new TouchItMaterial { HasBorder = true, BorderColor = Color.FromHex("#101010"), MoveableBorderColor = Color.FromHex("#F0F0F0") };
+        outer.AddComponent<TouchIt>().Material = material;
+        PolyCreate.CreateBorder(outer, null, PolyCreate.GetSquarePoints(1), material.BorderColor, 0.1f);
+        var inner = new GameObject("Inner", outer.Transform);
+        inner.AddComponent<TouchIt>().Material = material;
+        PolyCreate.CreateBorder(inner, null, PolyCreate.GetSquarePoints(1), material.BorderColor, 0.1f);
+        PolyCreate.UpdateBorderColor(outer.GetComponent<TouchIt>(), true, recursive);
+        Assert.Equal(material.MoveableBorderColor, outer.Transform.Find("Border").GameObject.GetComponent<LineRenderer>().Color);
+        Assert.Equal(recursive ? material.MoveableBorderColor : material.BorderColor,
+            inner.Transform.Find("Border").GameObject.GetComponent<LineRenderer>().Color);
     }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
+using Vexlume.Framework.Definitions;
+using Vexlume.Objects;
 using Vexlume.Play;
 using static Vexlume.Tests.Play.ShapeMath;
 
@@ -91,5 +95,53 @@ public class PolyMergeTests
         var points = new List<Vector2> { new(1, 0), new(0, 1), new(-1, 0), new(0, -1), new(0, 1) };
         points.Sort(new ClockwiseVector2Comparer(Vector2.Zero));
         Assert.Equal(new Vector2[] { new(-1, 0), new(0, 1), new(0, 1), new(1, 0), new(0, -1) }, points);
+    }
+
+    [Fact]
+    public void Objects_merge_into_new_objects_built_with_the_first_body_material()
+    {
+        TestEngine.Create();
+        new GameObject("DataManager").AddComponent<DataManager>();
+        var bodyMaterial = new TouchItMaterial { HasBorder = true, PhysicsMaterial = "ice" };
+        var meshed = new GameObject("A");
+        meshed.Transform.Position = new Vector2(10, 0);
+        meshed.Transform.Rotation = 45;
+        PolyCreate.CreatePolyMesh(meshed, PolyCreate.GetSquarePoints(2), bodyMaterial, null);
+        var colliderOnly = new GameObject("B");   // no mesh: its collider's points count
+        colliderOnly.Transform.Position = new Vector2(11, 0);
+        colliderOnly.AddComponent<PolygonCollider2D>().SetPath(0, PolyCreate.GetSquarePoints(2));
+        colliderOnly.AddComponent<TouchIt>().Material = bodyMaterial;
+        var far = new GameObject("C");
+        far.Transform.Position = new Vector2(-10, 0);
+        PolyCreate.CreatePolyMesh(far, PolyCreate.GetSquarePoints(2), null, null);
+
+        // The first object has no body and there is no default: the second one's body material is taken.
+        var merged = PolyMerge.Merge(new[] { meshed, colliderOnly, far }, null);
+
+        Assert.Equal(2, merged.Count);
+        var joined = Assert.Single(merged, m => m.Transform.Position.X > 0);
+        float reach = MathF.Sqrt(2);   // the turned square reaches √2 to the left
+        Assert.Equal((10 - reach + 12) / 2f, joined.Transform.Position.X, 2);
+        Assert.Equal(0f, joined.Transform.Position.Y, 2);
+        Assert.Equal("ice", joined.GetComponent<PolygonCollider2D>().SharedMaterial.Name);
+        Assert.NotNull(joined.Transform.Find("Border"));
+        var area = MeshArea(joined.GetComponent<MeshRenderer>().Mesh);
+        Assert.InRange(area, 4 + 2, 8);   // more than one square, less than two: they overlap
+        var alone = Assert.Single(merged, m => m.Transform.Position.X < 0);
+        Assert.Equal(-10f, alone.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Hits_sort_nearest_first()
+    {
+        var hits = new List<RaycastHit2D>
+        {
+            new(null, Vector2.Zero, Vector2.UnitY, 3f, 0.3f, Vector2.Zero),
+            new(null, Vector2.Zero, Vector2.UnitY, 1f, 0.1f, Vector2.Zero),
+            new(null, Vector2.Zero, Vector2.UnitY, 2f, 0.2f, Vector2.Zero),
+        };
+        hits.Sort(new RaycastHit2DComparer());
+        Assert.Equal(new[] { 1f, 2f, 3f }, hits.Select(h => h.Distance));
+        Assert.Equal(0, new RaycastHit2DComparer().Compare(hits[0], hits[0]));
     }
 }
