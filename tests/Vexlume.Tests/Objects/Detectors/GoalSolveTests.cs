@@ -233,8 +233,8 @@ public class GoalSolveTests
         AssertCountdownSolves(scene);
     }
 
-    [Fact]
-    public void GearsJammedByDrawnBlocksSolveAndTurningGearsDoNot()
+    /// <summary>Two motor-driven gears at x -5 and 5, each with its jam detector.</summary>
+    static GoalScene TwoMotorGears()
     {
         var scene = new GoalScene();
         foreach (var x in new[] { -5f, 5f })
@@ -245,6 +245,13 @@ public class GoalSolveTests
             hinge.UseMotor = true;
             gear.Object.AddComponent<DetectGearJam>();
         }
+        return scene;
+    }
+
+    [Fact]
+    public void GearsJammedByDrawnBlocksSolveAndTurningGearsDoNot()
+    {
+        var scene = TwoMotorGears();
         Assert.True(scene.SetupAndPlay(LevelGoalType.S_STOP_BOTH_GEARS));
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
