@@ -63,6 +63,9 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     {
         var m = machine;
         if (m == null || m.UserInterface != this) return;
+        // The keys wait while the machine works through a chain of states: a retry in the middle of one would
+        // leave the rest of the chain queued behind it.
+        if (m.State is not (GameState.WaitForPlayerStart or GameState.Playing or GameState.WaitForInput)) return;
         var input = Engine.Input;
         if (input.BackPressed) Retry();
         else if (input.GetKeyDown(KeyCode.Return)) NextLevel();

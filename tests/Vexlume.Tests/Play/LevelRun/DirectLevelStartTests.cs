@@ -158,6 +158,29 @@ public sealed class DirectLevelStartTests : IDisposable
     }
 
     [Fact]
+    public void Escape_waits_while_the_results_are_worked_out()
+    {
+        var machine = Start("B_1");
+        machine.SetState(GameState.Playing);
+        m_engine.RunFrames(3, 0.05f);
+        machine.SetState(GameState.Solved);
+        m_engine.RunFrames(1);
+        Assert.NotEqual(GameState.WaitForInput, machine.State);
+        Press(KeyCode.Escape);
+        Assert.NotEqual(GameState.Retry, machine.State);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        m_engine.RunFrames(5);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+
+        Press(KeyCode.Escape);
+        Assert.Equal(GameState.Retry, machine.State);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
+        m_engine.RunFrames(5);
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+    }
+
+    [Fact]
     public void The_countdown_number_shows_while_playing_and_not_over_the_results()
     {
         var machine = Start("B_1");
