@@ -48,7 +48,7 @@ public sealed class TouchItSensor : Component
     }
 
     public void AddDependents(IEnumerable<TouchDrawObject> objects)
-        => AddDependents(objects.Select(o => o?.Object?.GetComponentInChildren<TouchItSensor>()));
+        => AddDependents(objects.Select(o => o?.Object?.GetComponentInChildren<TouchItSensor>(true)));
 
     public void Initialize() => Initialized = true;
 

@@ -282,6 +282,12 @@ public class TouchItSensorTests
         Assert.False(b.Solved);
         Assert.False(scene.Countdown.IsEnabled);
         Assert.False(unarmed.GameObject.ActiveSelf);
+        // Objects are looked up by their sensors, switched off or not.
+        b.Dependents.Clear();
+        b.AddDependents(new[] { cupC, cupA });
+        Assert.Equal(new[] { unarmed, a }, b.Dependents);
+        b.Dependents.Clear();
+        b.AddDependent(a);
         a.Mode = SensorMode.SolveOnEnter;
         scene.Run(0.2f);
         Assert.True(scene.Countdown.IsEnabled);
