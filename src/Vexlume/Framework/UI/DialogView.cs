@@ -13,6 +13,8 @@ public static class DialogView
     const float ROW = 56f;
     const float BUTTON_WIDTH = 180f;
     const float CORNER = 40f;
+    const float TEXT_MARGIN = 12f;
+    const float MAX_TEXT_ROW = 420f;
 
     public static void Attach(DialogController d)
     {
@@ -36,12 +38,9 @@ public static class DialogView
         if (d.OptionalPanel != null) rows.Add(d.OptionalPanel);
         bool cornerClose = d.CloseButtonText != null && d.CloseButtonText.Text == DialogPanelBuilder.CLOSE_CROSS;
         var buttons = d.Buttons().Where(b => !(cornerClose && b == d.CloseButton)).ToList();
-        float height = theme.Padding * 2 + (rows.Count + (buttons.Count > 0 ? 1 : 0)) * (ROW + theme.Spacing);
-
         var frame = new GameObject("Frame", root.Transform);
         frame.Transform.SetAsFirstSibling();
         var frameRect = Rect(frame);
-        frameRect.SizeDelta = new Vector2(WIDTH, height);
         var frameImage = frame.AddComponent<UIImage>();
         frameImage.Shape = UIShape.RoundedRectangle;
         frameImage.CornerRadius = theme.CornerRadius;
@@ -50,27 +49,47 @@ public static class DialogView
         frameImage.OutlineColor = theme.PanelOutline;
         frame.AddComponent<UIButton>().OnClick.AddListener(d.IgnoreClicked);
 
-        float y = height / 2 - theme.Padding - ROW / 2;
-        foreach (var row in rows)
-        {
-            Place(row, new Vector2(0, y), new Vector2(WIDTH - theme.Padding * 2, ROW));
-            y -= ROW + theme.Spacing;
-        }
-        float x = -(buttons.Count - 1) * (BUTTON_WIDTH + theme.Spacing) / 2;
-        foreach (var b in buttons)
-        {
-            Place(b.GameObject, new Vector2(x, y), new Vector2(BUTTON_WIDTH, ROW));
-            x += BUTTON_WIDTH + theme.Spacing;
-        }
-
-        if (cornerClose)
-        {
-            var r = Rect(d.CloseButton.GameObject);
-            r.AnchoredPosition = new Vector2(WIDTH / 2 - CORNER / 2 - theme.Spacing, height / 2 - CORNER / 2 - theme.Spacing);
-            r.SizeDelta = new Vector2(CORNER, CORNER);
-        }
-
         foreach (var part in root.GetComponentsInChildren<DialogPart>(true)) Bind(part, theme);
+
+        // Rows grow with their text (a long message wraps over several lines), up to a limit past which the
+        // text is cut at a whole line; the frame and the buttons follow.
+        float textWidth = WIDTH - theme.Padding * 2;
+        void Layout()
+        {
+            var heights = rows.Select(row => RowHeight(row, textWidth)).ToList();
+            float height = theme.Padding * 2 + heights.Sum(h => h + theme.Spacing) + (buttons.Count > 0 ? ROW + theme.Spacing : 0);
+            frameRect.SizeDelta = new Vector2(WIDTH, height);
+            float top = height / 2 - theme.Padding;
+            for (int i = 0; i < rows.Count; i++)
+            {
+                Place(rows[i], new Vector2(0, top - heights[i] / 2), new Vector2(textWidth, heights[i]));
+                top -= heights[i] + theme.Spacing;
+            }
+            float x = -(buttons.Count - 1) * (BUTTON_WIDTH + theme.Spacing) / 2;
+            foreach (var b in buttons)
+            {
+                Place(b.GameObject, new Vector2(x, top - ROW / 2), new Vector2(BUTTON_WIDTH, ROW));
+                x += BUTTON_WIDTH + theme.Spacing;
+            }
+            if (cornerClose)
+            {
+                var r = Rect(d.CloseButton.GameObject);
+                r.AnchoredPosition = new Vector2(WIDTH / 2 - CORNER / 2 - theme.Spacing, height / 2 - CORNER / 2 - theme.Spacing);
+                r.SizeDelta = new Vector2(CORNER, CORNER);
+            }
+        }
+        foreach (var row in rows)
+            if (row.GetComponent<DialogText>() is { } text) text.Changed += _ => Layout();
+        Layout();
+    }
+
+    /// <summary>One row for controls; a text row as high as its wrapped lines, at most <see cref="MAX_TEXT_ROW"/>.</summary>
+    static float RowHeight(GameObject row, float width)
+    {
+        var text = row.GetComponent<UIText>();
+        if (text == null || string.IsNullOrEmpty(text.Text)) return ROW;
+        float needed = text.PreferredSize(width).Y + TEXT_MARGIN;
+        return Math.Clamp(needed, ROW, MAX_TEXT_ROW);
     }
 
     static UIRect Rect(GameObject go) => go.GetComponent<UIRect>() ?? go.AddComponent<UIRect>();
@@ -101,6 +120,8 @@ public static class DialogView
                 if (label) Fill(t.GameObject);
                 text.Color = label ? theme.AccentText : theme.Text;
                 text.FontSize = t.GameObject.Name == "TitleText" ? theme.TitleFontSize : theme.FontSize;
+                // Past the tallest row a long text loses its last lines rather than running over the buttons.
+                if (!label) text.Overflow = TextOverflow.Truncate;
                 void Sync(DialogPart _)
                 {
                     text.Text = t.Text;

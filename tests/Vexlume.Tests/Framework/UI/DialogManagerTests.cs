@@ -53,6 +53,35 @@ public class DialogManagerTests : UITest
         _ => d.AlternateButton,
     };
 
+    [Fact]
+    public void A_long_message_grows_its_dialog_so_the_buttons_stay_below_the_text_up_to_a_limit()
+    {
+        UITestScene.Create();
+        var sentence = "The server could not be reached while your level was being sent, so it was kept on this machine. ";
+        (float body, float frame, float buttonTop, float textBottom) Show(string text)
+        {
+            DialogManager.ShowDialog(text, "OK", null);
+            var d = DialogManager.Instance.Current;
+            var bodyRect = d.BodyText.GetComponent<UIRect>();
+            var frameRect = d.GameObject.Transform.Find("Frame").GameObject.GetComponent<UIRect>();
+            var okRect = d.OkButton.GetComponent<UIRect>();
+            float textHeight = Math.Min(d.BodyText.GetComponent<UIText>().Layout.Height, bodyRect.SizeDelta.Y);
+            return (bodyRect.SizeDelta.Y, frameRect.SizeDelta.Y, okRect.AnchoredPosition.Y + okRect.SizeDelta.Y / 2,
+                bodyRect.AnchoredPosition.Y - textHeight / 2);
+        }
+
+        var shortOne = Show("Saved.");
+        var longOne = Show(string.Concat(Enumerable.Repeat(sentence, 4)));
+        var huge = Show(string.Concat(Enumerable.Repeat(sentence, 40)));
+
+        Assert.True(longOne.body > shortOne.body * 3, $"body {longOne.body} vs {shortOne.body}");
+        Assert.True(longOne.frame - shortOne.frame >= longOne.body - shortOne.body - 1);
+        Assert.True(longOne.buttonTop <= longOne.textBottom, $"button top {longOne.buttonTop} above text bottom {longOne.textBottom}");
+        // A wall of text stops growing and is cut at a whole line instead of running over the buttons.
+        Assert.True(huge.body < 480 && huge.frame < 720, $"body {huge.body}, frame {huge.frame}");
+        Assert.True(huge.buttonTop <= huge.textBottom, $"button top {huge.buttonTop} above text bottom {huge.textBottom}");
+    }
+
     [Theory]
     [MemberData(nameof(EveryDialogWithButtons))]
     public void EveryDialogReturnsItsButtonOneFrameLaterOnTheMainThread(string name, Action<Action<int>> show, int button)
