@@ -124,7 +124,8 @@ public sealed class ContactTrigger : Component
             }
         }
 
-        if (DetectorBodies.State == GameState.Solved) return;
+        // Once solved the scene keeps moving behind the results; later touches ask for nothing.
+        if (DetectorBodies.State is not (GameState.WaitForPlayerStart or GameState.Playing or GameState.DelayedSolve)) return;
         if (ShowColor && !ShowColorOnlyWithAllDependents && !SameObjectMustTouchDependentTriggers) SetColor(RendererTint.Red);
         if (!SameObjectMustTouchDependentTriggers && !DependentTriggers.All(d => d == null || d.IsTriggered)) return;
         if (ShowColor && (SameObjectMustTouchDependentTriggers || ShowColorOnlyWithAllDependents))

@@ -23,12 +23,12 @@ internal static class DetectorBodies
 
     public static bool CountdownRunning => Countdown is { } c && c.IsEnabled;
 
-    /// <summary>Starts the level's countdown, whose completion asks for Solved; false when one already runs
-    /// or the level has none.</summary>
+    /// <summary>Starts the level's countdown, whose completion asks for Solved; false when one already runs,
+    /// the level has none, or the run is over (the scene keeps moving behind the results).</summary>
     public static bool StartSolveCountdown()
     {
         var c = Countdown;
-        if (c == null || c.IsEnabled) return false;
+        if (c == null || c.IsEnabled || !IsWaitToStartOrPlaying) return false;
         c.StartCountdown(() => GameStateManager.Instance?.SetState(GameState.Solved));
         return true;
     }

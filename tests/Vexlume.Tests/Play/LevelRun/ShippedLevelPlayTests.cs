@@ -1,0 +1,111 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
+using Vexlume.Framework.Definitions;
+using Vexlume.Framework.Persistence;
+using Vexlume.Framework.UI;
+using Vexlume.Objects.Detectors;
+using Vexlume.Play;
+
+namespace Vexlume.Tests.Play.LevelRun;
+
+/// <summary>Shipped levels opened by key as the desktop does, drawn on with the mouse through the main camera and
+/// played on with the real physics past the results.</summary>
+public sealed class ShippedLevelPlayTests : IDisposable
+{
+    const float FRAME = 1f / 60f;
+    readonly Engine.Core.Engine m_engine;
+    readonly TestEngine.LogCapture m_log = new();
+
+    public ShippedLevelPlayTests()
+    {
+        Log.Echo = null;
+        m_engine = TestEngine.Create();
+        m_engine.Application.ScreenWidth = 1280;
+        m_engine.Application.ScreenHeight = 720;
+        DataStore.Instance = null;
+        DataStore.Create();
+        UIServices.Reset();
+        LevelManager.LevelKey = "";
+        LevelManager.LevelType = LevelType.Normal;
+        GameStateManager.s_lastLevelPlayed = null;
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.GetFiles(Path.Combine(assets, "StreamingAssets"), "*.json"))
+            File.Copy(file, Path.Combine(m_engine.Application.StreamingAssetsPath, Path.GetFileName(file)), true);
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        data.CollectionData = DefinitionJson.Load<CollectionData>(Path.Combine(assets, "definitions", "collections.json"));
+        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_TAG }.AddComponent<Camera>();
+        camera.OrthographicSize = MainSceneBuilder.CAMERA_SIZE;
+    }
+
+    public void Dispose() => m_log.Dispose();
+
+    GameStateManager Open(string key)
+    {
+        var machine = DirectLevelStart.Begin(key, null);
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+        return machine;
+    }
+
+    void Mouse(Vector2 world, bool down)
+    {
+        m_engine.Input.SetMouse(Camera.Main.WorldToScreen(world), down);
+        m_engine.Frame(FRAME);
+    }
+
+    /// <summary>A scribble filling the rectangle, drawn as a player would, one frame per point.</summary>
+    void DrawBlock(Vector2 min, Vector2 max)
+    {
+        var path = new[] { min, new(max.X, min.Y), max, new(min.X, max.Y), min with { Y = (min.Y + max.Y) / 2 }, max with { Y = (min.Y + max.Y) / 2 } };
+        Mouse(path[0], true);
+        foreach (var p in path) Mouse(p, true);
+        Mouse(path[^1], false);
+    }
+
+    bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds && !done(); t += FRAME) m_engine.Frame(FRAME);
+        return done();
+    }
+
+    Rigidbody2D Ball() => LevelManager.Instance.GetLevel().ObjectList.Single(o => o.ObjectName == "OrangeBall").Object.GetComponent<Rigidbody2D>();
+
+    void AssertQuietAfterResults(GameStateManager machine)
+    {
+        Assert.True(RunUntil(() => machine.State == GameState.WaitForInput, 8f), "no results: " + machine.State);
+        // The scene keeps moving behind the results for longer than a whole countdown.
+        m_engine.RunFor(8f, FRAME);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        Assert.False(machine.CountdownController.IsEnabled, "a countdown runs behind the results");
+        Assert.DoesNotContain(m_log.Lines, l => l.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void A_shape_left_in_the_cup_solves_once_and_asks_for_nothing_after_the_results()
+    {
+        var machine = Open("F_5");
+        DrawBlock(new Vector2(-2, -5), new Vector2(2, -2));
+        Assert.Equal(GameState.Playing, machine.State);
+        AssertQuietAfterResults(machine);
+    }
+
+    [Fact]
+    public void The_ball_landing_on_the_ground_again_behind_the_results_asks_for_nothing_more()
+    {
+        var machine = Open("F_4");
+        // Any first stroke starts the run; the ball is rolled off its ledge onto the ground.
+        DrawBlock(new Vector2(-40, 10), new Vector2(-38, 12));
+        Ball().Velocity = new Vector2(8f, 0);
+        Assert.True(RunUntil(() => machine.State == GameState.WaitForInput, 8f), "no results: " + machine.State);
+        // Dropped from high up it comes down on the ground a second time.
+        var ball = Ball();
+        ball.Position = new Vector2(20, 10);
+        ball.Velocity = Vector2.Zero;
+        m_engine.RunFor(3f, FRAME);
+        Assert.True(ball.Position.Y < -22f, "the ball did not land: " + ball.Position);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        Assert.DoesNotContain(m_log.Lines, l => l.Type == LogType.Error);
+    }
+}
