@@ -28,6 +28,7 @@ public static class MainSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = Color.FromHex("#26314A");
+        cameraObject.AddComponent<Play.LevelViewFit>();
         root.AddComponent<Screens.DamagedSaveNotice>();
         var font = GameBoot.UiFont(engine);
         if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.DirectLevelStart.BeginFirst(font);
