@@ -13,7 +13,8 @@ namespace Vexlume.Screens;
 public sealed class PlainLevelUI : UIBase, IRenderPass
 {
     public const string SOLVED_TEXT = "Solved!";
-    const float TEXT_LEFT = 52f;
+    const float TEXT_INSET = 12f;
+    const float LINE_HEIGHT = 32f;
     public FontFace Font;
 
     float m_time;
@@ -84,8 +85,20 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     {
         if (Font == null) return;
         var color = Color.FromHex("#F4F1E8");
-        // Inside the left wall of the level area, under the ceiling.
-        r.DrawText(Font, CornerText, new Vector2(TEXT_LEFT, 60), 24, color);
-        if (m_status.Length > 0) r.DrawText(Font, m_status, new Vector2(TEXT_LEFT, 92), 24, color);
+        var corner = TextCorner();
+        r.DrawText(Font, CornerText, corner, 24, color);
+        if (m_status.Length > 0) r.DrawText(Font, m_status, corner + new Vector2(0, LINE_HEIGHT), 24, color);
+    }
+
+    /// <summary>Where the corner text starts (screen pixels, top left origin): inside the left wall of the level
+    /// area, under the ceiling, wherever the camera's fit to the window puts them.</summary>
+    public static Vector2 TextCorner()
+    {
+        var topLeft = new Vector2(DirectLevelStart.AREA_MIN.X, DirectLevelStart.AREA_MAX.Y);
+        var camera = Camera.Main;
+        // Without a camera: where a 16:9 window shows the corner.
+        if (camera == null) return new Vector2(40f + TEXT_INSET, 60f);
+        var p = camera.WorldToScreen(topLeft);
+        return new Vector2(p.X + TEXT_INSET, Vexlume.Engine.Core.Engine.Current.Application.ScreenHeight - p.Y);
     }
 }
