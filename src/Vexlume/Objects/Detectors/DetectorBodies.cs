@@ -23,12 +23,13 @@ internal static class DetectorBodies
 
     public static bool CountdownRunning => Countdown is { } c && c.IsEnabled;
 
-    /// <summary>Starts the level's countdown, whose completion asks for Solved; false when one already runs
-    /// or the level has none.</summary>
+    /// <summary>Starts the level's countdown, whose completion asks for Solved; false when one already runs,
+    /// the level has none, or the level is no longer being played (the physics runs on under the results, and
+    /// a goal that still holds there must not ask for a second solve).</summary>
     public static bool StartSolveCountdown()
     {
         var c = Countdown;
-        if (c == null || c.IsEnabled) return false;
+        if (c == null || c.IsEnabled || !IsWaitToStartOrPlaying) return false;
         c.StartCountdown(() => GameStateManager.Instance?.SetState(GameState.Solved));
         return true;
     }

@@ -8,11 +8,12 @@ using Vexlume.Play;
 namespace Vexlume.Tests.Play.LevelRun;
 
 /// <summary>The shipped gadget levels opened by key with the shipped definitions and played with the real physics:
-/// none solves while the player does nothing that reaches it, and the first falls to a dropped shape.</summary>
+/// none solves while the player does nothing that reaches it, and each falls to two shapes.</summary>
 public sealed class PackagedGadgetLevelTests : IDisposable
 {
     const float FRAME = 1f / 60f;
     readonly Engine.Core.Engine m_engine;
+    readonly TestEngine.LogCapture m_log = new();
 
     public PackagedGadgetLevelTests()
     {
@@ -31,6 +32,7 @@ public sealed class PackagedGadgetLevelTests : IDisposable
 
     public void Dispose()
     {
+        m_log.Dispose();
         DataStore.Instance = null;
         UIServices.Reset();
     }
@@ -96,5 +98,36 @@ public sealed class PackagedGadgetLevelTests : IDisposable
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_1"));
         Assert.Equal(1, DataStore.Instance.LevelsMinShapeCount["G_1"]);
+    }
+
+    [Fact]
+    public void Ramp_roll_is_solved_by_a_ramp_hung_from_the_ledge_and_stays_solved_while_the_results_show()
+    {
+        var machine = Start("G_2");
+        machine.SetState(GameState.Playing);
+        m_engine.Frame(FRAME);
+        // Hooked round the ledge's left end and under it, the ramp's low end rests on the cup's near rim.
+        Draw(machine, new Vector2(-22.3f, 15.4f), new Vector2(-24.9f, 15.4f), new Vector2(-24.9f, 9.6f),
+            new Vector2(-13.5f, 9.6f), new Vector2(15.5f, -10.3f));
+        for (int i = 0; i < 60; i++) m_engine.Frame(FRAME);
+        // A block dropped on the ball's upper left rolls it off the ledge's right end onto the ramp.
+        Draw(machine, Square(new Vector2(-20f, 21.4f), 0.6f));
+
+        Assert.True(RunUntilSolved(machine, 20f), "the ball never settled in the cup");
+        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        Assert.Equal(2, DataStore.Instance.LevelsMinShapeCount["G_2"]);
+
+        // The ball lies in the cup while the results show: the goal must not count down to another solve.
+        var countdown = machine.CountdownController;
+        bool counted = false;
+        for (float t = 0; t < 10f; t += FRAME)
+        {
+            m_engine.Frame(FRAME);
+            counted |= countdown.IsEnabled;
+        }
+        Assert.False(counted, "a countdown ran after the solve");
+        Assert.False(m_log.HasContaining("Invalid state change"), "a second solve was asked for");
+        Assert.Equal(GameState.WaitForInput, machine.State);
     }
 }
