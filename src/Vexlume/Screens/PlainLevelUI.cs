@@ -56,8 +56,9 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     public override void OnGameComplete(LevelResults results)
     {
         int marks = System.Numerics.BitOperations.PopCount((uint)(results.CurrentCompletion & LevelCompletion.Complete));
-        m_status = string.Format(CultureInfo.InvariantCulture, "{0} {1} of 3 marks, {2} coins  (Enter: next, Esc: retry)",
-            SOLVED_TEXT, marks, results.CoinsEarned * results.CoinModifier);
+        int coins = results.CoinsEarned * results.CoinModifier;
+        m_status = string.Format(CultureInfo.InvariantCulture, "{0} {1} of 3 marks, {2} {3}  (Enter: next, Esc: retry)",
+            SOLVED_TEXT, marks, coins, coins == 1 ? "coin" : "coins");
     }
 
     protected override void Update()

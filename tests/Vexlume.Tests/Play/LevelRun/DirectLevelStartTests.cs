@@ -157,6 +157,19 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal(GameState.WaitForPlayerStart, machine.State);
     }
 
+    [Theory]
+    [InlineData(LevelCompletion.Complete, 3, 1, "Solved! 3 of 3 marks, 3 coins")]
+    [InlineData(LevelCompletion.Complete, 1, 1, "Solved! 3 of 3 marks, 1 coin ")]
+    [InlineData(LevelCompletion.Solved | LevelCompletion.ShapeSolved, 1, 2, "Solved! 2 of 3 marks, 2 coins")]
+    [InlineData(LevelCompletion.Solved, 0, 1, "Solved! 1 of 3 marks, 0 coins")]
+    public void The_results_line_counts_marks_and_coins_in_words_that_agree(LevelCompletion completion, int earned, int modifier, string start)
+    {
+        var machine = Start("B_1");
+        var screen = (PlainLevelUI)machine.UserInterface;
+        screen.OnGameComplete(new LevelResults { CurrentCompletion = completion, CoinsEarned = earned, CoinModifier = modifier });
+        Assert.StartsWith(start, screen.StatusText);
+    }
+
     [Fact]
     public void Escape_waits_while_the_results_are_worked_out()
     {
