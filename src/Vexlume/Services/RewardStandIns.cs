@@ -2,6 +2,7 @@ using Vexlume.Backend;
 using Vexlume.Engine.Audio;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Definitions;
+using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Services;
 
@@ -45,12 +46,21 @@ public sealed class NoAds : IAdController
 public sealed class LocalCoins : ICoinManager
 {
     public readonly CallLog Log = new();
-    public int Count { get; private set; }
+    int m_unsaved;
 
+    /// <summary>The balance of the save record (kept here only while there is none).</summary>
+    public int Count => DataStore.Instance?.CoinCount ?? m_unsaved;
+
+    /// <summary>Adds a signed amount, never below 0, and saves it: earned coins survive a restart.</summary>
     public void Add(int amount)
     {
         Log.Record($"Add({amount})");
-        Count = (int)Math.Clamp((long)Count + amount, 0, int.MaxValue);
+        int balance = (int)Math.Clamp((long)Count + amount, 0, int.MaxValue);
+        var store = DataStore.Instance;
+        if (store == null) { m_unsaved = balance; return; }
+        store.CoinCount = balance;
+        DataStore.Save();
+        RewardServices.Cloud.CloudSave(true);
     }
 }
 

@@ -1,4 +1,5 @@
 using Vexlume.Backend;
+using Vexlume.Framework.Persistence;
 using Vexlume.Play;
 using Vexlume.Services;
 
@@ -58,8 +59,34 @@ public class ServiceStandInTests
     }
 
     [Fact]
+    public void Coins_go_into_the_save_and_a_forced_cloud_save_so_they_survive_a_restart()
+    {
+        TestEngine.Create();
+        DataStore.Instance = null;
+        DataStore.Create();
+        var cloud = new OfflineCloudServices();
+        var oldCloud = RewardServices.Cloud;
+        RewardServices.Cloud = cloud;
+        try
+        {
+            var coins = new LocalCoins();
+            coins.Add(3);
+            coins.Add(-1);
+            Assert.Equal(2, coins.Count);
+            Assert.Equal(2, SaveData.Load().CoinCount);
+            Assert.Equal(2, cloud.Log.Calls.Count(c => c == "CloudSave(True)"));
+        }
+        finally
+        {
+            RewardServices.Cloud = oldCloud;
+            DataStore.Instance = null;
+        }
+    }
+
+    [Fact]
     public void WalletNeverGoesNegative()
     {
+        DataStore.Instance = null;
         var coins = new LocalCoins();
         coins.Add(30);
         coins.Add(-50);
