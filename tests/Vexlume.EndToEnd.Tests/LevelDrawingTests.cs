@@ -88,8 +88,8 @@ public class LevelDrawingTests
         var shot = RunDrag(runner, Drag(path), "level-ring.png");
 
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, total = 0;
-        // Below the corner display's pale text.
-        for (int y = 100; y < shot.Height; y++)
+        // Below the corner display's pale text (three lines).
+        for (int y = 140; y < shot.Height; y++)
             for (int x = 0; x < shot.Width; x++)
                 if (IsStroke(shot, x, y))
                 {

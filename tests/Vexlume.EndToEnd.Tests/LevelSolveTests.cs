@@ -72,7 +72,7 @@ public class LevelSolveTests
         Assert.True(gold > 800, $"no countdown number ({gold} gold pixels)");
         Assert.True(ink > 10000, $"no countdown disc ({ink} dark pixels)");
         // Still counting: no results in the status line yet.
-        Assert.True(Count(shot, 240, 92, 600, 116, Light) < 20, "results shown before the countdown ended");
+        Assert.True(Count(shot, 240, 124, 600, 148, Light) < 20, "results shown before the countdown ended");
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class LevelSolveTests
         var shot = result.LoadScreenshot();
         AssertShapeInTheCup(shot);
         // The marks line replaces "Draw to start"; the countdown is gone.
-        Assert.True(Count(shot, 240, 92, 600, 116, Light) > 60, "no results in the status line");
+        Assert.True(Count(shot, 240, 124, 600, 148, Light) > 60, "no results in the status line");
         Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, Gold) < 20, "countdown still shown");
         Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, Ink) < 100, "countdown disc still shown");
     }

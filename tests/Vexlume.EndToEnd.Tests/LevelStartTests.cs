@@ -66,6 +66,6 @@ public class LevelStartTests
         // The status line now carries the marks, far longer than the "Draw to start" it replaced.
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        Assert.True(CountLight(shot, 240, 92, 600, 116) > 60, "no results in the status line");
+        Assert.True(CountLight(shot, 240, 124, 600, 148) > 60, "no results in the status line");
     }
 }

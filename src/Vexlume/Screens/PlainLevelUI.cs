@@ -20,9 +20,12 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     float m_time;
     int m_shapes;
     string m_status = "";
+    string m_goal = "";
 
     public int Order => 60;
     public string StatusText => m_status;
+    /// <summary>What the level asks for, with its targets: shown for the whole run.</summary>
+    public string GoalText => m_goal;
     public string CornerText => string.Format(CultureInfo.InvariantCulture, "Time {0:0.0}  Shapes {1}", m_time, m_shapes);
 
     protected override void OnEnable() => Engine.Display.AddPass(this);
@@ -34,7 +37,21 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
     {
         m_time = 0;
         m_shapes = 0;
-        m_status = LevelManager.Instance.GetLevelTitle() ?? "";
+        var levels = LevelManager.Instance;
+        m_status = levels.GetLevelTitle() ?? "";
+        m_goal = DescribeGoal(levels.GetLevel(), levels.GetShapeGoal(), levels.GetTimeGoal(), LevelManager.LevelMode);
+    }
+
+    /// <summary>"Title: goal", then the shape and time targets (a relaxed level has no time target).</summary>
+    public static string DescribeGoal(TouchDrawLevel level, int shapeGoal, float timeGoal, LevelMode mode)
+    {
+        if (level == null) return "";
+        var parts = new List<string>();
+        if (shapeGoal > 0) parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} {1}", shapeGoal, shapeGoal == 1 ? "shape" : "shapes"));
+        if (timeGoal > 0 && mode != LevelMode.Relaxed) parts.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.#} s", timeGoal));
+        string goal = TextLibrary.Get(level.Goal);
+        string text = string.IsNullOrEmpty(level.Name) ? goal : level.Name + ": " + goal;
+        return parts.Count == 0 ? text : text + "  (" + string.Join(", ", parts) + ")";
     }
 
     public override void OnWaitForPlayerStart() => m_status = "Draw to start";
@@ -88,7 +105,8 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
         var color = Color.FromHex("#F4F1E8");
         var corner = TextCorner();
         r.DrawText(Font, CornerText, corner, 24, color);
-        if (m_status.Length > 0) r.DrawText(Font, m_status, corner + new Vector2(0, LINE_HEIGHT), 24, color);
+        if (m_goal.Length > 0) r.DrawText(Font, m_goal, corner + new Vector2(0, LINE_HEIGHT), 24, color);
+        if (m_status.Length > 0) r.DrawText(Font, m_status, corner + new Vector2(0, LINE_HEIGHT * (m_goal.Length > 0 ? 2 : 1)), 24, color);
     }
 
     /// <summary>Where the corner text starts (screen pixels, top left origin): inside the left wall of the level

@@ -83,6 +83,17 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Same(machine, screen.GameStateManager);
         Assert.Equal("Draw to start", screen.StatusText);
         Assert.Equal("Time 0.0  Shapes 0", screen.CornerText);
+        Assert.Equal("B_2: " + TextLibrary.Get(LevelGoalType.S_DRAW_A_SHAPE) + "  (2 shapes, 10 s)", screen.GoalText);
+    }
+
+    [Theory]
+    [InlineData("Nudge", 1, 8f, LevelMode.Challenging, "Nudge: Make the ball touch the ground  (1 shape, 8 s)")]
+    [InlineData("Nudge", 3, 7.5f, LevelMode.Relaxed, "Nudge: Make the ball touch the ground  (3 shapes)")]
+    [InlineData("", 0, 0f, LevelMode.Challenging, "Make the ball touch the ground")]
+    public void The_goal_line_names_the_level_its_goal_and_its_targets(string name, int shapes, float time, LevelMode mode, string expected)
+    {
+        var level = new TouchDrawLevel { Name = name, Goal = LevelGoalType.S_BALL_TOUCH_GROUND };
+        Assert.Equal(expected, PlainLevelUI.DescribeGoal(level, shapes, time, mode));
     }
 
     [Fact]
