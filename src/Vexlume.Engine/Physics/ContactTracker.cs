@@ -19,6 +19,8 @@ internal sealed class ContactTracker
         public bool Reported, Trigger;
         public Vector2 BeginVelocityA, BeginVelocityB;
         public readonly List<Contact> Live = new();
+        /// <summary>Points, as seen from A, of contacts that ended before the pair's enter was delivered.</summary>
+        public readonly List<ContactPoint2D> Ended = new();
         public ContactPoint2D[] LastContactsForA = Array.Empty<ContactPoint2D>();
     }
 
@@ -61,7 +63,23 @@ internal sealed class ContactTracker
         pair.Count++;
         pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
         pair.Live.Add(contact);
+        // The manifold is gone by the time a contact ends; a touch that begins and ends within one step
+        // still owes its enter the points it touched at.
+        if (!pair.Reported && !pair.Trigger) m_beginShapes[contact] = Shape(pair, contact);
         return true;
+    }
+
+    readonly Dictionary<Contact, (Vector2 normal, Vector2[] points)> m_beginShapes = new();
+
+    static (Vector2 normal, Vector2[] points) Shape(Pair pair, Contact c)
+    {
+        c.GetWorldManifold(out var normal, out var points);
+        // Aether's normal points from its fixture A to its fixture B.
+        bool aIsFixtureA = c.FixtureA.Tag == pair.A;
+        var n = (aIsFixtureA ? -normal : normal).ToNum();
+        var pts = new Vector2[c.Manifold.PointCount];
+        for (int i = 0; i < pts.Length; i++) pts[i] = points[i].ToNum();
+        return (n, pts);
     }
 
     readonly Dictionary<Contact, (float n0, float n1, float t0, float t1)> m_stepImpulses = new();
@@ -83,6 +101,12 @@ internal sealed class ContactTracker
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
         if (!m_pairs.TryGetValue(Key(a, b), out var pair)) return;
+        if (m_beginShapes.Remove(contact, out var shape) && !pair.Reported)
+        {
+            m_stepImpulses.TryGetValue(contact, out var step);
+            for (int i = 0; i < shape.points.Length; i++)
+                pair.Ended.Add(new ContactPoint2D(shape.points[i], shape.normal, i == 0 ? step.n0 : step.n1, i == 0 ? step.t0 : step.t1));
+        }
         if (pair.Live.Remove(contact)) pair.Count--;
         if (pair.Count == 0 && !pair.Trigger) pair.LastContactsForA = Array.Empty<ContactPoint2D>();
     }
@@ -133,7 +157,7 @@ internal sealed class ContactTracker
             }
             foreach (var (pair, kind) in events) Deliver(pair, kind);
         }
-        finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); }
+        finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); m_beginShapes.Clear(); }
     }
 
     void Deliver(Pair pair, Kind kind)
@@ -161,19 +185,17 @@ internal sealed class ContactTracker
         foreach (var c in pair.Live)
         {
             if (c.FixtureA == null || c.FixtureB == null) continue;
-            c.GetWorldManifold(out var normal, out var points);
-            // Aether's normal points from its fixture A to its fixture B.
-            bool aIsFixtureA = c.FixtureA.Tag == pair.A;
-            var n = (aIsFixtureA ? -normal : normal).ToNum();
+            var (n, points) = Shape(pair, c);
             m_stepImpulses.TryGetValue(c, out var step);
-            for (int i = 0; i < c.Manifold.PointCount; i++)
+            for (int i = 0; i < points.Length; i++)
             {
                 var mp = c.Manifold.Points[i];
                 float ni = Math.Max(mp.NormalImpulse, i == 0 ? step.n0 : step.n1);
                 float ti = Math.Abs(mp.TangentImpulse) >= Math.Abs(i == 0 ? step.t0 : step.t1) ? mp.TangentImpulse : (i == 0 ? step.t0 : step.t1);
-                list.Add(new ContactPoint2D(points[i].ToNum(), n, ni, ti));
+                list.Add(new ContactPoint2D(points[i], n, ni, ti));
             }
         }
+        if (!pair.Reported) list.AddRange(pair.Ended);
         return list.ToArray();
     }
 

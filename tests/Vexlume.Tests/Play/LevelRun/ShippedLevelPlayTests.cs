@@ -108,4 +108,24 @@ public sealed class ShippedLevelPlayTests : IDisposable
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.DoesNotContain(m_log.Lines, l => l.Type == LogType.Error);
     }
+
+    [Fact]
+    public void Taps_raining_on_the_ball_reach_every_body_with_their_contact_points()
+    {
+        // Some of these touches begin and end within one physics step; each still arrives with the points it
+        // touched at, so no body refuses it as a bad collision.
+        Open("F_1");
+        var rng = new Random(3);
+        for (int i = 0; i < 60; i++)
+        {
+            var p = new Vector2(-26 + (float)rng.NextDouble() * 16, 8 + (float)rng.NextDouble() * 14);
+            Mouse(p, true);
+            Mouse(p, true);
+            Mouse(p, false);
+            m_engine.RunFor(0.3f, FRAME);
+        }
+        m_engine.RunFor(3f, FRAME);
+        Assert.True(LevelManager.Instance.LevelController.ShapesParent.Transform.Children.Count > 30, "the taps made no shapes");
+        Assert.DoesNotContain(m_log.Lines, l => l.Message.StartsWith("Bad collision!"));
+    }
 }
