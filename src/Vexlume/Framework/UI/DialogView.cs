@@ -29,15 +29,17 @@ public static class DialogView
         root.AddComponent<UIButton>().OnClick.AddListener(d.CloseClicked);
 
         // Rows from the top of the frame down; buttons share the last row.
-        var rows = new List<GameObject>();
-        if (d.TitleText != null) rows.Add(d.TitleText.GameObject);
-        foreach (var img in d.Images) if (img != null) rows.Add(img.GameObject);
-        if (d.BodyText != null) rows.Add(d.BodyText.GameObject);
-        if (d.AdditionalText != null) rows.Add(d.AdditionalText.GameObject);
-        foreach (var f in new[] { d.InputField, d.InputField2, d.InputField3 }) if (f != null) rows.Add(f.GameObject);
-        if (d.OptionalPanel != null) rows.Add(d.OptionalPanel);
+        var allRows = new List<GameObject>();
+        if (d.TitleText != null) allRows.Add(d.TitleText.GameObject);
+        foreach (var img in d.Images) if (img != null) allRows.Add(img.GameObject);
+        var scroller = DialogBodyScroller.Wrap(d, theme);
+        if (scroller != null) allRows.Add(scroller.Viewport);
+        else if (d.BodyText != null) allRows.Add(d.BodyText.GameObject);
+        if (d.AdditionalText != null) allRows.Add(d.AdditionalText.GameObject);
+        foreach (var f in new[] { d.InputField, d.InputField2, d.InputField3 }) if (f != null) allRows.Add(f.GameObject);
+        if (d.OptionalPanel != null) allRows.Add(d.OptionalPanel);
         bool cornerClose = d.CloseButtonText != null && d.CloseButtonText.Text == DialogPanelBuilder.CLOSE_CROSS;
-        var buttons = d.Buttons().Where(b => !(cornerClose && b == d.CloseButton)).ToList();
+        var allButtons = d.Buttons().Where(b => !(cornerClose && b == d.CloseButton)).ToList();
         var frame = new GameObject("Frame", root.Transform);
         frame.Transform.SetAsFirstSibling();
         var frameRect = Rect(frame);
@@ -56,13 +58,19 @@ public static class DialogView
         float textWidth = WIDTH - theme.Padding * 2;
         void Layout()
         {
-            var heights = rows.Select(row => RowHeight(row, textWidth)).ToList();
+            // Parts the dialog logic hid take no room.
+            var rows = allRows.Where(r => r.ActiveSelf).ToList();
+            var buttons = allButtons.Where(b => b.GameObject.ActiveSelf).ToList();
+            var heights = rows.Select(row => scroller != null && row == scroller.Viewport
+                ? Math.Clamp(scroller.TextHeight(textWidth, TEXT_MARGIN), ROW, MAX_TEXT_ROW)
+                : RowHeight(row, textWidth)).ToList();
             float height = theme.Padding * 2 + heights.Sum(h => h + theme.Spacing) + (buttons.Count > 0 ? ROW + theme.Spacing : 0);
             frameRect.SizeDelta = new Vector2(WIDTH, height);
             float top = height / 2 - theme.Padding;
             for (int i = 0; i < rows.Count; i++)
             {
                 Place(rows[i], new Vector2(0, top - heights[i] / 2), new Vector2(textWidth, heights[i]));
+                if (scroller != null && rows[i] == scroller.Viewport) scroller.Fit(textWidth, heights[i], TEXT_MARGIN);
                 top -= heights[i] + theme.Spacing;
             }
             float x = -(buttons.Count - 1) * (BUTTON_WIDTH + theme.Spacing) / 2;
@@ -78,8 +86,12 @@ public static class DialogView
                 r.SizeDelta = new Vector2(CORNER, CORNER);
             }
         }
-        foreach (var row in rows)
+        foreach (var row in allRows)
             if (row.GetComponent<DialogText>() is { } text) text.Changed += _ => Layout();
+        if (scroller != null) d.BodyText.Changed += _ => Layout();
+        var watcher = root.AddComponent<DialogLayoutWatcher>();
+        watcher.Relayout = Layout;
+        watcher.Parts = allRows.Concat(allButtons.Select(b => b.GameObject)).ToArray();
         Layout();
     }
 
@@ -183,5 +195,23 @@ public static class DialogView
                 break;
             }
         }
+    }
+}
+
+/// <summary>Lays a dialog out again when the dialog logic shows or hides one of its rows or buttons.</summary>
+internal sealed class DialogLayoutWatcher : Component
+{
+    public Action Relayout;
+    public GameObject[] Parts = Array.Empty<GameObject>();
+    long m_shown = -1;
+
+    protected override void LateUpdate()
+    {
+        long shown = 0;
+        for (int i = 0; i < Parts.Length && i < 63; i++)
+            if (Parts[i] != null && Parts[i].ActiveSelf) shown |= 1L << i;
+        if (shown == m_shown) return;
+        m_shown = shown;
+        Relayout?.Invoke();
     }
 }

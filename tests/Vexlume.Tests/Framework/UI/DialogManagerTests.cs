@@ -82,6 +82,37 @@ public class DialogManagerTests : UITest
         Assert.True(huge.buttonTop <= huge.textBottom, $"button top {huge.buttonTop} above text bottom {huge.textBottom}");
     }
 
+    [Fact]
+    public void A_long_notice_scrolls_its_body_and_its_bar_follows_while_a_short_one_shows_no_bar()
+    {
+        var e = UITestScene.Create();
+        var sentence = "Thanks to everyone who drew, tested and translated the levels of this game. ";
+        DialogManager.ShowNotice(string.Concat(Enumerable.Repeat(sentence, 30)), "Credits", "Close", null);
+        e.RunFrames(2);
+        var d = DialogManager.Instance.Current;
+        var bar = d.Scrollbar;
+        var view = d.BodyText.GameObject.GetComponentInParent<Vexlume.Engine.UI.UIScrollView>();
+        Assert.NotNull(view);
+        Assert.InRange(bar.Size, 0.05f, 0.5f);
+        Assert.True(bar.GameObject.ActiveSelf, "a long notice shows its bar");
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        // The dialog logic moves the bar: the text scrolls to its end; the wheel brings it back up.
+        bar.Value = 0f;
+        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        var viewport = view.GameObject.GetComponent<UIRect>().Rect;
+        e.Input.SetMouse(new System.Numerics.Vector2(viewport.X + viewport.Width / 2, viewport.Y + viewport.Height / 2), false);
+        e.Input.AddScroll(1f);
+        e.RunFrames(3);
+        Assert.True(bar.Value > 0.02f, $"the wheel did not move the bar ({bar.Value})");
+        Assert.Equal(view.VerticalNormalizedPosition, bar.Value, 3);
+
+        DialogManager.ShowNotice("Short.", "Title", "OK", null);
+        e.RunFrames(2);
+        Assert.True(bar.Size >= 0.95f);
+        Assert.False(bar.GameObject.ActiveSelf, "a short notice shows no bar");
+    }
+
     [Theory]
     [MemberData(nameof(EveryDialogWithButtons))]
     public void EveryDialogReturnsItsButtonOneFrameLaterOnTheMainThread(string name, Action<Action<int>> show, int button)
