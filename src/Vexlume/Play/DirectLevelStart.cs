@@ -52,7 +52,7 @@ public static class DirectLevelStart
         {
             var first = ok ? LevelManager.Instance.GetLevelDataFromIndex(0) : null;
             if (first == null) tryFirst(machine, candidates, index + 1);
-            else tryCollection(machine, first.Key, candidates, index);
+            else openLoaded(machine, first.Key);
         });
     }
 
@@ -134,9 +134,16 @@ public static class DirectLevelStart
                 tryCollection(machine, levelKey, candidates, index + 1);
                 return;
             }
-            levels.ClearLevel();
-            levels.LoadLevel(levelKey, () => machine.SetState(GameState.Setup),
-                () => DialogManager.ShowDialog(NOT_FOUND_TEXT, ScriptLocalization.S_OK, null));
+            openLoaded(machine, levelKey);
         });
+    }
+
+    // The collection holding the key is loaded: the level replaces whatever was up.
+    static void openLoaded(GameStateManager machine, string levelKey)
+    {
+        var levels = LevelManager.Instance;
+        levels.ClearLevel();
+        levels.LoadLevel(levelKey, () => machine.SetState(GameState.Setup),
+            () => DialogManager.ShowDialog(NOT_FOUND_TEXT, ScriptLocalization.S_OK, null));
     }
 }

@@ -266,16 +266,8 @@ public class GoalSolveTests
     [Fact]
     public void GearFreedDuringTheCountdownStopsItAndJammingAgainCountsFromThree()
     {
-        var scene = new GoalScene();
+        var scene = TwoMotorGears();
         var blocks = new List<GameObject>();
-        foreach (var x in new[] { -5f, 5f })
-        {
-            var gear = scene.Block(new Vector2(x, 1.6f), new Vector2(2, 2), LevelObjectType.GEAR, true);
-            var hinge = gear.Object.AddComponent<HingeJoint2D>();
-            hinge.Motor = new JointMotor2D(90, 10);
-            hinge.UseMotor = true;
-            gear.Object.AddComponent<DetectGearJam>();
-        }
         Assert.True(scene.SetupAndPlay(LevelGoalType.S_STOP_BOTH_GEARS));
         foreach (var x in new[] { -5f, 5f })
             blocks.Add(scene.DrawnBox(new Vector2(x - 1.4f, 0.5f), new Vector2(0.6f, 1f), 200));

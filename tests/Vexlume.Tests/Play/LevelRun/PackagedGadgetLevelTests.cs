@@ -9,43 +9,8 @@ namespace Vexlume.Tests.Play.LevelRun;
 
 /// <summary>The shipped gadget levels opened by key with the shipped definitions and played with the real physics:
 /// none solves while the player does nothing that reaches it, and each falls to two shapes.</summary>
-public sealed class PackagedGadgetLevelTests : IDisposable
+public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
 {
-    const float FRAME = 1f / 60f;
-    readonly Engine.Core.Engine m_engine;
-    readonly TestEngine.LogCapture m_log = new();
-
-    public PackagedGadgetLevelTests()
-    {
-        Log.Echo = null;
-        m_engine = TestEngine.Create();
-        DataStore.Instance = null;
-        DataStore.Create();
-        UIServices.Reset();
-        LevelManager.LevelKey = "";
-        LevelManager.LevelType = LevelType.Normal;
-        GameStateManager.s_lastLevelPlayed = null;
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets", "gadgets.json"),
-            Path.Combine(m_engine.Application.StreamingAssetsPath, "gadgets.json"));
-        new GameObject("DataManager").AddComponent<DataManager>();
-    }
-
-    public void Dispose()
-    {
-        m_log.Dispose();
-        DataStore.Instance = null;
-        UIServices.Reset();
-    }
-
-    GameStateManager Start(string key)
-    {
-        var machine = DirectLevelStart.Begin(key, null);
-        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || LevelRunFixture.ShownDialog != null);
-        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
-        Assert.Equal(key, LevelManager.LevelKey);
-        return machine;
-    }
-
     /// <summary>Draws a closed loop of points as one stroke and lets it go.</summary>
     static void Draw(GameStateManager machine, params Vector2[] points)
     {
@@ -63,7 +28,7 @@ public sealed class PackagedGadgetLevelTests : IDisposable
 
     bool RunUntilSolved(GameStateManager machine, float seconds)
     {
-        for (float t = 0; t < seconds && machine.State == GameState.Playing; t += FRAME) m_engine.Frame(FRAME);
+        for (float t = 0; t < seconds && machine.State == GameState.Playing; t += FRAME) Engine.Frame(FRAME);
         return machine.State != GameState.Playing;
     }
 
@@ -72,29 +37,29 @@ public sealed class PackagedGadgetLevelTests : IDisposable
     [InlineData("G_2")]
     public void A_shape_dropped_in_a_far_corner_leaves_the_level_unsolved(string key)
     {
-        var machine = Start(key);
+        var machine = Open(key);
         machine.SetState(GameState.Playing);
-        m_engine.Frame(FRAME);
+        Engine.Frame(FRAME);
         Draw(machine, Square(new Vector2(-44f, 20f), 1f));
 
         Assert.False(RunUntilSolved(machine, 30f), key + " solved by itself");
         // Everything placed has come to rest where the layout put it: the ball is still up on its ledge.
-        var ball = LevelManager.Instance.TDLevel.ObjectList.Single(o => o.ObjectName == "OrangeBall").Object;
-        var start = LevelManager.Instance.TDLevel.ObjectList.Single(o => o.ObjectName == "OrangeBall").Position;
+        var ball = BallRecord().Object;
+        var start = BallRecord().Position;
         Assert.True(Vector2.Distance(start, ball.Transform.Position) < 2f, "the ball wandered to " + ball.Transform.Position);
     }
 
     [Fact]
     public void Plank_walk_is_solved_by_a_shape_dropped_on_the_right_of_the_ball()
     {
-        var machine = Start("G_1");
+        var machine = Open("G_1");
         machine.SetState(GameState.Playing);
-        m_engine.Frame(FRAME);
+        Engine.Frame(FRAME);
         // The ball sits at (15, 5); a block falling just right of its top knocks it off to the left.
         Draw(machine, Square(new Vector2(17f, 19f), 1f));
 
         Assert.True(RunUntilSolved(machine, 40f), "the ball never reached the left wall");
-        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_1"));
         Assert.Equal(1, DataStore.Instance.LevelsMinShapeCount["G_1"]);
@@ -103,18 +68,18 @@ public sealed class PackagedGadgetLevelTests : IDisposable
     [Fact]
     public void Ramp_roll_is_solved_by_a_ramp_hung_from_the_ledge_and_stays_solved_while_the_results_show()
     {
-        var machine = Start("G_2");
+        var machine = Open("G_2");
         machine.SetState(GameState.Playing);
-        m_engine.Frame(FRAME);
+        Engine.Frame(FRAME);
         // Hooked round the ledge's left end and under it, the ramp's low end rests on the cup's near rim.
         Draw(machine, new Vector2(-22.3f, 15.4f), new Vector2(-24.9f, 15.4f), new Vector2(-24.9f, 9.6f),
             new Vector2(-13.5f, 9.6f), new Vector2(15.5f, -10.3f));
-        for (int i = 0; i < 60; i++) m_engine.Frame(FRAME);
+        for (int i = 0; i < 60; i++) Engine.Frame(FRAME);
         // A block dropped on the ball's upper left rolls it off the ledge's right end onto the ramp.
         Draw(machine, Square(new Vector2(-20f, 21.4f), 0.6f));
 
         Assert.True(RunUntilSolved(machine, 20f), "the ball never settled in the cup");
-        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
+        Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.Equal(2, DataStore.Instance.LevelsMinShapeCount["G_2"]);
 
@@ -123,11 +88,11 @@ public sealed class PackagedGadgetLevelTests : IDisposable
         bool counted = false;
         for (float t = 0; t < 10f; t += FRAME)
         {
-            m_engine.Frame(FRAME);
+            Engine.Frame(FRAME);
             counted |= countdown.IsEnabled;
         }
         Assert.False(counted, "a countdown ran after the solve");
-        Assert.False(m_log.HasContaining("Invalid state change"), "a second solve was asked for");
+        Assert.False(Logs.HasContaining("Invalid state change"), "a second solve was asked for");
         Assert.Equal(GameState.WaitForInput, machine.State);
     }
 }

@@ -12,49 +12,8 @@ namespace Vexlume.Tests.Play.LevelRun;
 
 /// <summary>Shipped levels opened by key as the desktop does, drawn on with the mouse through the main camera and
 /// played on with the real physics past the results.</summary>
-public sealed class ShippedLevelPlayTests : IDisposable
+public sealed class ShippedLevelPlayTests : ShippedLevelFixture
 {
-    const float FRAME = 1f / 60f;
-    readonly Engine.Core.Engine m_engine;
-    readonly TestEngine.LogCapture m_log = new();
-
-    public ShippedLevelPlayTests()
-    {
-        Log.Echo = null;
-        m_engine = TestEngine.Create();
-        m_engine.Application.ScreenWidth = 1280;
-        m_engine.Application.ScreenHeight = 720;
-        DataStore.Instance = null;
-        DataStore.Create();
-        UIServices.Reset();
-        LevelManager.LevelKey = "";
-        LevelManager.LevelType = LevelType.Normal;
-        GameStateManager.s_lastLevelPlayed = null;
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.GetFiles(Path.Combine(assets, "StreamingAssets"), "*.json"))
-            File.Copy(file, Path.Combine(m_engine.Application.StreamingAssetsPath, Path.GetFileName(file)), true);
-        var data = new GameObject("DataManager").AddComponent<DataManager>();
-        data.CollectionData = DefinitionJson.Load<CollectionData>(Path.Combine(assets, "definitions", "collections.json"));
-        var camera = new GameObject("Main Camera") { Tag = Camera.MAIN_TAG }.AddComponent<Camera>();
-        camera.OrthographicSize = MainSceneBuilder.CAMERA_SIZE;
-    }
-
-    public void Dispose() => m_log.Dispose();
-
-    GameStateManager Open(string key)
-    {
-        var machine = DirectLevelStart.Begin(key, null);
-        Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
-        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
-        return machine;
-    }
-
-    void Mouse(Vector2 world, bool down)
-    {
-        m_engine.Input.SetMouse(Camera.Main.WorldToScreen(world), down);
-        m_engine.Frame(FRAME);
-    }
-
     /// <summary>A scribble filling the rectangle, drawn as a player would, one frame per point.</summary>
     void DrawBlock(Vector2 min, Vector2 max)
     {
@@ -64,22 +23,14 @@ public sealed class ShippedLevelPlayTests : IDisposable
         Mouse(path[^1], false);
     }
 
-    bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds && !done(); t += FRAME) m_engine.Frame(FRAME);
-        return done();
-    }
-
-    Rigidbody2D Ball() => LevelManager.Instance.GetLevel().ObjectList.Single(o => o.ObjectName == "OrangeBall").Object.GetComponent<Rigidbody2D>();
-
     void AssertQuietAfterResults(GameStateManager machine)
     {
         Assert.True(RunUntil(() => machine.State == GameState.WaitForInput, 8f), "no results: " + machine.State);
         // The scene keeps moving behind the results for longer than a whole countdown.
-        m_engine.RunFor(8f, FRAME);
+        Engine.RunFor(8f, FRAME);
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.False(machine.CountdownController.IsEnabled, "a countdown runs behind the results");
-        Assert.DoesNotContain(m_log.Lines, l => l.Type == LogType.Error);
+        Assert.DoesNotContain(Logs.Lines, l => l.Type == LogType.Error);
     }
 
     [Fact]
@@ -103,10 +54,10 @@ public sealed class ShippedLevelPlayTests : IDisposable
         var ball = Ball();
         ball.Position = new Vector2(20, 10);
         ball.Velocity = Vector2.Zero;
-        m_engine.RunFor(3f, FRAME);
+        Engine.RunFor(3f, FRAME);
         Assert.True(ball.Position.Y < -22f, "the ball did not land: " + ball.Position);
         Assert.Equal(GameState.WaitForInput, machine.State);
-        Assert.DoesNotContain(m_log.Lines, l => l.Type == LogType.Error);
+        Assert.DoesNotContain(Logs.Lines, l => l.Type == LogType.Error);
     }
 
     [Fact]
@@ -122,10 +73,10 @@ public sealed class ShippedLevelPlayTests : IDisposable
             Mouse(p, true);
             Mouse(p, true);
             Mouse(p, false);
-            m_engine.RunFor(0.3f, FRAME);
+            Engine.RunFor(0.3f, FRAME);
         }
-        m_engine.RunFor(3f, FRAME);
+        Engine.RunFor(3f, FRAME);
         Assert.True(LevelManager.Instance.LevelController.ShapesParent.Transform.Children.Count > 30, "the taps made no shapes");
-        Assert.DoesNotContain(m_log.Lines, l => l.Message.StartsWith("Bad collision!"));
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Bad collision!"));
     }
 }
