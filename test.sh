@@ -11,6 +11,8 @@ grep -q -E '^\s*Failed!' "$log" && status=1
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+# Name each test project that failed, so the summary says where to look.
+grep -E '^\s*Failed!' "$log" | sed -E 's/.* - ([^ ]+\.dll).*/failed project: \1/'
 rm -f "$log"
 [ "$failed" -gt 0 ] && status=1
 [ "$passed" -eq 0 ] && status=1

@@ -19,14 +19,7 @@ public class UICanvasFrameBenchmark
     public void Setup()
     {
         m_engine = new EngineCore();
-        var dir = Path.Combine(Path.GetTempPath(), "vexlume-bench-fonts");
-        Directory.CreateDirectory(dir);
-        foreach (var f in new[] { "dejavu/DejaVuSans.ttf", "dejavu/DejaVuSans-Bold.ttf", "droid/DroidSansFallbackFull.ttf", "nanum/NanumGothic.ttf" })
-        {
-            var dst = Path.Combine(dir, Path.GetFileName(f));
-            if (!File.Exists(dst)) File.Copy(Path.Combine("/usr/share/fonts/truetype", f), dst);
-        }
-        FontLibrary.Default = new FontLibrary(dir);
+        FontLibrary.Default = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
         var canvas = Canvas.Create();
         var sv = UIFactory.ScrollView(canvas.Transform, new Vector2(1200, 680));

@@ -6,7 +6,7 @@ using EngineCore = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Engine.Tests.UI;
 
-/// <summary>An engine with a window size, fonts from the system folders, and pointer helpers (UI coordinates are y up).</summary>
+/// <summary>An engine with a window size, the shipped fonts, and pointer helpers (UI coordinates are y up).</summary>
 sealed class UITestScene
 {
     public readonly EngineCore Engine;
@@ -22,23 +22,8 @@ sealed class UITestScene
     }
 
     static FontLibrary s_fonts;
-    /// <summary>The shipped fonts, gathered from the Debian font packages into one temp folder.</summary>
-    public static FontLibrary Fonts
-    {
-        get
-        {
-            if (s_fonts != null) return s_fonts;
-            var dir = Path.Combine(Path.GetTempPath(), "vexlume-ui-fonts");
-            Directory.CreateDirectory(dir);
-            foreach (var f in new[] { "dejavu/DejaVuSans.ttf", "dejavu/DejaVuSans-Bold.ttf", "droid/DroidSansFallbackFull.ttf", "nanum/NanumGothic.ttf", "nanum/NanumGothicBold.ttf" })
-            {
-                var src = Path.Combine("/usr/share/fonts/truetype", f);
-                var dst = Path.Combine(dir, Path.GetFileName(f));
-                if (!File.Exists(dst)) File.Copy(src, dst);
-            }
-            return s_fonts = new FontLibrary(dir);
-        }
-    }
+    /// <summary>The game's own shipped fonts, copied beside the test assembly from the repo's assets.</summary>
+    public static FontLibrary Fonts => s_fonts ??= new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
     public void Frame(int n = 1) => Engine.RunFrames(n, DT);
 
