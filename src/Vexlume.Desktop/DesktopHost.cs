@@ -35,11 +35,11 @@ public sealed class DesktopHost
             return 3;
         }
 
-        try { return Loop(); }
+        try { return loop(); }
         finally { Raylib.CloseWindow(); }
     }
 
-    int Loop()
+    int loop()
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(60);
@@ -69,7 +69,7 @@ public sealed class DesktopHost
             if (engine.Application.FullScreen != fullScreen)
             {
                 fullScreen = engine.Application.FullScreen;
-                SetFullScreen(fullScreen);
+                setFullScreen(fullScreen);
             }
             bool min = Raylib.IsWindowMinimized();
             if (min != minimised) { minimised = min; engine.SetApplicationPaused(min); }
@@ -92,7 +92,7 @@ public sealed class DesktopHost
         return 0;
     }
 
-    static void SetFullScreen(bool on)
+    static void setFullScreen(bool on)
     {
         if (on == Raylib.IsWindowFullscreen()) return;
         if (on)

@@ -24,7 +24,7 @@ public sealed class DesktopOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Value()
+            string value()
             {
                 if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
                 return args[++i];
@@ -32,23 +32,23 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
+                    if (!int.TryParse(value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
                         throw new ArgumentException("--frames needs a whole number of at least 1.");
                     break;
                 case "--screenshot":
-                    o.Screenshot = Path.GetFullPath(Value());
+                    o.Screenshot = Path.GetFullPath(value());
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException("--screenshot writes PNG files; give a name ending in .png.");
                     break;
                 case "--fullscreen": o.FullScreen = o.Game.FullScreen = true; break;
                 case "--render-check":
-                    o.RenderCheck = Value();
+                    o.RenderCheck = value();
                     if (!RenderCheckScene.MODES.Contains(o.RenderCheck))
                         throw new ArgumentException($"--render-check takes one of: {string.Join(", ", RenderCheckScene.MODES)}.");
                     break;
-                case "--level": o.Game.LevelKey = Value(); break;
+                case "--level": o.Game.LevelKey = value(); break;
                 case "--loading-delay":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
+                    if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");
                     o.Game.LoadingDelay = d;
                     break;

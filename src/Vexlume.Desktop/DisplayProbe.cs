@@ -6,11 +6,11 @@ namespace Vexlume.Desktop;
 /// start and crashes, so a missing display must be caught first.</summary>
 public static partial class DisplayProbe
 {
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static partial IntPtr xOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int xCloseDisplay(IntPtr display);
 
     /// <summary>Null when a window can be tried, else why not.</summary>
     public static string Problem()
@@ -20,9 +20,9 @@ public static partial class DisplayProbe
         if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set); run under a desktop session or xvfb-run";
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
+            var d = xOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"the X display \"{display}\" cannot be opened";
-            XCloseDisplay(d);
+            xCloseDisplay(d);
             return null;
         }
         catch (DllNotFoundException) { return "libX11 is not installed (Debian package libx11-6)"; }

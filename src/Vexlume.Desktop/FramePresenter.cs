@@ -17,7 +17,7 @@ public sealed class FramePresenter : IDisposable
 
     public void Draw(DisplayState display, int width, int height)
     {
-        if (display.Frozen && !m_wasFrozen && m_hasLive) KeepFrozen();
+        if (display.Frozen && !m_wasFrozen && m_hasLive) keepFrozen();
         m_wasFrozen = display.Frozen;
 
         m_showingFrozen = display.Frozen && !display.Capturing && m_hasFrozen;
@@ -45,7 +45,7 @@ public sealed class FramePresenter : IDisposable
 
     Raylib_cs.Texture2D Shown => m_showingFrozen ? m_frozen.Texture : m_renderer.Frame.Texture;
 
-    void KeepFrozen()
+    void keepFrozen()
     {
         var live = m_renderer.Frame;
         if (!m_hasFrozen || m_frozen.Texture.Width != live.Texture.Width || m_frozen.Texture.Height != live.Texture.Height)

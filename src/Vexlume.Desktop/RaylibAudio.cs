@@ -23,7 +23,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool HasDevice => true;
 
-    unsafe Sound Load(AudioClip clip)
+    unsafe Sound load(AudioClip clip)
     {
         if (clip.Handle is Sound s) return s;
         int channels = Math.Clamp(clip.Channels, 1, 2);
@@ -48,7 +48,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.Samples.Length == 0) return s_silent.Play(clip, volume, pitch, loop);
-        var alias = Raylib.LoadSoundAlias(Load(clip));
+        var alias = Raylib.LoadSoundAlias(load(clip));
         var v = new Voice(alias, loop) { Volume = volume, Pitch = pitch };
         Raylib.PlaySound(alias);
         m_voices.Add(v);

@@ -30,15 +30,15 @@ public static class RaylibFonts
             for (int c = 0x20; c < 0x7F; c++) loaded.Codepoints.Add(c);
             face.Handle = loaded;
             s_all.Add(loaded);
-            Add(loaded, text);
-            Reload(face, loaded);
+            add(loaded, text);
+            reload(face, loaded);
         }
-        else if (Add(loaded, text)) Reload(face, loaded);
+        else if (add(loaded, text)) reload(face, loaded);
         font = loaded.Font;
         return loaded.Valid;
     }
 
-    static bool Add(Loaded loaded, string text)
+    static bool add(Loaded loaded, string text)
     {
         bool added = false;
         foreach (var rune in text.EnumerateRunes())
@@ -46,7 +46,7 @@ public static class RaylibFonts
         return added;
     }
 
-    static void Reload(FontFace face, Loaded loaded)
+    static void reload(FontFace face, Loaded loaded)
     {
         // Anything still queued may sample the old atlas.
         Rlgl.DrawRenderBatchActive();

@@ -7,14 +7,14 @@ namespace Vexlume.Desktop;
 /// <summary>Turns raylib's mouse, keyboard, text and focus into engine input (y flipped to bottom-up).</summary>
 public sealed class RaylibInput
 {
-    static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeys();
+    static readonly (KeyCode code, KeyboardKey key)[] s_keys = buildKeys();
 
     readonly InputState m_input;
     bool m_focused = true, m_mouseDown;
 
     public RaylibInput(InputState input) { m_input = input; }
 
-    static (KeyCode, KeyboardKey)[] BuildKeys()
+    static (KeyCode, KeyboardKey)[] buildKeys()
     {
         var list = new List<(KeyCode, KeyboardKey)>
         {

@@ -55,23 +55,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_inFrame = false;
     }
 
-    static RColor C(Color c)
+    static RColor toRaylib(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
 
-    public void Clear(Color color) => Raylib.ClearBackground(C(color));
+    public void Clear(Color color) => Raylib.ClearBackground(toRaylib(color));
 
     public void BeginWorld(Vector2 center, float halfHeight, float rotationDegrees)
     {
         if (m_inWorld) EndWorld();
         m_worldCenter = center; m_worldHalfHeight = Math.Max(1e-6f, halfHeight); m_worldRotation = rotationDegrees;
         m_inWorld = true;
-        ApplyWorld();
+        applyWorld();
     }
 
-    void ApplyWorld()
+    void applyWorld()
     {
         Rlgl.DrawRenderBatchActive();
         m_pixelsPerUnit = ScreenHeight / (2f * m_worldHalfHeight);
@@ -92,7 +92,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Frame pixel (top-left origin) of a point in the current space.</summary>
-    Vector2 ToPixels(Vector2 p)
+    Vector2 toPixels(Vector2 p)
     {
         if (!m_inWorld) return p;
         var v = Vexlume.Engine.Core.Transform.Rotate(p - m_worldCenter, -m_worldRotation) * m_pixelsPerUnit;
@@ -126,12 +126,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    void triangle(Vector2 a, Vector2 b, Vector2 c)
     {
         Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(c.X, c.Y);
     }
 
-    void BeginSolid(Color color)
+    void beginSolid(Color color)
     {
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RL_QUADS);
@@ -140,14 +140,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(0, 0);
     }
 
-    void EndSolid() { Rlgl.End(); Rlgl.SetTexture(0); }
+    void endSolid() { Rlgl.End(); Rlgl.SetTexture(0); }
 
     public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
-        BeginSolid(color);
-        for (int i = 1; i + 1 < points.Length; i++) { Rlgl.CheckRenderBatchLimit(4); Triangle(points[0], points[i], points[i + 1]); }
-        EndSolid();
+        beginSolid(color);
+        for (int i = 1; i + 1 < points.Length; i++) { Rlgl.CheckRenderBatchLimit(4); triangle(points[0], points[i], points[i + 1]); }
+        endSolid();
     }
 
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed)
@@ -155,7 +155,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (points.Length < 2 || width <= 0) return;
         float h = width / 2;
         int segments = closed ? points.Length : points.Length - 1;
-        BeginSolid(color);
+        beginSolid(color);
         for (int i = 0; i < segments; i++)
         {
             var a = points[i]; var b = points[(i + 1) % points.Length];
@@ -164,23 +164,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (len < 1e-7f) continue;
             var n = new Vector2(-d.Y, d.X) / len * h;
             Rlgl.CheckRenderBatchLimit(8);
-            Triangle(a + n, a - n, b - n);
-            Triangle(a + n, b - n, b + n);
+            triangle(a + n, a - n, b - n);
+            triangle(a + n, b - n, b + n);
         }
-        EndSolid();
+        endSolid();
         // Round joins (and caps) keep thick strokes closed at every corner.
         for (int i = 0; i < points.Length; i++)
-            if (closed || (i > 0 && i < points.Length - 1)) FillFan(points[i], h, 0, 360, color);
+            if (closed || (i > 0 && i < points.Length - 1)) fillFan(points[i], h, 0, 360, color);
     }
 
-    void FillFan(Vector2 center, float radius, float startDeg, float endDeg, Color color)
+    void fillFan(Vector2 center, float radius, float startDeg, float endDeg, Color color)
     {
         if (radius <= 0) return;
         float sweep = endDeg - startDeg;
         if (sweep <= 0) return;
         float px = radius * m_pixelsPerUnit;
         int n = Math.Clamp((int)MathF.Ceiling(sweep / 360f * Math.Clamp(px * 0.75f, 12f, 96f)), 3, 256);
-        BeginSolid(color);
+        beginSolid(color);
         float a0 = startDeg * MathF.PI / 180f, step = sweep * MathF.PI / 180f / n;
         var prev = center + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
         for (int i = 1; i <= n; i++)
@@ -188,28 +188,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float a = a0 + step * i;
             var next = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             Rlgl.CheckRenderBatchLimit(4);
-            Triangle(center, prev, next);
+            triangle(center, prev, next);
             prev = next;
         }
-        EndSolid();
+        endSolid();
     }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) => FillFan(center, radius, 0, 360, color);
+    public void DrawCircle(Vector2 center, float radius, Color color) => fillFan(center, radius, 0, 360, color);
 
     public void DrawDisc(Vector2 center, float radius, float startDeg, float endDeg, Color color)
     {
         // Angles run counter-clockwise as seen; screen space has y down, so mirror them there.
-        if (m_inWorld) FillFan(center, radius, startDeg, endDeg, color);
-        else FillFan(center, radius, -endDeg, -startDeg, color);
+        if (m_inWorld) fillFan(center, radius, startDeg, endDeg, color);
+        else fillFan(center, radius, -endDeg, -startDeg, color);
     }
 
     public void DrawRectangle(Vector2 min, Vector2 max, Color color)
     {
-        BeginSolid(color);
+        beginSolid(color);
         Rlgl.CheckRenderBatchLimit(8);
-        Triangle(min, new Vector2(max.X, min.Y), max);
-        Triangle(min, max, new Vector2(min.X, max.Y));
-        EndSolid();
+        triangle(min, new Vector2(max.X, min.Y), max);
+        triangle(min, max, new Vector2(min.X, max.Y));
+        endSolid();
     }
 
     public void DrawRoundedRectangle(Vector2 min, Vector2 max, float radius, Color color)
@@ -220,7 +220,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float roundness = Math.Clamp(2 * radius / shortest, 0, 1);
         int segs = Math.Clamp((int)(radius * m_pixelsPerUnit / 2), 4, 24);
         var lo = Vector2.Min(min, max);
-        Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, MathF.Abs(size.X), MathF.Abs(size.Y)), roundness, segs, C(color));
+        Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, MathF.Abs(size.X), MathF.Abs(size.Y)), roundness, segs, toRaylib(color));
     }
 
     public void DrawTexture(EngineTexture texture, Vector2 min, Vector2 max, Color tint, Vector2 uvMin, Vector2 uvMax)
@@ -232,8 +232,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Begin(RL_QUADS);
         var (r, g, b, a) = tint.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
-        void V(float x, float y, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(x, y); }
-        V(min.X, top, uvMin.X, uvMin.Y); V(min.X, bottom, uvMin.X, uvMax.Y); V(max.X, bottom, uvMax.X, uvMax.Y); V(max.X, top, uvMax.X, uvMin.Y);
+        void vertex(float x, float y, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(x, y); }
+        vertex(min.X, top, uvMin.X, uvMin.Y); vertex(min.X, bottom, uvMin.X, uvMax.Y); vertex(max.X, bottom, uvMax.X, uvMax.Y); vertex(max.X, top, uvMax.X, uvMin.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -242,43 +242,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (font == null || string.IsNullOrEmpty(text) || size <= 0) return;
         if (!RaylibFonts.TryGet(font, text, out var f)) return;
-        if (!m_inWorld) { Raylib.DrawTextEx(f, text, position, size, 0, C(color)); return; }
+        if (!m_inWorld) { Raylib.DrawTextEx(f, text, position, size, 0, toRaylib(color)); return; }
         // Glyphs are laid out y-down: flip locally so the text reads upright in the y-up world.
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Translatef(position.X, position.Y, 0);
         Rlgl.Scalef(1, -1, 1);
-        Raylib.DrawTextEx(f, text, Vector2.Zero, size, 0, C(color));
+        Raylib.DrawTextEx(f, text, Vector2.Zero, size, 0, toRaylib(color));
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }
 
     public void PushClip(Vector2 min, Vector2 max)
     {
-        var a = ToPixels(min); var b = ToPixels(max);
-        var r = FromCorners(Vector2.Min(a, b), Vector2.Max(a, b));
-        if (m_clips.Count > 0) r = Intersect(m_clips.Peek(), r);
+        var a = toPixels(min); var b = toPixels(max);
+        var r = fromCorners(Vector2.Min(a, b), Vector2.Max(a, b));
+        if (m_clips.Count > 0) r = intersect(m_clips.Peek(), r);
         m_clips.Push(r);
-        ApplyClip();
+        applyClip();
     }
 
     public void PopClip()
     {
         if (m_clips.Count == 0) return;
         m_clips.Pop();
-        if (m_clips.Count > 0) ApplyClip();
+        if (m_clips.Count > 0) applyClip();
         else Raylib.EndScissorMode();
     }
 
-    void ApplyClip()
+    void applyClip()
     {
         var r = m_clips.Peek();
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
-    static Rectangle FromCorners(Vector2 lo, Vector2 hi) => new(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    static Rectangle fromCorners(Vector2 lo, Vector2 hi) => new(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
 
-    static Rectangle Intersect(Rectangle a, Rectangle b)
+    static Rectangle intersect(Rectangle a, Rectangle b)
     {
         float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
         float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
@@ -305,8 +305,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginTextureMode(m_live);
         Rlgl.DisableBackfaceCulling();
-        if (clipped) ApplyClip();
-        if (world) { m_inWorld = true; ApplyWorld(); }
+        if (clipped) applyClip();
+        if (world) { m_inWorld = true; applyWorld(); }
     }
 
     /// <summary>Draws a render texture's picture upright over the whole target.</summary>

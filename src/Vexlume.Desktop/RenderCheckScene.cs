@@ -23,14 +23,14 @@ public static class RenderCheckScene
         engine.Scenes.Register(NAME, _ =>
         {
             if (mode == "widgets") { WidgetGallery.Build(engine); return; }
-            Build(engine);
+            build(engine);
             if (mode == "freeze") new GameObject("freezer").AddComponent<Freezer>();
             if (mode == "grey") engine.Display.AddPass(new GreyOverlay());
         });
         engine.Scenes.LoadScene(NAME);
     }
 
-    static void Build(GameEngine engine)
+    static void build(GameEngine engine)
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MAIN_TAG }.AddComponent<Camera>();
         cam.OrthographicSize = 5;
@@ -68,9 +68,9 @@ public static class RenderCheckScene
         line.Width = 0.2f; line.Color = new Color(1, 0, 1);
 
         var fonts = Path.Combine(engine.Application.AssetsPath, "fonts");
-        Text("latin", new FontFace("DejaVuSans", Path.Combine(fonts, "DejaVuSans.ttf")), "Vexlume", new Vector2(0, 3));
-        Text("cjk", new FontFace("DroidSansFallback", Path.Combine(fonts, "DroidSansFallbackFull.ttf")), "漢字", new Vector2(-2, 0.5f));
-        Text("korean", new FontFace("NanumGothic", Path.Combine(fonts, "NanumGothic.ttf")), "한국어", new Vector2(2, 0.5f));
+        addText("latin", new FontFace("DejaVuSans", Path.Combine(fonts, "DejaVuSans.ttf")), "Vexlume", new Vector2(0, 3));
+        addText("cjk", new FontFace("DroidSansFallback", Path.Combine(fonts, "DroidSansFallbackFull.ttf")), "漢字", new Vector2(-2, 0.5f));
+        addText("korean", new FontFace("NanumGothic", Path.Combine(fonts, "NanumGothic.ttf")), "한국어", new Vector2(2, 0.5f));
 
         var marker = new GameObject("touch marker");
         marker.Transform.LocalDepth = -1; // in front of everything
@@ -161,7 +161,7 @@ public static class RenderCheckScene
         }
     }
 
-    static void Text(string name, FontFace font, string text, Vector2 at)
+    static void addText(string name, FontFace font, string text, Vector2 at)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;

@@ -36,23 +36,23 @@ public static class WidgetGallery
         var canvas = Canvas.Create("Gallery");
         var root = canvas.Transform;
 
-        var levels = Card(root, new Vector2(0, 1), new Vector2(24, -24), new Vector2(660, 520), "Levels");
-        var (view, selector) = LevelPages(levels.Transform);
+        var levels = addCard(root, new Vector2(0, 1), new Vector2(24, -24), new Vector2(660, 520), "Levels");
+        var (view, selector) = levelPages(levels.Transform);
 
-        GalleryIndicators.Controls(Card(root, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(548, 190), "Controls").Transform);
-        var scroll = ScrollList(root);
+        GalleryIndicators.Controls(addCard(root, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(548, 190), "Controls").Transform);
+        var scroll = scrollList(root);
         var field = UIFactory.InputField(root, "Your name", new Vector2(548, 52));
         field.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-24, -406), new Vector2(548, 52));
         field.SetTextWithoutNotify("Ada · Λάμδα · 李");
 
-        Indicators(root);
-        Scripts(root);
+        indicators(root);
+        scripts(root);
 
         var driver = new GameObject("Gallery Driver").AddComponent<GalleryDriver>();
         driver.View = view; driver.Scroll = scroll; driver.Field = field; driver.Selector = selector;
     }
 
-    static UIImage Card(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string title)
+    static UIImage addCard(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string title)
     {
         var card = UIFactory.Panel(parent, size, T.Panel, "Card " + title);
         card.RectTransform.Place(anchor, pos, size);
@@ -66,7 +66,7 @@ public static class WidgetGallery
     }
 
     /// <summary>Two pages of 20 tiles in a clipped area, page dots and previous/next buttons.</summary>
-    static (TileView, PageSelectControl) LevelPages(Transform card)
+    static (TileView, PageSelectControl) levelPages(Transform card)
     {
         var area = UIFactory.Object(card, "Pages", new Vector2(640, 380));
         area.GetComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(10, -60), new Vector2(640, 380));
@@ -78,8 +78,8 @@ public static class WidgetGallery
         view.UsePages = true; view.ItemsPerPage = LEVELS_PER_PAGE;
         view.FixedColumns = true; view.ColumnCount = 5; view.FixedRows = true; view.RowCount = 4;
         view.Padding = 6;
-        view.TileTemplate = new UITemplate<GameObject>(new Vector2(112, 80), p => LevelTile(p).GameObject);
-        view.TileCustomizer = FillTile;
+        view.TileTemplate = new UITemplate<GameObject>(new Vector2(112, 80), p => levelTile(p).GameObject);
+        view.TileCustomizer = fillTile;
 
         var dots = UIFactory.Object(card, "Page Dots", new Vector2(400, 36));
         dots.GetComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(400, 36), new Vector2(0.5f, 0));
@@ -87,7 +87,7 @@ public static class WidgetGallery
         row.Spacing = 14; row.ChildAlignment = UIAlignment.MiddleCenter;
         var selector = dots.AddComponent<PageSelectControl>();
         selector.PageCount = LEVEL_COUNT / LEVELS_PER_PAGE;
-        selector.PageSelectItemTemplate = new UITemplate<PageSelectItem>(new Vector2(28), PageDot);
+        selector.PageSelectItemTemplate = new UITemplate<PageSelectItem>(new Vector2(28), pageDot);
         selector.Create();
 
         var bar = dots.AddComponent<ImageBar>();
@@ -110,7 +110,7 @@ public static class WidgetGallery
         return (view, selector);
     }
 
-    static TileButton LevelTile(Transform parent)
+    static TileButton levelTile(Transform parent)
     {
         var button = UIFactory.Button(parent, "", new Vector2(112, 80), UIButtonStyle.Secondary);
         var go = button.GameObject;
@@ -136,7 +136,7 @@ public static class WidgetGallery
     }
 
     /// <summary>Fills a tile the way the level select does: number, stars earned, locked past the progress.</summary>
-    static void FillTile(int index, GameObject go)
+    static void fillTile(int index, GameObject go)
     {
         var tile = go.GetComponent<TileButton>();
         tile.LevelNumber = index;
@@ -149,7 +149,7 @@ public static class WidgetGallery
         tile.Button.Interactable = !locked;
     }
 
-    static PageSelectItem PageDot(Transform parent)
+    static PageSelectItem pageDot(Transform parent)
     {
         var go = UIFactory.Object(parent, "Page Dot", new Vector2(28));
         var ring = go.AddComponent<UIImage>();
@@ -163,7 +163,7 @@ public static class WidgetGallery
         return item;
     }
 
-    static UIScrollView ScrollList(Transform root)
+    static UIScrollView scrollList(Transform root)
     {
         var sv = UIFactory.ScrollView(root, new Vector2(548, 160));
         sv.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-24, -230), new Vector2(548, 160));
@@ -182,7 +182,7 @@ public static class WidgetGallery
         return sv;
     }
 
-    static void Indicators(Transform root)
+    static void indicators(Transform root)
     {
         var strip = UIFactory.Object(root, "Indicators", new Vector2(548, 60));
         strip.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-24, -474), new Vector2(548, 60));
@@ -191,9 +191,9 @@ public static class WidgetGallery
         GalleryIndicators.Meters(strip.Transform);
     }
 
-    static void Scripts(Transform root)
+    static void scripts(Transform root)
     {
-        var card = Card(root, new Vector2(0, 0), new Vector2(24, 24), new Vector2(1232, 132), null);
+        var card = addCard(root, new Vector2(0, 0), new Vector2(24, 24), new Vector2(1232, 132), null);
         var row = card.AddComponent<HorizontalLayoutGroup>();
         row.Padding = UIPadding.All(12); row.Spacing = 8; row.ControlChildCrossSize = true; row.ChildForceExpand = true;
         foreach (var s in SCRIPTS)
@@ -226,15 +226,15 @@ public static class WidgetGallery
             }
             bool settled = View.PageIndex != 0 && !View.IsSnapping && !View.IsScrolling;
             m_settledFrames = settled || m_captured ? m_settledFrames + 1 : 0;
-            if (m_settledFrames == 10) Capture(CAPTURE_FILE);
+            if (m_settledFrames == 10) capture(CAPTURE_FILE);
             if (m_settledFrames == 12)
                 DialogManager.ShowDialog("Restart the level? Your drawing will be cleared.", "Restart", "Cancel",
                     index => Log.Info($"WidgetGallery: dialog answered {index}"));
-            if (m_settledFrames == 40) Capture(DIALOG_CAPTURE_FILE);
+            if (m_settledFrames == 40) capture(DIALOG_CAPTURE_FILE);
             if (m_settledFrames == 44) GameEngine.Current.Quit();
         }
 
-        void Capture(string file)
+        void capture(string file)
         {
             m_captured = true;
             var engine = GameEngine.Current;

@@ -8,8 +8,8 @@ namespace Vexlume;
 /// which then brings in the main scene.</summary>
 public static class GameBoot
 {
-    public const string LoadingScene = "Loading";
-    public const string MainScene = "Main";
+    public const string LOADING_SCENE = "Loading";
+    public const string MAIN_SCENE = "Main";
 
     /// <summary>Command-line options the game understands (the front end handles its own).</summary>
     public sealed class Options
@@ -24,15 +24,15 @@ public static class GameBoot
     public static void Start(Engine.Core.Engine engine, Options options)
     {
         Current = options ?? new Options();
-        engine.Scenes.Register(LoadingScene, _ => BuildLoadingScene(engine));
-        engine.Scenes.Register(MainScene, _ => MainSceneBuilder.Build(engine));
-        engine.Scenes.LoadScene(LoadingScene);
+        engine.Scenes.Register(LOADING_SCENE, _ => buildLoadingScene(engine));
+        engine.Scenes.Register(MAIN_SCENE, _ => MainSceneBuilder.Build(engine));
+        engine.Scenes.LoadScene(LOADING_SCENE);
     }
 
     public static FontFace UiFont(Engine.Core.Engine engine) =>
         new("DejaVuSans", Path.Combine(engine.Application.AssetsPath, "fonts", "DejaVuSans.ttf"));
 
-    static void BuildLoadingScene(Engine.Core.Engine engine)
+    static void buildLoadingScene(Engine.Core.Engine engine)
     {
         var go = new GameObject("Loading");
         var settings = go.AddComponent<ScreenSettings>();
@@ -41,7 +41,7 @@ public static class GameBoot
         var view = go.AddComponent<LoadingBarView>();
         view.Font = UiFont(engine);
         var loader = go.AddComponent<LoadScene>();
-        loader.SceneName = MainScene;
+        loader.SceneName = MAIN_SCENE;
         loader.Slider = view;
         loader.Delay = Current.LoadingDelay;
     }

@@ -57,7 +57,7 @@ public sealed class DesktopRunner : IDisposable
         }
     }
 
-    static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+    static string quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
     /// <summary>Starts the game with <paramref name="args"/> (plus --screenshot into the work folder unless
     /// <paramref name="screenshot"/> is false), runs the steps meanwhile, and waits for it to exit.</summary>
@@ -72,7 +72,7 @@ public sealed class DesktopRunner : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
         var script = new StringBuilder("#!/bin/bash\n");
-        script.Append($"{Quote(dotnet)} {Quote(dll)} {string.Join(" ", all.Select(Quote))} > {Quote(stdout)} 2> {Quote(stderr)} &\n");
+        script.Append($"{quote(dotnet)} {quote(dll)} {string.Join(" ", all.Select(quote))} > {quote(stdout)} 2> {quote(stderr)} &\n");
         script.Append("game=$!\n");
         foreach (var step in steps ?? Enumerable.Empty<DesktopStep>())
         {
@@ -80,8 +80,8 @@ public sealed class DesktopRunner : IDisposable
             {
                 DesktopStep.Wait w => $"sleep {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n",
                 DesktopStep.WaitForOutput o =>
-                    $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {Quote(o.Text)} {Quote(stdout)} {Quote(stderr)} && break; sleep 0.1; done\n",
-                DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(Quote))} >> {Quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
+                    $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {quote(o.Text)} {quote(stdout)} {quote(stderr)} && break; sleep 0.1; done\n",
+                DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(quote))} >> {quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
                 _ => throw new ArgumentException($"Unknown step {step}."),
             });
         }
@@ -100,9 +100,9 @@ public sealed class DesktopRunner : IDisposable
         var errTask = p.StandardError.ReadToEndAsync();
         bool timedOut = !p.WaitForExit((int)(timeout ?? TimeSpan.FromSeconds(90)).TotalMilliseconds);
         if (timedOut) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
-        string Read(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+        string read(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
         var outer = outTask.Result + errTask.Result;
-        return new DesktopResult(timedOut ? -1 : p.ExitCode, Read(stdout), Read(stderr) + outer,
+        return new DesktopResult(timedOut ? -1 : p.ExitCode, read(stdout), read(stderr) + outer,
             screenshot ? ScreenshotPath : null, timedOut);
     }
 

@@ -6,14 +6,14 @@ public class DesktopWindowTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(120);
 
-    static void AssertColor(Texture2D shot, int x, int y, (int r, int g, int b) expected, string what)
+    static void assertColor(Texture2D shot, int x, int y, (int r, int g, int b) expected, string what)
     {
         var (r, g, b, _) = shot.GetPixel(x, y).ToBytes();
         bool near = Math.Abs(r - expected.r) <= 10 && Math.Abs(g - expected.g) <= 10 && Math.Abs(b - expected.b) <= 10;
         Assert.True(near, $"{what} at ({x}, {y}): expected {expected}, got ({r}, {g}, {b})");
     }
 
-    static int CountNear(Texture2D shot, int x0, int y0, int x1, int y1, (int r, int g, int b) c)
+    static int countNear(Texture2D shot, int x0, int y0, int x1, int y1, (int r, int g, int b) c)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -53,19 +53,19 @@ public class DesktopWindowTests
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         // 72 pixels per world unit, world (0, 0) at pixel (640, 360), world y up.
-        AssertColor(shot, 20, 20, BACKGROUND, "camera background");
-        AssertColor(shot, 208, 144, RED, "mesh square in the upper left");
-        AssertColor(shot, 208, 576, MAGENTA, "thick line in the lower left");
-        AssertColor(shot, 1000, 504, GREEN, "full disc");
-        AssertColor(shot, 690, 526, BLUE, "quarter dial, upper right quarter");
-        AssertColor(shot, 590, 526, BACKGROUND, "quarter dial, upper left quarter left empty");
-        AssertColor(shot, 690, 626, BACKGROUND, "quarter dial, lower right quarter left empty");
-        AssertColor(shot, 1000, 118, WHITE, "sprite's top half (image row 0)");
-        AssertColor(shot, 1000, 242, BLACK, "sprite's bottom half");
-        Assert.InRange(CountNear(shot, 480, 100, 800, 190, YELLOW), 800, 20000);   // "Vexlume"
-        Assert.InRange(CountNear(shot, 420, 280, 580, 370, YELLOW), 400, 14000);   // CJK from the fallback font
-        Assert.InRange(CountNear(shot, 680, 280, 900, 370, YELLOW), 400, 19000);   // Korean from its own font
-        Assert.Equal(0, CountNear(shot, 300, 380, 560, 460, YELLOW));
+        assertColor(shot, 20, 20, BACKGROUND, "camera background");
+        assertColor(shot, 208, 144, RED, "mesh square in the upper left");
+        assertColor(shot, 208, 576, MAGENTA, "thick line in the lower left");
+        assertColor(shot, 1000, 504, GREEN, "full disc");
+        assertColor(shot, 690, 526, BLUE, "quarter dial, upper right quarter");
+        assertColor(shot, 590, 526, BACKGROUND, "quarter dial, upper left quarter left empty");
+        assertColor(shot, 690, 626, BACKGROUND, "quarter dial, lower right quarter left empty");
+        assertColor(shot, 1000, 118, WHITE, "sprite's top half (image row 0)");
+        assertColor(shot, 1000, 242, BLACK, "sprite's bottom half");
+        Assert.InRange(countNear(shot, 480, 100, 800, 190, YELLOW), 800, 20000);   // "Vexlume"
+        Assert.InRange(countNear(shot, 420, 280, 580, 370, YELLOW), 400, 14000);   // CJK from the fallback font
+        Assert.InRange(countNear(shot, 680, 280, 900, 370, YELLOW), 400, 19000);   // Korean from its own font
+        Assert.Equal(0, countNear(shot, 300, 380, 560, 460, YELLOW));
         // The temp home routes ALSA to a null sink, so a real device opens and plays.
         Assert.Contains("RenderCheckScene.SoundCheck.Update(): device=True loop=True stopped=True shot=1.5", result.StdErr);
     }
@@ -82,8 +82,8 @@ public class DesktopWindowTests
         var result = runner.Run(new[] { "--render-check", "shapes", "--frames", "150" }, steps, TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = result.LoadScreenshot();
-        AssertColor(shot, 560, 200, CYAN, "touch marker under the pointer");
-        AssertColor(shot, 560, 520, BACKGROUND, "no marker at the mirrored place");
+        assertColor(shot, 560, 200, CYAN, "touch marker under the pointer");
+        assertColor(shot, 560, 520, BACKGROUND, "no marker at the mirrored place");
     }
 
     [Fact]
@@ -92,12 +92,12 @@ public class DesktopWindowTests
         using var runner = new DesktopRunner();
         var result = runner.Run(new[] { "--render-check", "freeze", "--frames", "20" }, timeout: TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
-        AssertColor(result.LoadScreenshot(), 208, 144, RED, "square hidden after the freeze, still on screen");
+        assertColor(result.LoadScreenshot(), 208, 144, RED, "square hidden after the freeze, still on screen");
         var capture = Texture2D.FromFile(Path.Combine(runner.DataDir, "render-check-capture.png"));
         Assert.Equal((1280, 720), (capture.Width, capture.Height));
-        AssertColor(capture, 208, 144, RED, "square in the capture");
-        AssertColor(capture, 1000, 504, GREEN, "disc in the capture");
-        AssertColor(capture, 20, 700, BACKGROUND, "background in the capture");
+        assertColor(capture, 208, 144, RED, "square in the capture");
+        assertColor(capture, 1000, 504, GREEN, "disc in the capture");
+        assertColor(capture, 20, 700, BACKGROUND, "background in the capture");
     }
 
     [Fact]
@@ -107,9 +107,9 @@ public class DesktopWindowTests
         var result = runner.Run(new[] { "--render-check", "grey", "--frames", "10" }, timeout: TIMEOUT);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = result.LoadScreenshot();
-        AssertColor(shot, 208, 144, (76, 76, 76), "world's red square, greyed");
-        AssertColor(shot, 1000, 504, (150, 150, 150), "world's green disc, greyed");
-        AssertColor(shot, 70, 70, RED, "screen square drawn after the greyscale");
+        assertColor(shot, 208, 144, (76, 76, 76), "world's red square, greyed");
+        assertColor(shot, 1000, 504, (150, 150, 150), "world's green disc, greyed");
+        assertColor(shot, 70, 70, RED, "screen square drawn after the greyscale");
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class DesktopWindowTests
         var shot = result.LoadScreenshot();
         Assert.Equal((800, 600), (shot.Width, shot.Height));
         // 60 pixels per unit now, world (0, 0) at (400, 300): the square's centre (-6, 3) lands at (40, 120).
-        AssertColor(shot, 40, 120, RED, "mesh square after the resize");
-        AssertColor(shot, 700, 420, GREEN, "disc after the resize");
+        assertColor(shot, 40, 120, RED, "mesh square after the resize");
+        assertColor(shot, 700, 420, GREEN, "disc after the resize");
     }
 
     [Theory]

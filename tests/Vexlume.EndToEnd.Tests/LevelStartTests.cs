@@ -7,7 +7,7 @@ public class LevelStartTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(120);
 
-    static int CountLight(Texture2D shot, int x0, int y0, int x1, int y1)
+    static int countLight(Texture2D shot, int x0, int y0, int x1, int y1)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -30,7 +30,7 @@ public class LevelStartTests
         Assert.True(result.HasScreenshot, result.ToString());
         // The plain in-level screen writes time and shapes under the game's name in the top-left corner.
         var shot = result.LoadScreenshot();
-        Assert.True(CountLight(shot, 20, 60, 260, 84) > 40, "no status text in the corner");
+        Assert.True(countLight(shot, 20, 60, 260, 84) > 40, "no status text in the corner");
     }
 
     [Fact]
@@ -66,6 +66,6 @@ public class LevelStartTests
         // The status line now carries the marks, far longer than the "Draw to start" it replaced.
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        Assert.True(CountLight(shot, 240, 124, 600, 148) > 60, "no results in the status line");
+        Assert.True(countLight(shot, 240, 124, 600, 148) > 60, "no results in the status line");
     }
 }

@@ -22,9 +22,9 @@ public static class TestEngine
     public sealed class LogCapture : IDisposable
     {
         public readonly List<(string Message, LogType Type)> Lines = new();
-        public LogCapture() { Log.MessageReceivedThreaded += OnLine; }
-        void OnLine(string m, string s, LogType t) { lock (Lines) Lines.Add((m, t)); }
-        public void Dispose() => Log.MessageReceivedThreaded -= OnLine;
+        public LogCapture() { Log.MessageReceivedThreaded += onLine; }
+        void onLine(string m, string s, LogType t) { lock (Lines) Lines.Add((m, t)); }
+        public void Dispose() => Log.MessageReceivedThreaded -= onLine;
         public bool Has(string message) { lock (Lines) return Lines.Any(l => l.Message == message); }
         public bool HasContaining(string part) { lock (Lines) return Lines.Any(l => l.Message.Contains(part)); }
     }

@@ -22,9 +22,9 @@ public class PhysicsFrameBenchmark
         m_engine = new Engine.Core.Engine();
         Time.TimeScale = 2f;
         Time.FixedDeltaTime = 0.04f;
-        Wall(new Vector2(0, -0.5f), new Vector2(24, 1));
-        Wall(new Vector2(-12, 10), new Vector2(1, 22));
-        Wall(new Vector2(12, 10), new Vector2(1, 22));
+        wall(new Vector2(0, -0.5f), new Vector2(24, 1));
+        wall(new Vector2(-12, 10), new Vector2(1, 22));
+        wall(new Vector2(12, 10), new Vector2(1, 22));
         for (int i = 0; i < 300; i++)
         {
             var go = new GameObject("Body" + i);
@@ -36,7 +36,7 @@ public class PhysicsFrameBenchmark
         m_engine.RunFor(20f, 1f / 60f); // let the pile settle
     }
 
-    static void Wall(Vector2 at, Vector2 size)
+    static void wall(Vector2 at, Vector2 size)
     {
         var go = new GameObject("Wall");
         go.Transform.Position = at;

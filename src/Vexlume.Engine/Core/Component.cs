@@ -25,8 +25,8 @@ public abstract class Component : EngineObject
             if (m_enabled == value) return;
             m_enabled = value;
             if (!Awoken || IsDestroyed) return;
-            if (value && GameObject.ActiveInHierarchy) CallEnable();
-            else if (!value && EnabledCalled) CallDisable();
+            if (value && GameObject.ActiveInHierarchy) callEnable();
+            else if (!value && EnabledCalled) callDisable();
         }
     }
 
@@ -37,7 +37,7 @@ public abstract class Component : EngineObject
 
     internal void OnAttached()
     {
-        if (GameObject.ActiveInHierarchy) RunAwake();
+        if (GameObject.ActiveInHierarchy) runAwake();
     }
 
     internal void OnHierarchyActiveChanged(bool active)
@@ -45,31 +45,31 @@ public abstract class Component : EngineObject
         if (IsDestroyed) return;
         if (active)
         {
-            if (!Awoken) { RunAwake(); return; }
-            if (m_enabled && !EnabledCalled) CallEnable();
+            if (!Awoken) { runAwake(); return; }
+            if (m_enabled && !EnabledCalled) callEnable();
         }
         else
         {
             StopAllRoutines();
-            if (EnabledCalled) CallDisable();
+            if (EnabledCalled) callDisable();
         }
     }
 
-    void RunAwake()
+    void runAwake()
     {
         Awoken = true;
         Engine.Safe(this, Awake);
         if (IsDestroyed || GameObject.IsDestroyed) return;
-        if (m_enabled && GameObject.ActiveInHierarchy) CallEnable();
+        if (m_enabled && GameObject.ActiveInHierarchy) callEnable();
     }
 
-    void CallEnable() { EnabledCalled = true; Engine.Safe(this, OnEnable); }
-    void CallDisable() { EnabledCalled = false; Engine.Safe(this, OnDisable); }
+    void callEnable() { EnabledCalled = true; Engine.Safe(this, OnEnable); }
+    void callDisable() { EnabledCalled = false; Engine.Safe(this, OnDisable); }
 
     internal void RunDestroy()
     {
         StopAllRoutines();
-        if (EnabledCalled) CallDisable();
+        if (EnabledCalled) callDisable();
         if (Awoken) Engine.Safe(this, OnDestroy);
     }
 

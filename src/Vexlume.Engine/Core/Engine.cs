@@ -10,7 +10,7 @@ namespace Vexlume.Engine.Core;
 /// the desktop front end drives it with measured frame times, tests with a fixed step.</summary>
 public sealed class Engine
 {
-    [ThreadStatic] static bool t_isMain;
+    [ThreadStatic] static bool s_isMain;
     static Engine s_current;
 
     readonly List<Component> m_components = new();
@@ -22,7 +22,7 @@ public sealed class Engine
     public Engine()
     {
         s_current = this;
-        t_isMain = true;
+        s_isMain = true;
         MainThread = Thread.CurrentThread;
         Clock = new Clock();
         Scenes = new SceneManager(this);
@@ -35,7 +35,7 @@ public sealed class Engine
 
     public static Engine Current => s_current ?? throw new InvalidOperationException("No engine has been created.");
     public static Engine CurrentOrNull => s_current;
-    public static bool IsMainThread => t_isMain && s_current != null && Thread.CurrentThread == s_current.MainThread;
+    public static bool IsMainThread => s_isMain && s_current != null && Thread.CurrentThread == s_current.MainThread;
 
     public Thread MainThread { get; }
     public Clock Clock { get; }
@@ -88,7 +88,7 @@ public sealed class Engine
 
         Scenes.Tick();
         Input.BeginFrame(realDelta);
-        RunStarts();
+        runStarts();
 
         // Fixed steps: accumulate scaled time, step in units of the fixed step.
         c.FixedAccumulator += c.DeltaTime;
@@ -98,15 +98,15 @@ public sealed class Engine
         {
             c.FixedAccumulator -= c.FixedDeltaTime;
             steps++;
-            FixedStep();
+            runFixedStep();
         }
         if (steps == maxSteps && c.FixedAccumulator > c.FixedDeltaTime) c.FixedAccumulator = 0;
 
-        RunStarts();
-        RunPhase(Phase.Update);
-        ResumeRoutines(fixedStep: false);
-        RunPhase(Phase.LateUpdate);
-        FlushDestroy();
+        runStarts();
+        runPhase(Phase.Update);
+        resumeRoutines(fixedStep: false);
+        runPhase(Phase.LateUpdate);
+        flushDestroy();
     }
 
     /// <summary>Runs frames of a fixed real length (tests and headless tools).</summary>
@@ -122,22 +122,22 @@ public sealed class Engine
         while (Clock.RealTime < end) Frame(realDelta);
     }
 
-    void FixedStep()
+    void runFixedStep()
     {
         var c = Clock;
         c.InFixedTimeStep = true;
         try
         {
             c.FixedTime += c.FixedDeltaTime;
-            RunPhase(Phase.FixedUpdate);
+            runPhase(Phase.FixedUpdate);
             Physics.FixedStep(c.FixedDeltaTime);
-            ResumeRoutines(fixedStep: true);
+            resumeRoutines(fixedStep: true);
         }
         finally { c.InFixedTimeStep = false; }
-        FlushDestroy();
+        flushDestroy();
     }
 
-    Component[] Snapshot() => m_components.ToArray();
+    Component[] snapshot() => m_components.ToArray();
 
     enum Phase { FixedUpdate, Update, LateUpdate }
 
@@ -145,24 +145,24 @@ public sealed class Engine
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> s_overrides = new();
     readonly Stack<List<Component>> m_buffers = new();
 
-    static (bool Fixed, bool Update, bool Late) OverridesOf(Type t) => s_overrides.GetOrAdd(t, type =>
+    static (bool Fixed, bool Update, bool Late) overridesOf(Type t) => s_overrides.GetOrAdd(t, type =>
     {
-        bool Has(string name)
+        bool has(string name)
         {
             var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
             return m != null && m.DeclaringType != typeof(Component);
         }
-        return (Has("FixedUpdate"), Has("Update"), Has("LateUpdate"));
+        return (has("FixedUpdate"), has("Update"), has("LateUpdate"));
     });
 
-    void RunPhase(Phase phase)
+    void runPhase(Phase phase)
     {
         var buffer = m_buffers.Count > 0 ? m_buffers.Pop() : new List<Component>();
         try
         {
             foreach (var comp in m_components)
             {
-                var o = OverridesOf(comp.GetType());
+                var o = overridesOf(comp.GetType());
                 if (phase switch { Phase.FixedUpdate => o.Fixed, Phase.Update => o.Update, _ => o.Late }) buffer.Add(comp);
             }
             foreach (var comp in buffer)
@@ -187,7 +187,7 @@ public sealed class Engine
         }
     }
 
-    void RunStarts()
+    void runStarts()
     {
         while (m_toStart.Count > 0)
         {
@@ -207,7 +207,7 @@ public sealed class Engine
         }
     }
 
-    void ResumeRoutines(bool fixedStep)
+    void resumeRoutines(bool fixedStep)
     {
         foreach (var r in m_waiting.ToArray())
         {
@@ -225,7 +225,7 @@ public sealed class Engine
         if (!m_toDestroy.Contains(o)) m_toDestroy.Add(o);
     }
 
-    void FlushDestroy()
+    void flushDestroy()
     {
         while (m_toDestroy.Count > 0)
         {
@@ -242,19 +242,19 @@ public sealed class Engine
         {
             case GameObject go:
                 foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-                foreach (var comp in go.Components.ToArray()) DestroyComponent(comp);
+                foreach (var comp in go.Components.ToArray()) destroyComponent(comp);
                 go.IsDestroyed = true;
                 if (go.Transform.Parent != null) go.Transform.Parent.DetachChild(go.Transform);
                 else go.Scene?.RemoveRoot(go);
                 break;
             case Component comp:
-                DestroyComponent(comp);
+                destroyComponent(comp);
                 comp.GameObject.RemoveComponent(comp);
                 break;
         }
     }
 
-    void DestroyComponent(Component comp)
+    void destroyComponent(Component comp)
     {
         if (comp.IsDestroyed) return;
         comp.RunDestroy();
@@ -284,7 +284,7 @@ public sealed class Engine
     public void SetApplicationPaused(bool paused)
     {
         Application.IsPaused = paused;
-        foreach (var comp in Snapshot()) if (!comp.IsDestroyed && comp.Awoken) Safe(comp, () => comp.OnApplicationPause(paused));
+        foreach (var comp in snapshot()) if (!comp.IsDestroyed && comp.Awoken) Safe(comp, () => comp.OnApplicationPause(paused));
     }
 
     /// <summary>Starts quitting: components hear it once, then no new managers may be created.</summary>
@@ -292,7 +292,7 @@ public sealed class Engine
     {
         if (Application.IsQuitting) return;
         Application.IsQuitting = true;
-        foreach (var comp in Snapshot()) if (!comp.IsDestroyed && comp.Awoken) Safe(comp, comp.OnApplicationQuit);
+        foreach (var comp in snapshot()) if (!comp.IsDestroyed && comp.Awoken) Safe(comp, comp.OnApplicationQuit);
         Application.RaiseQuitting();
     }
 }

@@ -105,13 +105,13 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        collect(this, list, includeInactive);
         return list;
-        static void Collect(GameObject go, List<T> list, bool inc)
+        static void collect(GameObject go, List<T> list, bool inc)
         {
             if (!inc && !go.ActiveInHierarchy) return;
             list.AddRange(go.GetComponents<T>());
-            foreach (var ch in go.Transform.Children) Collect(ch.GameObject, list, inc);
+            foreach (var ch in go.Transform.Children) collect(ch.GameObject, list, inc);
         }
     }
 

@@ -71,7 +71,7 @@ public sealed class SceneManager
         if (!m_builders.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named \"{name}\".");
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var s in m_loaded.ToArray()) Unload(s);
+            foreach (var s in m_loaded.ToArray()) unload(s);
             m_loaded.Clear();
         }
         var scene = new Scene(name);
@@ -95,14 +95,14 @@ public sealed class SceneManager
     {
         var s = GetSceneByName(name);
         if (s == null) return;
-        Unload(s);
+        unload(s);
         m_loaded.Remove(s);
-        if (ActiveScene == s) ActiveScene = m_loaded.FirstOrDefault() ?? NewEmpty();
+        if (ActiveScene == s) ActiveScene = m_loaded.FirstOrDefault() ?? newEmpty();
     }
 
-    Scene NewEmpty() { var s = new Scene("Untitled"); m_loaded.Add(s); return s; }
+    Scene newEmpty() { var s = new Scene("Untitled"); m_loaded.Add(s); return s; }
 
-    void Unload(Scene s)
+    void unload(Scene s)
     {
         foreach (var go in s.RootObjects.ToArray()) m_engine.DestroyNow(go);
         s.IsLoaded = false;
@@ -135,14 +135,14 @@ public sealed class SceneManager
     {
         foreach (var s in m_loaded.Append(Persistent).ToArray())
             foreach (var root in s.RootObjects.ToArray())
-                foreach (var go in Walk(root, includeInactive)) yield return go;
+                foreach (var go in walk(root, includeInactive)) yield return go;
     }
 
-    static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    static IEnumerable<GameObject> walk(GameObject go, bool includeInactive)
     {
         if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) yield break;
         yield return go;
         foreach (var c in go.Transform.Children.ToArray())
-            foreach (var g in Walk(c.GameObject, includeInactive)) yield return g;
+            foreach (var g in walk(c.GameObject, includeInactive)) yield return g;
     }
 }

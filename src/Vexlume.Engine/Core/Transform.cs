@@ -24,10 +24,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor (physics uses it to sync bodies).</summary>
     public int Version { get; private set; }
 
-    public Vector2 LocalPosition { get => m_localPosition; set { m_localPosition = value; Touch(); } }
-    public float LocalRotation { get => m_localRotation; set { m_localRotation = value; Touch(); } }
-    public Vector2 LocalScale { get => m_localScale; set { m_localScale = value; Touch(); } }
-    public float LocalDepth { get => m_localDepth; set { m_localDepth = value; Touch(); } }
+    public Vector2 LocalPosition { get => m_localPosition; set { m_localPosition = value; touch(); } }
+    public float LocalRotation { get => m_localRotation; set { m_localRotation = value; touch(); } }
+    public Vector2 LocalScale { get => m_localScale; set { m_localScale = value; touch(); } }
+    public float LocalDepth { get => m_localDepth; set { m_localDepth = value; touch(); } }
 
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(m_localScale) * Matrix3x2.CreateRotation(m_localRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(m_localPosition);
@@ -84,7 +84,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector2.One;
             LocalScale = new Vector2(ps.X == 0 ? scale.X : scale.X / ps.X, ps.Y == 0 ? scale.Y : scale.Y / ps.Y);
         }
-        Touch();
+        touch();
     }
 
     public int GetSiblingIndex() => Parent == null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : Parent.m_children.IndexOf(this);
@@ -107,10 +107,10 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => m_children.Remove(child);
 
-    void Touch()
+    void touch()
     {
         Version++;
-        foreach (var c in m_children) c.Touch();
+        foreach (var c in m_children) c.touch();
     }
 
     public static Vector2 Rotate(Vector2 v, float degrees)

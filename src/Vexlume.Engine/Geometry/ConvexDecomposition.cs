@@ -35,20 +35,20 @@ public static class ConvexDecomposition
         clean = Clipper.SimplifyPaths(clean, 1e-5, true);
         var triangles = new List<Vector2[]>();
         bool hasHoles = clean.Any(p => !Clipper.IsPositive(p));
-        if (hasHoles) TriangulateWithClipper(clean, triangles);
+        if (hasHoles) triangulateWithClipper(clean, triangles);
         else
         {
             foreach (var p in clean)
             {
-                var ring = Cleanup(p.Select(q => new Vector2((float)q.x, (float)q.y)).ToList());
+                var ring = cleanup(p.Select(q => new Vector2((float)q.x, (float)q.y)).ToList());
                 if (ring.Count < 3) continue;
-                if (!EarClip(ring, triangles)) TriangulateWithClipper(new PathsD { p }, triangles);
+                if (!earClip(ring, triangles)) triangulateWithClipper(new PathsD { p }, triangles);
             }
         }
-        return Merge(triangles, maxVertices);
+        return merge(triangles, maxVertices);
     }
 
-    static void TriangulateWithClipper(PathsD paths, List<Vector2[]> triangles)
+    static void triangulateWithClipper(PathsD paths, List<Vector2[]> triangles)
     {
         if (Clipper.Triangulate(paths, DECIMAL_PLACES, out var solution, true) != TriangulateResult.success) return;
         foreach (var t in solution)
@@ -61,7 +61,7 @@ public static class ConvexDecomposition
     }
 
     /// <summary>Counter-clockwise ring without repeated or collinear points.</summary>
-    static List<Vector2> Cleanup(List<Vector2> ring)
+    static List<Vector2> cleanup(List<Vector2> ring)
     {
         if (SignedArea(ring) < 0) ring.Reverse();
         bool changed = true;
@@ -73,7 +73,7 @@ public static class ConvexDecomposition
                 var a = ring[(i + ring.Count - 1) % ring.Count];
                 var b = ring[i];
                 var c = ring[(i + 1) % ring.Count];
-                if (Vector2.DistanceSquared(a, b) < 1e-12f || MathF.Abs(Cross(b - a, c - b)) < 1e-9f * MathF.Max(1f, (b - a).Length() * (c - b).Length()))
+                if (Vector2.DistanceSquared(a, b) < 1e-12f || MathF.Abs(cross(b - a, c - b)) < 1e-9f * MathF.Max(1f, (b - a).Length() * (c - b).Length()))
                 {
                     ring.RemoveAt(i);
                     changed = true;
@@ -85,7 +85,7 @@ public static class ConvexDecomposition
     }
 
     /// <summary>Ear clipping of a simple ring; false when the triangles do not cover it (degenerate input).</summary>
-    static bool EarClip(List<Vector2> ring, List<Vector2[]> output)
+    static bool earClip(List<Vector2> ring, List<Vector2[]> output)
     {
         var idx = EarClipper.Triangulate(ring);
         var produced = new List<Vector2[]>(idx.Length / 3);
@@ -105,7 +105,7 @@ public static class ConvexDecomposition
     }
 
     /// <summary>Hertel–Mehlhorn: removes shared diagonals while the union stays convex and within maxVertices.</summary>
-    static List<Vector2[]> Merge(List<Vector2[]> triangles, int maxVertices)
+    static List<Vector2[]> merge(List<Vector2[]> triangles, int maxVertices)
     {
         // Index shared vertices so that neighbouring pieces can find their common edge.
         var ids = new Dictionary<(float, float), int>();
@@ -122,7 +122,7 @@ public static class ConvexDecomposition
             }
             if (poly.Distinct().Count() == 3) polys.Add(poly);
         }
-        return MergePieces(points, polys, maxVertices);
+        return mergePieces(points, polys, maxVertices);
     }
 
     /// <summary>Merges an indexed triangulation of a region (a mesh's vertices and triangles) into convex pieces
@@ -136,14 +136,14 @@ public static class ConvexDecomposition
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if (a == b || b == c || a == c) continue;
-            float area = Cross(points[b] - points[a], points[c] - points[a]);
+            float area = cross(points[b] - points[a], points[c] - points[a]);
             if (MathF.Abs(area) * 0.5f <= AREA_EPSILON) continue;
             polys.Add(area > 0 ? new List<int>(3) { a, b, c } : new List<int>(3) { a, c, b });
         }
-        return MergePieces(points, polys, maxVertices);
+        return mergePieces(points, polys, maxVertices);
     }
 
-    static List<Vector2[]> MergePieces(List<Vector2> points, List<List<int>> polys, int maxVertices)
+    static List<Vector2[]> mergePieces(List<Vector2> points, List<List<int>> polys, int maxVertices)
     {
 
         // Each piece grows while a neighbour joins it convexly; edge owners are kept up to date instead of being
@@ -166,10 +166,10 @@ public static class ConvexDecomposition
                     int a = poly[k], b = poly[(k + 1) % poly.Count];
                     if (!edgeOwner.TryGetValue((b, a), out int qi) || qi == pi || polys[qi] == null) continue;
                     var other = polys[qi];
-                    var candidate = Join(poly, other, a, b);
+                    var candidate = join(poly, other, a, b);
                     if (candidate == null) continue;
-                    var reduced = DropCollinear(candidate, points);
-                    if (reduced.Count > maxVertices || !IsConvex(reduced, points)) continue;
+                    var reduced = dropCollinear(candidate, points);
+                    if (reduced.Count > maxVertices || !isConvex(reduced, points)) continue;
                     polys[pi] = reduced;
                     polys[qi] = null;
                     for (int m = 0; m < other.Count; m++) edgeOwner[(other[m], other[(m + 1) % other.Count])] = pi;
@@ -184,7 +184,7 @@ public static class ConvexDecomposition
         foreach (var poly in polys)
         {
             if (poly == null) continue;
-            var reduced = DropCollinear(poly, points);
+            var reduced = dropCollinear(poly, points);
             if (reduced.Count < 3) continue;
             var piece = reduced.Select(i => points[i]).ToArray();
             if (SignedArea(piece) > AREA_EPSILON) result.Add(piece);
@@ -193,7 +193,7 @@ public static class ConvexDecomposition
     }
 
     // poly has edge a->b, other has b->a; the union walks poly from b round to a, then other from a round to b.
-    static List<int> Join(List<int> poly, List<int> other, int a, int b)
+    static List<int> join(List<int> poly, List<int> other, int a, int b)
     {
         int start = poly.IndexOf(b), os = other.IndexOf(a);
         // Only pieces that really share the edge join (an owner entry may outlive the edge it was made for).
@@ -204,7 +204,7 @@ public static class ConvexDecomposition
         return list.Distinct().Count() == list.Count ? list : null;
     }
 
-    static List<int> DropCollinear(List<int> poly, List<Vector2> pts)
+    static List<int> dropCollinear(List<int> poly, List<Vector2> pts)
     {
         var list = new List<int>(poly);
         for (int i = 0; i < list.Count && list.Count > 3; i++)
@@ -212,7 +212,7 @@ public static class ConvexDecomposition
             var a = pts[list[(i + list.Count - 1) % list.Count]];
             var b = pts[list[i]];
             var c = pts[list[(i + 1) % list.Count]];
-            if (MathF.Abs(Cross(b - a, c - b)) <= 1e-7f * MathF.Max(1f, (b - a).Length() * (c - b).Length()))
+            if (MathF.Abs(cross(b - a, c - b)) <= 1e-7f * MathF.Max(1f, (b - a).Length() * (c - b).Length()))
             {
                 list.RemoveAt(i);
                 i = -1;
@@ -221,19 +221,19 @@ public static class ConvexDecomposition
         return list;
     }
 
-    static bool IsConvex(List<int> poly, List<Vector2> pts)
+    static bool isConvex(List<int> poly, List<Vector2> pts)
     {
         for (int i = 0; i < poly.Count; i++)
         {
             var a = pts[poly[i]];
             var b = pts[poly[(i + 1) % poly.Count]];
             var c = pts[poly[(i + 2) % poly.Count]];
-            if (Cross(b - a, c - b) < -1e-7f) return false;
+            if (cross(b - a, c - b) < -1e-7f) return false;
         }
         return true;
     }
 
-    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    static float cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     public static float SignedArea(IReadOnlyList<Vector2> ring)
     {

@@ -43,12 +43,12 @@ public abstract class Collider2D : Component
 
     internal PhysicsWorld World => Core.Engine.Current.Physics;
 
-    public bool IsTrigger { get => m_isTrigger; set { if (m_isTrigger == value) return; m_isTrigger = value; Refresh(); } }
+    public bool IsTrigger { get => m_isTrigger; set { if (m_isTrigger == value) return; m_isTrigger = value; refresh(); } }
     /// <summary>Mass per unit area; the rigid body's mass follows it unless the mass was set.</summary>
     public float Density { get => m_density; set { if (m_density == value) return; m_density = Math.Max(0, value); Rebuild(); } }
     public Vector2 Offset { get => m_offset; set { if (m_offset == value) return; m_offset = value; Rebuild(); } }
     /// <summary>This collider's own material; when null the rigid body's, then the world default applies.</summary>
-    public PhysicsMaterial2D SharedMaterial { get => m_material; set { if (m_material == value) return; m_material = value; Refresh(); } }
+    public PhysicsMaterial2D SharedMaterial { get => m_material; set { if (m_material == value) return; m_material = value; refresh(); } }
     /// <summary>Marks a trigger that an effector (buoyancy) works through.</summary>
     public bool UsedByEffector { get => m_usedByEffector; set => m_usedByEffector = value; }
 
@@ -69,7 +69,7 @@ public abstract class Collider2D : Component
 
     /// <summary>Rebuilds the shapes after a change of geometry.</summary>
     protected void Rebuild() { if (Registered) World.Rebuild(this); }
-    void Refresh() { if (Registered) World.RefreshFixtures(this); }
+    void refresh() { if (Registered) World.RefreshFixtures(this); }
 
     /// <summary>World bounds of the collider's shapes (the transform's position when it has none).</summary>
     public Bounds2D Bounds
@@ -182,7 +182,7 @@ public sealed class PolygonCollider2D : Collider2D
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
             while (m_paths.Count > value) m_paths.RemoveAt(m_paths.Count - 1);
             while (m_paths.Count < value) m_paths.Add(Array.Empty<Vector2>());
-            Changed();
+            changed();
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class PolygonCollider2D : Collider2D
         if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
         while (m_paths.Count <= index) m_paths.Add(Array.Empty<Vector2>());
         m_paths[index] = points?.ToArray() ?? Array.Empty<Vector2>();
-        Changed();
+        changed();
     }
 
     /// <summary>Replaces all paths at once (one rebuild).</summary>
@@ -201,7 +201,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         m_paths.Clear();
         foreach (var p in paths) m_paths.Add(p?.ToArray() ?? Array.Empty<Vector2>());
-        Changed();
+        changed();
     }
 
     /// <summary>Replaces all paths together with their convex split, already known to the caller (a drawn
@@ -220,7 +220,7 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>The convex pieces in local space (before offset and scale).</summary>
     public IReadOnlyList<Vector2[]> ConvexPieces => m_pieces ??= Geometry.ConvexDecomposition.Decompose(m_paths.Where(p => p.Length >= 3).Cast<IReadOnlyList<Vector2>>());
 
-    void Changed() { m_pieces = null; Rebuild(); }
+    void changed() { m_pieces = null; Rebuild(); }
 
     internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
     {

@@ -40,38 +40,38 @@ internal sealed class ContactTracker
 
     public ContactTracker(PhysicsWorld world) { m_world = world; }
 
-    static (int, int) Key(Collider2D a, Collider2D b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+    static (int, int) pairKey(Collider2D a, Collider2D b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
     public bool OnBegin(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || a == b) return true;
-        var key = Key(a, b);
+        var key = pairKey(a, b);
         if (!m_pairs.TryGetValue(key, out var pair))
         {
             if (a.Id > b.Id) (a, b) = (b, a);
             pair = new Pair { A = a, B = b };
             m_pairs[key] = pair;
             m_order.Add(pair);
-            Index(a, pair); Index(b, pair);
+            index(a, pair); index(b, pair);
         }
         if (pair.Count == 0 && !pair.Reported)
         {
             // Velocities before the solver acts: what the impact was.
-            pair.BeginVelocityA = Velocity(pair.A);
-            pair.BeginVelocityB = Velocity(pair.B);
+            pair.BeginVelocityA = velocity(pair.A);
+            pair.BeginVelocityB = velocity(pair.B);
         }
         pair.Count++;
         pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
         pair.Live.Add(contact);
         // The manifold is gone by the time a contact ends; a touch that begins and ends within one step
         // still owes its enter the points it touched at.
-        if (!pair.Reported && !pair.Trigger) m_beginShapes[contact] = Shape(pair, contact);
+        if (!pair.Reported && !pair.Trigger) m_beginShapes[contact] = shape(pair, contact);
         return true;
     }
 
     readonly Dictionary<Contact, (Vector2 normal, Vector2[] points)> m_beginShapes = new();
 
-    static (Vector2 normal, Vector2[] points) Shape(Pair pair, Contact c)
+    static (Vector2 normal, Vector2[] points) shape(Pair pair, Contact c)
     {
         c.GetWorldManifold(out var normal, out var points);
         // Aether's normal points from its fixture A to its fixture B.
@@ -100,7 +100,7 @@ internal sealed class ContactTracker
     public void OnEnd(Contact contact)
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
-        if (!m_pairs.TryGetValue(Key(a, b), out var pair)) return;
+        if (!m_pairs.TryGetValue(pairKey(a, b), out var pair)) return;
         if (m_beginShapes.Remove(contact, out var shape) && !pair.Reported)
         {
             m_stepImpulses.TryGetValue(contact, out var step);
@@ -111,21 +111,21 @@ internal sealed class ContactTracker
         if (pair.Count == 0 && !pair.Trigger) pair.LastContactsForA = Array.Empty<ContactPoint2D>();
     }
 
-    void Index(Collider2D c, Pair p)
+    void index(Collider2D c, Pair p)
     {
         if (!m_byCollider.TryGetValue(c, out var list)) m_byCollider[c] = list = new List<Pair>();
         list.Add(p);
     }
 
-    void Remove(Pair p)
+    void remove(Pair p)
     {
-        m_pairs.Remove(Key(p.A, p.B));
+        m_pairs.Remove(pairKey(p.A, p.B));
         m_order.Remove(p);
         if (m_byCollider.TryGetValue(p.A, out var la)) { la.Remove(p); if (la.Count == 0) m_byCollider.Remove(p.A); }
         if (m_byCollider.TryGetValue(p.B, out var lb)) { lb.Remove(p); if (lb.Count == 0) m_byCollider.Remove(p.B); }
     }
 
-    static Vector2 Velocity(Collider2D c) => c.Host?.Body.LinearVelocity.ToNum() ?? Vector2.Zero;
+    static Vector2 velocity(Collider2D c) => c.Host?.Body.LinearVelocity.ToNum() ?? Vector2.Zero;
 
     enum Kind { Enter, Stay, Exit }
 
@@ -152,40 +152,40 @@ internal sealed class ContactTracker
                     // Began and ended between two looks: still an enter, then an exit.
                     if (!p.Reported) events.Add((p, Kind.Enter));
                     events.Add((p, Kind.Exit));
-                    Remove(p);
+                    remove(p);
                 }
             }
-            foreach (var (pair, kind) in events) Deliver(pair, kind);
+            foreach (var (pair, kind) in events) deliver(pair, kind);
         }
         finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); m_beginShapes.Clear(); }
     }
 
-    void Deliver(Pair pair, Kind kind)
+    void deliver(Pair pair, Kind kind)
     {
         if (pair.Trigger)
         {
             var tw = kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit };
-            if (!AnyReceiver(pair.A, tw) && !AnyReceiver(pair.B, tw)) return;
-            Send(pair.A, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.B, null);
-            Send(pair.B, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.A, null);
+            if (!anyReceiver(pair.A, tw) && !anyReceiver(pair.B, tw)) return;
+            send(pair.A, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.B, null);
+            send(pair.B, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.A, null);
             return;
         }
         var want = kind switch { Kind.Enter => Wants.CollisionEnter, Kind.Stay => Wants.CollisionStay, _ => Wants.CollisionExit };
-        if (!AnyReceiver(pair.A, want) && !AnyReceiver(pair.B, want)) return;
-        var pointsA = kind == Kind.Exit ? Array.Empty<ContactPoint2D>() : BuildPoints(pair);
-        Vector2 relA = kind == Kind.Enter ? pair.BeginVelocityB - pair.BeginVelocityA : Velocity(pair.B) - Velocity(pair.A);
-        Send(pair.A, want, pair.B, () => new Collision2D(pair.A, pair.B, pointsA, relA));
-        Send(pair.B, want, pair.A, () => new Collision2D(pair.B, pair.A, Flip(pointsA), -relA));
+        if (!anyReceiver(pair.A, want) && !anyReceiver(pair.B, want)) return;
+        var pointsA = kind == Kind.Exit ? Array.Empty<ContactPoint2D>() : buildPoints(pair);
+        Vector2 relA = kind == Kind.Enter ? pair.BeginVelocityB - pair.BeginVelocityA : velocity(pair.B) - velocity(pair.A);
+        send(pair.A, want, pair.B, () => new Collision2D(pair.A, pair.B, pointsA, relA));
+        send(pair.B, want, pair.A, () => new Collision2D(pair.B, pair.A, flip(pointsA), -relA));
     }
 
     // Contact points as seen from A: normals point from B toward A.
-    ContactPoint2D[] BuildPoints(Pair pair)
+    ContactPoint2D[] buildPoints(Pair pair)
     {
         var list = new List<ContactPoint2D>();
         foreach (var c in pair.Live)
         {
             if (c.FixtureA == null || c.FixtureB == null) continue;
-            var (n, points) = Shape(pair, c);
+            var (n, points) = shape(pair, c);
             m_stepImpulses.TryGetValue(c, out var step);
             for (int i = 0; i < points.Length; i++)
             {
@@ -199,14 +199,14 @@ internal sealed class ContactTracker
         return list.ToArray();
     }
 
-    static ContactPoint2D[] Flip(ContactPoint2D[] pts)
+    static ContactPoint2D[] flip(ContactPoint2D[] pts)
     {
         var r = new ContactPoint2D[pts.Length];
         for (int i = 0; i < pts.Length; i++) r[i] = new ContactPoint2D(pts[i].Point, -pts[i].Normal, pts[i].NormalImpulse, pts[i].TangentImpulse);
         return r;
     }
 
-    static IEnumerable<GameObject> Targets(Collider2D own)
+    static IEnumerable<GameObject> targets(Collider2D own)
     {
         var go = own.GameObject;
         if (go == null) yield break;
@@ -215,33 +215,33 @@ internal sealed class ContactTracker
         if (rbGo != null && rbGo != go) yield return rbGo;
     }
 
-    static bool AnyReceiver(Collider2D own, Wants want)
+    static bool anyReceiver(Collider2D own, Wants want)
     {
         var go = own.GameObject;
         if (go == null) return false;
-        if (AnyOn(go, want)) return true;
+        if (anyOn(go, want)) return true;
         var rbGo = own.AttachedRigidbody?.GameObject;
-        return rbGo != null && rbGo != go && AnyOn(rbGo, want);
+        return rbGo != null && rbGo != go && anyOn(rbGo, want);
     }
 
-    static bool AnyOn(GameObject go, Wants want)
+    static bool anyOn(GameObject go, Wants want)
     {
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
-            if ((WantsOf(list[i].GetType()) & want) != 0) return true;
+            if ((wantsOf(list[i].GetType()) & want) != 0) return true;
         return false;
     }
 
-    static void Send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
+    static void send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
     {
-        if (own.GameObject == null || own.GameObject.IsDestroyed || !AnyReceiver(own, want)) return;
+        if (own.GameObject == null || own.GameObject.IsDestroyed || !anyReceiver(own, want)) return;
         Collision2D collision = null;
-        foreach (var go in Targets(own).ToArray())
+        foreach (var go in targets(own).ToArray())
         {
             if (go.IsDestroyed) continue;
             foreach (var comp in go.Components.ToArray())
             {
-                if (!comp.IsActiveAndEnabled || (WantsOf(comp.GetType()) & want) == 0) continue;
+                if (!comp.IsActiveAndEnabled || (wantsOf(comp.GetType()) & want) == 0) continue;
                 switch (want)
                 {
                     case Wants.TriggerEnter: Core.Engine.Safe(comp, () => comp.OnTriggerEnter2D(other)); break;
@@ -259,26 +259,26 @@ internal sealed class ContactTracker
         }
     }
 
-    static Wants WantsOf(Type t) => s_wants.GetOrAdd(t, static type =>
+    static Wants wantsOf(Type t) => s_wants.GetOrAdd(t, static type =>
     {
         Wants w = Wants.None;
-        void Check(string name, Wants flag)
+        void check(string name, Wants flag)
         {
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
             if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component)) w |= flag;
         }
-        Check(nameof(Component.OnCollisionEnter2D), Wants.CollisionEnter);
-        Check(nameof(Component.OnCollisionStay2D), Wants.CollisionStay);
-        Check(nameof(Component.OnCollisionExit2D), Wants.CollisionExit);
-        Check(nameof(Component.OnTriggerEnter2D), Wants.TriggerEnter);
-        Check(nameof(Component.OnTriggerStay2D), Wants.TriggerStay);
-        Check(nameof(Component.OnTriggerExit2D), Wants.TriggerExit);
+        check(nameof(Component.OnCollisionEnter2D), Wants.CollisionEnter);
+        check(nameof(Component.OnCollisionStay2D), Wants.CollisionStay);
+        check(nameof(Component.OnCollisionExit2D), Wants.CollisionExit);
+        check(nameof(Component.OnTriggerEnter2D), Wants.TriggerEnter);
+        check(nameof(Component.OnTriggerStay2D), Wants.TriggerStay);
+        check(nameof(Component.OnTriggerExit2D), Wants.TriggerExit);
         return w;
     });
 
     // ---- Touch queries ----
 
-    public bool IsTouching(Collider2D a, Collider2D b) => a != null && b != null && m_pairs.TryGetValue(Key(a, b), out var p) && p.Count > 0;
+    public bool IsTouching(Collider2D a, Collider2D b) => a != null && b != null && m_pairs.TryGetValue(pairKey(a, b), out var p) && p.Count > 0;
 
     public bool IsTouchingLayers(Collider2D c, int mask)
     {

@@ -10,7 +10,7 @@ public enum QueryTriggers { UseGlobal, Ignore, Collide }
 
 public sealed partial class PhysicsWorld
 {
-    bool Accept(Fixture f, int layerMask, QueryTriggers triggers)
+    bool accept(Fixture f, int layerMask, QueryTriggers triggers)
     {
         if (f.Tag is not Collider2D c || c.GameObject == null) return false;
         if (!Layers.Contains(layerMask, c.GameObject.Layer)) return false;
@@ -22,15 +22,15 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    List<Fixture> Candidates(Vector2 min, Vector2 max, int layerMask, QueryTriggers triggers)
+    List<Fixture> candidates(Vector2 min, Vector2 max, int layerMask, QueryTriggers triggers)
     {
         var list = new List<Fixture>();
         var box = new AABB(min.ToAe(), max.ToAe());
-        m_world.QueryAABB(f => { if (Accept(f, layerMask, triggers)) list.Add(f); return true; }, ref box);
+        m_world.QueryAABB(f => { if (accept(f, layerMask, triggers)) list.Add(f); return true; }, ref box);
         return list;
     }
 
-    static void AddUnique(List<Collider2D> list, Fixture f)
+    static void addUnique(List<Collider2D> list, Fixture f)
     {
         var c = (Collider2D)f.Tag;
         if (!list.Contains(c)) list.Add(c);
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         if (QueriesStartInColliders)
         {
             var p = origin.ToAe();
-            foreach (var f in Candidates(origin, origin, layerMask, triggers))
+            foreach (var f in candidates(origin, origin, layerMask, triggers))
                 if (f.Shape.ShapeType != ShapeType.Edge && f.Shape.ShapeType != ShapeType.Chain && f.TestPoint(ref p))
                     hits[(Collider2D)f.Tag] = new RaycastHit2D((Collider2D)f.Tag, origin, -dir, 0, 0, origin);
         }
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
             var end = origin + dir * distance;
             m_world.RayCast((f, point, normal, fraction) =>
             {
-                if (!Accept(f, layerMask, triggers)) return -1f;
+                if (!accept(f, layerMask, triggers)) return -1f;
                 var c = (Collider2D)f.Tag;
                 if (!hits.TryGetValue(c, out var old) || old.Fraction > fraction)
                     hits[c] = new RaycastHit2D(c, point.ToNum(), normal.ToNum(), fraction * distance, fraction, point.ToNum());
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         var min = Vector2.Min(origin, end) - new Vector2(radius);
         var max = Vector2.Max(origin, end) + new Vector2(radius);
         var best = new Dictionary<Collider2D, RaycastHit2D>();
-        foreach (var f in Candidates(min, max, layerMask, triggers))
+        foreach (var f in candidates(min, max, layerMask, triggers))
         {
             var c = (Collider2D)f.Tag;
             for (int i = 0; i < f.Shape.ChildCount; i++)
@@ -120,8 +120,8 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         var list = new List<Collider2D>();
         var p = point.ToAe();
-        foreach (var f in Candidates(point, point, layerMask, triggers))
-            if (f.TestPoint(ref p)) AddUnique(list, f);
+        foreach (var f in candidates(point, point, layerMask, triggers))
+            if (f.TestPoint(ref p)) addUnique(list, f);
         return list;
     }
 
@@ -134,9 +134,9 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         var list = new List<Collider2D>();
         var r = new Vector2(radius);
-        foreach (var f in Candidates(center - r, center + r, layerMask, triggers))
+        foreach (var f in candidates(center - r, center + r, layerMask, triggers))
             for (int i = 0; i < f.Shape.ChildCount; i++)
-                if (ShapeQueries.CircleGap(f, i, center, radius, out _) < 0) { AddUnique(list, f); break; }
+                if (ShapeQueries.CircleGap(f, i, center, radius, out _) < 0) { addUnique(list, f); break; }
         return list;
     }
 
@@ -155,9 +155,9 @@ public sealed partial class PhysicsWorld
         if (Math.Abs(verts.GetSignedArea()) < 1e-8f) return list;
         var poly = new PolygonShape(verts, 1f);
         var min = corners.Aggregate(Vector2.Min); var max = corners.Aggregate(Vector2.Max);
-        foreach (var f in Candidates(min, max, layerMask, triggers))
+        foreach (var f in candidates(min, max, layerMask, triggers))
             for (int i = 0; i < f.Shape.ChildCount; i++)
-                if (ShapeQueries.PolygonOverlaps(poly, f, i)) { AddUnique(list, f); break; }
+                if (ShapeQueries.PolygonOverlaps(poly, f, i)) { addUnique(list, f); break; }
         return list;
     }
 

@@ -76,13 +76,13 @@ public sealed partial class PhysicsWorld
             return false;
         }
         SyncTransforms();
-        PreStep(dt);
+        preStep(dt);
         Contacts.BeginStep();
         m_world.Step(dt);
-        PostStep();
+        postStep();
         StepCount++;
         Contacts.Dispatch();
-        RunDeferred();
+        runDeferred();
         return true;
     }
 
@@ -90,42 +90,42 @@ public sealed partial class PhysicsWorld
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        CheckLayer(layerA); CheckLayer(layerB);
+        checkLayer(layerA); checkLayer(layerB);
         uint a = 1u << layerA, b = 1u << layerB;
         if (ignore) { m_matrix[layerA] &= ~b; m_matrix[layerB] &= ~a; }
         else { m_matrix[layerA] |= b; m_matrix[layerB] |= a; }
-        RefreshFilters();
+        refreshFilters();
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
-        CheckLayer(layerA); CheckLayer(layerB);
+        checkLayer(layerA); checkLayer(layerB);
         return (m_matrix[layerA] & (1u << layerB)) == 0;
     }
 
     /// <summary>Mask of the layers that the layer collides with.</summary>
-    public int GetLayerCollisionMask(int layer) { CheckLayer(layer); return unchecked((int)m_matrix[layer]); }
+    public int GetLayerCollisionMask(int layer) { checkLayer(layer); return unchecked((int)m_matrix[layer]); }
 
     public void SetLayerCollisionMask(int layer, int mask)
     {
-        CheckLayer(layer);
+        checkLayer(layer);
         for (int other = 0; other < Layers.COUNT; other++)
         {
             bool collide = (mask & (1 << other)) != 0;
             if (collide) { m_matrix[layer] |= 1u << other; m_matrix[other] |= 1u << layer; }
             else { m_matrix[layer] &= ~(1u << other); m_matrix[other] &= ~(1u << layer); }
         }
-        RefreshFilters();
+        refreshFilters();
     }
 
-    static void CheckLayer(int l) { if (l < 0 || l >= Layers.COUNT) throw new ArgumentOutOfRangeException(nameof(l)); }
+    static void checkLayer(int l) { if (l < 0 || l >= Layers.COUNT) throw new ArgumentOutOfRangeException(nameof(l)); }
 
-    void RefreshFilters() => RunUnlocked(() =>
+    void refreshFilters() => RunUnlocked(() =>
     {
-        foreach (var h in m_hostOrder) foreach (var c in h.Colliders) ApplyFilter(c);
+        foreach (var h in m_hostOrder) foreach (var c in h.Colliders) applyFilter(c);
     });
 
-    void ApplyFilter(Collider2D c)
+    void applyFilter(Collider2D c)
     {
         int layer = c.GameObject.Layer & 31;
         c.BuiltLayer = c.GameObject.Layer;
@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
         else action();
     }
 
-    void RunDeferred()
+    void runDeferred()
     {
         for (int guard = 0; m_deferred.Count > 0 && guard < 16; guard++)
         {
@@ -169,14 +169,14 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Host != null || rb.IsDestroyed || !rb.IsActiveAndEnabled) return;
         var colliders = rb.GameObject.GetComponentsInChildren<Collider2D>(true).Where(c => c.Registered).ToList();
-        foreach (var c in colliders) DetachFixtures(c);
-        if (m_hosts.TryGetValue(rb.GameObject, out var old) && old.Rigidbody == null) DestroyHost(old);
-        var host = CreateHost(rb.GameObject, rb);
+        foreach (var c in colliders) detachFixtures(c);
+        if (m_hosts.TryGetValue(rb.GameObject, out var old) && old.Rigidbody == null) destroyHost(old);
+        var host = createHost(rb.GameObject, rb);
         rb.Host = host;
         rb.OnBodyCreated();
-        foreach (var c in colliders) AttachFixtures(c);
+        foreach (var c in colliders) attachFixtures(c);
         rb.ApplyMass();
-        MarkJointsDirty();
+        markJointsDirty();
     });
 
     internal void DetachRigidbody(Rigidbody2D rb) => RunUnlocked(() =>
@@ -184,33 +184,33 @@ public sealed partial class PhysicsWorld
         var host = rb.Host;
         if (host == null) return;
         var colliders = host.Colliders.ToList();
-        foreach (var c in colliders) DetachFixtures(c);
+        foreach (var c in colliders) detachFixtures(c);
         rb.OnBodyRemoved();
         rb.Host = null;
-        DestroyHost(host);
-        foreach (var c in colliders) if (c.Registered && !c.IsDestroyed) AttachFixtures(c);
-        MarkJointsDirty();
+        destroyHost(host);
+        foreach (var c in colliders) if (c.Registered && !c.IsDestroyed) attachFixtures(c);
+        markJointsDirty();
     });
 
     internal void Attach(Collider2D c) => RunUnlocked(() =>
     {
         if (c.Registered || c.IsDestroyed || !c.IsActiveAndEnabled) return;
         c.Registered = true;
-        AttachFixtures(c);
+        attachFixtures(c);
     });
 
     internal void Detach(Collider2D c) => RunUnlocked(() =>
     {
         if (!c.Registered) return;
         c.Registered = false;
-        DetachFixtures(c);
+        detachFixtures(c);
     });
 
     internal void Rebuild(Collider2D c) => RunUnlocked(() =>
     {
         if (!c.Registered) return;
-        DetachFixtures(c);
-        AttachFixtures(c);
+        detachFixtures(c);
+        attachFixtures(c);
     });
 
     /// <summary>Trigger flag, material and filter changes that keep the shapes.</summary>
@@ -223,22 +223,22 @@ public sealed partial class PhysicsWorld
             f.Restitution = c.Bounciness;
         }
         c.BuiltMaterialVersion = c.MaterialVersion;
-        ApplyFilter(c);
+        applyFilter(c);
     });
 
-    void AttachFixtures(Collider2D c)
+    void attachFixtures(Collider2D c)
     {
-        var rb = FindRigidbody(c);
+        var rb = findRigidbody(c);
         BodyHost host;
         if (rb != null) host = rb.Host;
-        else if (!m_hosts.TryGetValue(c.GameObject, out host)) host = CreateHost(c.GameObject, null);
+        else if (!m_hosts.TryGetValue(c.GameObject, out host)) host = createHost(c.GameObject, null);
         c.Host = host;
         host.Colliders.Add(c);
-        BuildFixtures(c);
+        buildFixtures(c);
         rb?.ApplyMass();
     }
 
-    void DetachFixtures(Collider2D c)
+    void detachFixtures(Collider2D c)
     {
         var host = c.Host;
         if (host == null) return;
@@ -246,11 +246,11 @@ public sealed partial class PhysicsWorld
         c.Fixtures.Clear();
         host.Colliders.Remove(c);
         c.Host = null;
-        if (host.Rigidbody == null && host.Colliders.Count == 0) DestroyHost(host);
+        if (host.Rigidbody == null && host.Colliders.Count == 0) destroyHost(host);
         else host.Rigidbody?.ApplyMass();
     }
 
-    void BuildFixtures(Collider2D c)
+    void buildFixtures(Collider2D c)
     {
         var host = c.Host;
         var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
@@ -266,10 +266,10 @@ public sealed partial class PhysicsWorld
             c.Fixtures.Add(f);
         }
         c.BuiltMaterialVersion = c.MaterialVersion;
-        ApplyFilter(c);
+        applyFilter(c);
     }
 
-    static Rigidbody2D FindRigidbody(Collider2D c)
+    static Rigidbody2D findRigidbody(Collider2D c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -279,7 +279,7 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    BodyHost CreateHost(GameObject owner, Rigidbody2D rb)
+    BodyHost createHost(GameObject owner, Rigidbody2D rb)
     {
         var t = owner.Transform;
         var type = rb == null ? nkast.Aether.Physics2D.Dynamics.BodyType.Static : Rigidbody2D.ToAe(rb.BodyType);
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
         return host;
     }
 
-    void DestroyHost(BodyHost host)
+    void destroyHost(BodyHost host)
     {
         if (m_hosts.TryGetValue(host.Owner, out var h) && h == host) m_hosts.Remove(host.Owner);
         m_hostOrder.Remove(host);
@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         if (m_world.IsLocked) return;
-        if (m_orderDirty) SortHosts();
+        if (m_orderDirty) sortHosts();
         bool moved = false;
         foreach (var host in m_hostOrder)
         {
@@ -328,33 +328,33 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < host.Colliders.Count; i++)
             {
                 var c = host.Colliders[i];
-                if (c.GameObject.Layer != c.BuiltLayer) ApplyFilter(c);
+                if (c.GameObject.Layer != c.BuiltLayer) applyFilter(c);
                 if (c.MaterialVersion != c.BuiltMaterialVersion) RefreshFixtures(c);
                 if (c.Transform.Version == c.SyncedVersion) continue;
                 c.SyncedVersion = c.Transform.Version;
                 var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
-                if (!NearlyEqual(toHost, c.BuiltMatrix))
+                if (!nearlyEqual(toHost, c.BuiltMatrix))
                 {
                     foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
                     c.Fixtures.Clear();
-                    BuildFixtures(c);
+                    buildFixtures(c);
                     host.Rigidbody?.ApplyMass();
                 }
             }
         }
         if (moved && m_ground != null) m_ground.SetTransform(m_ground.Position, m_ground.Rotation); // finds new contacts once
         else if (moved && m_hostOrder.Count > 0) { var b = m_hostOrder[0].Body; b.SetTransform(b.Position, b.Rotation); }
-        SyncJoints();
+        syncJoints();
     }
 
-    static bool NearlyEqual(Matrix3x2 a, Matrix3x2 b)
+    static bool nearlyEqual(Matrix3x2 a, Matrix3x2 b)
     {
         const float E = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) < E && MathF.Abs(a.M12 - b.M12) < E && MathF.Abs(a.M21 - b.M21) < E
             && MathF.Abs(a.M22 - b.M22) < E && MathF.Abs(a.M31 - b.M31) < E && MathF.Abs(a.M32 - b.M32) < E;
     }
 
-    void SortHosts()
+    void sortHosts()
     {
         foreach (var h in m_hostOrder)
         {
@@ -371,7 +371,7 @@ public sealed partial class PhysicsWorld
 
     // ---- Step ----
 
-    void PreStep(float dt)
+    void preStep(float dt)
     {
         var g = m_world.Gravity;
         foreach (var host in m_hostOrder)
@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < m_effectors.Count; i++) m_effectors[i].ApplyForces(dt);
     }
 
-    void PostStep()
+    void postStep()
     {
         foreach (var host in m_hostOrder)
         {
@@ -430,9 +430,9 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Joint2D j) { if (!m_joints.Contains(j)) m_joints.Add(j); j.Dirty = true; }
     internal void Unregister(Joint2D j) { m_joints.Remove(j); RunUnlocked(j.DestroyJoint); }
-    void MarkJointsDirty() { foreach (var j in m_joints) j.Dirty = true; }
+    void markJointsDirty() { foreach (var j in m_joints) j.Dirty = true; }
 
-    void SyncJoints()
+    void syncJoints()
     {
         for (int i = 0; i < m_joints.Count; i++)
             if (m_joints[i].Dirty || m_joints[i].IsBroken) m_joints[i].Build();

@@ -15,7 +15,7 @@ internal static class ShapeQueries
     static readonly CircleShape s_point = new(0.001f, 0f);
 
     /// <summary>Radius around the shape's core that belongs to the shape (polygon skin left out).</summary>
-    static float CoreRadius(Shape s) => s.ShapeType == ShapeType.Circle ? s.Radius : 0f;
+    static float coreRadius(Shape s) => s.ShapeType == ShapeType.Circle ? s.Radius : 0f;
 
     /// <summary>Distance from a world point to the fixture child's surface (negative is not reported: 0 inside
     /// polygons, negative inside circles) and the nearest surface point.</summary>
@@ -30,7 +30,7 @@ internal static class ShapeQueries
             UseRadii = false,
         };
         nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var output, out _, input);
-        float core = CoreRadius(f.Shape);
+        float core = coreRadius(f.Shape);
         var pb = output.PointB.ToNum();
         if (core > 0)
         {
@@ -77,7 +77,7 @@ internal static class ShapeQueries
             UseRadii = false,
         };
         nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance - CoreRadius(f.Shape) < 1e-5f;
+        return output.Distance - coreRadius(f.Shape) < 1e-5f;
     }
 
     /// <summary>First contact of a circle moving from origin along dir (unit) over maxDistance.</summary>
@@ -121,7 +121,7 @@ internal static class ShapeQueries
                             UseRadii = false,
                         };
                         nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var o, out _, input);
-                        float ra = CoreRadius(fa.Shape), rb = CoreRadius(fb.Shape);
+                        float ra = coreRadius(fa.Shape), rb = coreRadius(fb.Shape);
                         float d = o.Distance - ra - rb;
                         if (d >= best) continue;
                         best = d;

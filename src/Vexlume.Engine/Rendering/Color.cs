@@ -12,18 +12,18 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHex(string hex)
     {
         var h = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
+        byte p(int i) => Convert.ToByte(h.Substring(i, 2), 16);
         return h.Length switch
         {
-            6 => FromRgba(P(0), P(2), P(4)),
-            8 => FromRgba(P(0), P(2), P(4), P(6)),
+            6 => FromRgba(p(0), p(2), p(4)),
+            8 => FromRgba(p(0), p(2), p(4), p(6)),
             _ => throw new FormatException($"Bad colour \"{hex}\"."),
         };
     }
 
-    public string ToHex() => $"#{B8(R):X2}{B8(G):X2}{B8(B):X2}{B8(A):X2}";
-    static byte B8(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
-    public (byte r, byte g, byte b, byte a) ToBytes() => (B8(R), B8(G), B8(B), B8(A));
+    public string ToHex() => $"#{b8(R):X2}{b8(G):X2}{b8(B):X2}{b8(A):X2}";
+    static byte b8(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+    public (byte r, byte g, byte b, byte a) ToBytes() => (b8(R), b8(G), b8(B), b8(A));
 
     public Color WithAlpha(float a) => this with { A = a };
     public static Color Lerp(Color a, Color b, float t)

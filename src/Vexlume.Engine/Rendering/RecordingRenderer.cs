@@ -25,41 +25,41 @@ public sealed class RecordingRenderer : IRenderer
     public void Reset() => m_calls.Clear();
     public IEnumerable<Call> OfMethod(string method) => m_calls.Where(c => c.Method == method);
 
-    void Add(string method, Color color, params object[] args) => m_calls.Add(new Call(method, color, args));
+    void add(string method, Color color, params object[] args) => m_calls.Add(new Call(method, color, args));
 
-    public void Clear(Color color) => Add(nameof(Clear), color);
+    public void Clear(Color color) => add(nameof(Clear), color);
 
     public void BeginWorld(Vector2 center, float halfHeight, float rotationDegrees)
     {
         if (InWorld) throw new InvalidOperationException("BeginWorld called twice without EndWorld.");
         InWorld = true;
-        Add(nameof(BeginWorld), default, center, halfHeight, rotationDegrees);
+        add(nameof(BeginWorld), default, center, halfHeight, rotationDegrees);
     }
 
     public void EndWorld()
     {
         if (!InWorld) throw new InvalidOperationException("EndWorld without BeginWorld.");
         InWorld = false;
-        Add(nameof(EndWorld), default);
+        add(nameof(EndWorld), default);
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D texture) => Add(nameof(DrawMesh), tint, mesh, transform, texture);
-    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) => Add(nameof(DrawPolygon), color, points.ToArray());
-    public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed) => Add(nameof(DrawLine), color, points.ToArray(), width, closed);
-    public void DrawCircle(Vector2 center, float radius, Color color) => Add(nameof(DrawCircle), color, center, radius);
-    public void DrawDisc(Vector2 center, float radius, float startDeg, float endDeg, Color color) => Add(nameof(DrawDisc), color, center, radius, startDeg, endDeg);
-    public void DrawRectangle(Vector2 min, Vector2 max, Color color) => Add(nameof(DrawRectangle), color, min, max);
-    public void DrawRoundedRectangle(Vector2 min, Vector2 max, float radius, Color color) => Add(nameof(DrawRoundedRectangle), color, min, max, radius);
-    public void DrawTexture(Texture2D texture, Vector2 min, Vector2 max, Color tint, Vector2 uvMin, Vector2 uvMax) => Add(nameof(DrawTexture), tint, texture, min, max, uvMin, uvMax);
-    public void DrawText(FontFace font, string text, Vector2 position, float size, Color color) => Add(nameof(DrawText), color, font, text, position, size);
+    public void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D texture) => add(nameof(DrawMesh), tint, mesh, transform, texture);
+    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) => add(nameof(DrawPolygon), color, points.ToArray());
+    public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed) => add(nameof(DrawLine), color, points.ToArray(), width, closed);
+    public void DrawCircle(Vector2 center, float radius, Color color) => add(nameof(DrawCircle), color, center, radius);
+    public void DrawDisc(Vector2 center, float radius, float startDeg, float endDeg, Color color) => add(nameof(DrawDisc), color, center, radius, startDeg, endDeg);
+    public void DrawRectangle(Vector2 min, Vector2 max, Color color) => add(nameof(DrawRectangle), color, min, max);
+    public void DrawRoundedRectangle(Vector2 min, Vector2 max, float radius, Color color) => add(nameof(DrawRoundedRectangle), color, min, max, radius);
+    public void DrawTexture(Texture2D texture, Vector2 min, Vector2 max, Color tint, Vector2 uvMin, Vector2 uvMax) => add(nameof(DrawTexture), tint, texture, min, max, uvMin, uvMax);
+    public void DrawText(FontFace font, string text, Vector2 position, float size, Color color) => add(nameof(DrawText), color, font, text, position, size);
 
-    public void PushClip(Vector2 min, Vector2 max) { m_clipDepth++; Add(nameof(PushClip), default, min, max); }
+    public void PushClip(Vector2 min, Vector2 max) { m_clipDepth++; add(nameof(PushClip), default, min, max); }
     public void PopClip()
     {
         if (m_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip.");
         m_clipDepth--;
-        Add(nameof(PopClip), default);
+        add(nameof(PopClip), default);
     }
 
-    public void SetGreyscale(float amount) => Add(nameof(SetGreyscale), default, amount);
+    public void SetGreyscale(float amount) => add(nameof(SetGreyscale), default, amount);
 }

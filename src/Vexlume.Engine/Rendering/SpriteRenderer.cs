@@ -21,9 +21,9 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipY { get; set; }
 
     /// <summary>The quad drawn, in the object's space (corners anticlockwise from the bottom left).</summary>
-    public Mesh Quad { get { Rebuild(); return m_quad; } }
+    public Mesh Quad { get { rebuild(); return m_quad; } }
 
-    void Rebuild()
+    void rebuild()
     {
         if (m_built == (Size, FlipX, FlipY)) return;
         m_built = (Size, FlipX, FlipY);

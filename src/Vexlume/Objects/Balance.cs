@@ -41,10 +41,10 @@ public sealed class Balance : Component
                 GameStateManager.Instance?.SetState(GameState.Solved);
             });
         }
-        else StopOwnCountdown();
+        else stopOwnCountdown();
     }
 
-    void StopOwnCountdown()
+    void stopOwnCountdown()
     {
         if (!DetectorBodies.CountdownRunning || !m_countdownStarted) return;
         Log.Info("Stop countdown");
@@ -54,6 +54,6 @@ public sealed class Balance : Component
 
     protected override void OnDestroy()
     {
-        if (Initialized && DetectorBodies.IsWaitToStartOrPlaying) StopOwnCountdown();
+        if (Initialized && DetectorBodies.IsWaitToStartOrPlaying) stopOwnCountdown();
     }
 }

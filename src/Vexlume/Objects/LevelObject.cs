@@ -38,7 +38,7 @@ public sealed class LevelObject : Component
 
     public int MaxTypeInstances => LevelObjectKinds.MaxTypeInstances(Type);
 
-    public int getMaxType() => MaxTypeInstances;
+    internal int getMaxType() => MaxTypeInstances;
 
     public static int MaxMoveable => LevelObjectKinds.MAX_MOVEABLE;
 }

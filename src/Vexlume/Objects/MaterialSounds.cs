@@ -35,11 +35,11 @@ public static class MaterialSounds
         lock (s_clips)
         {
             if (s_clips.TryGetValue(name, out var clip)) return clip;
-            return s_clips[name] = Synthesise(name, r.hz, r.len, r.noise, r.drop);
+            return s_clips[name] = synthesise(name, r.hz, r.len, r.noise, r.drop);
         }
     }
 
-    static AudioClip Synthesise(string name, float hz, float length, float noise, float drop)
+    static AudioClip synthesise(string name, float hz, float length, float noise, float drop)
     {
         int n = (int)(RATE * length);
         var samples = new float[n];

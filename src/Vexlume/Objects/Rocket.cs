@@ -52,8 +52,8 @@ public sealed class Rocket : Component
     {
         if (Controllable)
         {
-            m_leftThrustOn = SwitchThruster(LeftThrustParticles, !m_leftThrustOn);
-            m_rightThrustOn = SwitchThruster(RightThrustParticles, !m_rightThrustOn);
+            m_leftThrustOn = switchThruster(LeftThrustParticles, !m_leftThrustOn);
+            m_rightThrustOn = switchThruster(RightThrustParticles, !m_rightThrustOn);
             return;
         }
         if (m_engineOn) StopEngine();
@@ -83,7 +83,7 @@ public sealed class Rocket : Component
         m_durationRemaining -= Time.GameTime - m_startTime;
     }
 
-    static bool SwitchThruster(ParticleSystem particles, bool on)
+    static bool switchThruster(ParticleSystem particles, bool on)
     {
         if (particles == null) return false;
         particles.Emitting = on;
@@ -109,11 +109,11 @@ public sealed class Rocket : Component
             else StopEngine();
         }
         if (!HasThrusters) return;
-        Thrust(body, m_leftThrustOn, LeftThruster, LeftThrustParticles);
-        Thrust(body, m_rightThrustOn, RightThruster, RightThrustParticles);
+        thrust(body, m_leftThrustOn, LeftThruster, LeftThrustParticles);
+        thrust(body, m_rightThrustOn, RightThruster, RightThrustParticles);
     }
 
-    void Thrust(Rigidbody2D body, bool on, Transform thruster, ParticleSystem flame)
+    void thrust(Rigidbody2D body, bool on, Transform thruster, ParticleSystem flame)
     {
         if (!on || thruster == null) return;
         var dir = Transform.Rotate(Vector2.UnitY, thruster.Rotation);

@@ -38,14 +38,14 @@ public sealed partial class TouchIt
         m_exploded = true;
         IsBeingDestroyed = true;
         fragmentsParent = FragmentsParent(fragmentsParent);
-        var hits = Material != null && Material.ExplosionCanShatter ? GatherMovableInReach() : new List<TouchIt>();
+        var hits = Material != null && Material.ExplosionCanShatter ? gatherMovableInReach() : new List<TouchIt>();
 
         if (Material != null && Material.ExplosionCanShatter)
         {
             foreach (var hit in hits)
             {
                 if (!IsAlive(hit) || hit.GameObject.IsDestroyed) continue;
-                if (hit.Material.IsCollectable) PlayCollectEffects();
+                if (hit.Material.IsCollectable) playCollectEffects();
                 if (hit.Material.IsExplosive) hit.Explode(fragmentsParent, recursive, force);
                 else
                 {
@@ -63,7 +63,7 @@ public sealed partial class TouchIt
 
     /// <summary>The movable bodies whose colliders overlap this body's collider grown to three times its size about
     /// its transform, in the order the world reports them.</summary>
-    List<TouchIt> GatherMovableInReach()
+    List<TouchIt> gatherMovableInReach()
     {
         var hits = new List<TouchIt>();
         var grown = Collider.Transform;
@@ -140,7 +140,7 @@ public sealed partial class TouchIt
     }
 
     /// <summary>Gives pieces the material's behaviour: gravity, density, the push of an explosion, floating.</summary>
-    public void setupFragmentsBehaviour(List<TouchItChip> pieces, TouchItMaterial material)
+    internal void setupFragmentsBehaviour(List<TouchItChip> pieces, TouchItMaterial material)
     {
         if (material == null) return;
         foreach (var piece in pieces)

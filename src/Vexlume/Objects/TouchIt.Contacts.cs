@@ -30,18 +30,18 @@ public sealed partial class TouchIt
         var otherCollider = collision.Collider;
         var otherObject = otherCollider?.GameObject;
         var otherBody = collision.Rigidbody;
-        var other = SideComponent<TouchIt>(otherCollider);
-        var otherFragment = SideComponent<TouchItFragment>(otherCollider);
-        var otherLevelObject = SideComponent<LevelObject>(otherCollider);
-        var own = SideComponent<TouchIt>(collision.OwnCollider) ?? this;
-        var ownLevelObject = SideComponent<LevelObject>(collision.OwnCollider) ?? GameObject.GetComponent<LevelObject>();
+        var other = sideComponent<TouchIt>(otherCollider);
+        var otherFragment = sideComponent<TouchItFragment>(otherCollider);
+        var otherLevelObject = sideComponent<LevelObject>(otherCollider);
+        var own = sideComponent<TouchIt>(collision.OwnCollider) ?? this;
+        var ownLevelObject = sideComponent<LevelObject>(collision.OwnCollider) ?? GameObject.GetComponent<LevelObject>();
         if (otherObject == null) return;
 
         var relative = collision.RelativeVelocity;
         float relativeSpeed = relative.Length();
         float factor = ImpactFactor(point.Normal, relative);
-        float bOther = BouncinessOf(otherCollider);
-        float bOwn = BouncinessOf(collision.OwnCollider);
+        float bOther = bouncinessOf(otherCollider);
+        float bOwn = bouncinessOf(collision.OwnCollider);
 
         if (Material.IsNonReactive) return;
         if (otherFragment != null && otherFragment.Collider?.AttachedRigidbody is { } fragmentBody && fragmentBody.Mass < LIGHT_FRAGMENT_MASS) return;
@@ -53,8 +53,8 @@ public sealed partial class TouchIt
             && (own.Material.IsDontTouchIt || other.Material.IsDontTouchIt))
         {
             if (own.Material.IsDontTouchIt)
-                UntouchableStrike(other, impactForce, relativeSpeed, firstPoint);
-            ContactSound(other, impactForce, relativeSpeed);
+                untouchableStrike(other, impactForce, relativeSpeed, firstPoint);
+            contactSound(other, impactForce, relativeSpeed);
             return;
         }
 
@@ -73,7 +73,7 @@ public sealed partial class TouchIt
                 var ownVelocity = PreviousVelocity;
                 bool restoreStriker = otherBody != null && otherBody.BodyType != RigidbodyType2D.Static && other != null;
                 TouchItDelayedActions.Instance.AfterStep(() =>
-                    BreakOnImpact(firstPoint, impactForce, relativeSpeed, restoreStriker ? otherBody : null, strikerVelocity, ownVelocity));
+                    breakOnImpact(firstPoint, impactForce, relativeSpeed, restoreStriker ? otherBody : null, strikerVelocity, ownVelocity));
             }
         }
         else if (Material.IsToggleButton)
@@ -84,13 +84,13 @@ public sealed partial class TouchIt
             PlayShatterAudio(other.Material, impactForce, relativeSpeed);
             other.Shatter(null, firstPoint, false, false);
         }
-        ContactSound(other, impactForce, relativeSpeed);
+        contactSound(other, impactForce, relativeSpeed);
     }
 
     protected override void OnCollisionExit2D(Collision2D collision) => m_ignoreSoundEffect = false;
 
     /// <summary>The untouchable body destroys a destroyable body that touches it.</summary>
-    void UntouchableStrike(TouchIt other, float impactForce, float relativeSpeed, Vector2 firstPoint)
+    void untouchableStrike(TouchIt other, float impactForce, float relativeSpeed, Vector2 firstPoint)
     {
         if (!other.Material.IsDontTouchIt && other.Material.IsDestroyable)
         {
@@ -103,11 +103,11 @@ public sealed partial class TouchIt
         }
         if (relativeSpeed > s_collisionAudioVelocityCutoff)
             RewardServices.Audio?.PlayImpactEffect(RewardServices.Audio.Library?.EffectGong, impactForce, IMPACT_SOUND_DELAY);
-        if (other.Material.IsCollectable) PlayCollectEffects();
+        if (other.Material.IsCollectable) playCollectEffects();
     }
 
     /// <summary>A shatterable body that took a hard blow breaks; the striker carries on at its speed.</summary>
-    void BreakOnImpact(Vector2 point, float impactForce, float relativeSpeed, Rigidbody2D striker, Vector2 strikerVelocity, Vector2 ownVelocity)
+    void breakOnImpact(Vector2 point, float impactForce, float relativeSpeed, Rigidbody2D striker, Vector2 strikerVelocity, Vector2 ownVelocity)
     {
         if (!IsAlive(GameObject) || GameObject.IsDestroyed) return;
         var pieces = TouchItBreaker.Cut(this, FragmentsParent(null), point, false);
@@ -119,11 +119,11 @@ public sealed partial class TouchIt
             if (piece.Body != null) piece.Body.Velocity = ownVelocity;
             if (Material.IsCollectable) piece.GameObject.AddComponent<FloatForce>();
         }
-        if (Material.IsCollectable) PlayCollectEffects();
+        if (Material.IsCollectable) playCollectEffects();
     }
 
     /// <summary>The contact sound; a pair of the same material sounds once.</summary>
-    void ContactSound(TouchIt other, float impactForce, float relativeSpeed)
+    void contactSound(TouchIt other, float impactForce, float relativeSpeed)
     {
         if (!(relativeSpeed > s_collisionAudioVelocityCutoff)) return;
         var clip = MaterialSounds.Get(Material.GetSound(MaterialSfxEvent.PlayOnCollision));
@@ -144,9 +144,9 @@ public sealed partial class TouchIt
         return Math.Clamp(1f - angle / 90f, 0.35f, 1f);
     }
 
-    static float BouncinessOf(Collider2D c) => c?.SharedMaterial?.Bounciness ?? DEFAULT_BOUNCINESS;
+    static float bouncinessOf(Collider2D c) => c?.SharedMaterial?.Bounciness ?? DEFAULT_BOUNCINESS;
 
-    static T SideComponent<T>(Collider2D c) where T : class
+    static T sideComponent<T>(Collider2D c) where T : class
     {
         var go = c?.GameObject;
         if (go == null) return null;
@@ -156,7 +156,7 @@ public sealed partial class TouchIt
     /// <summary>Slow motion and a screen flash when a collectable goes; the effects manager plays them.</summary>
     public static Action CollectEffects;
 
-    static void PlayCollectEffects() => CollectEffects?.Invoke();
+    static void playCollectEffects() => CollectEffects?.Invoke();
 
     /// <summary>A toggle button struck by a body; the button behaviour sets it.</summary>
     public Action OnToggleAction;

@@ -37,15 +37,15 @@ public static class TouchItBreaker
             foreach (var region in PolygonGrid.ToWorldPaths(PolygonClipper.Intersection(subject, clip)))
             {
                 if (region.Length < 3 || Math.Abs(ConvexDecomposition.SignedArea(region)) < 1e-4f) continue;
-                pieces.Add(MakePiece(region, parent, body, colour));
+                pieces.Add(makePiece(region, parent, body, colour));
             }
         }
         return pieces;
     }
 
-    static TouchItChip MakePiece(Vector2[] world, GameObject parent, TouchIt source, Color colour)
+    static TouchItChip makePiece(Vector2[] world, GameObject parent, TouchIt source, Color colour)
     {
-        var centre = PolyCentre(world);
+        var centre = polyCentre(world);
         var local = world.Select(p => p - centre).ToArray();
         var go = new GameObject("Fragment", parent?.Transform);
         go.Layer = Layers.NameToLayer("Fragments");
@@ -67,7 +67,7 @@ public static class TouchItBreaker
         return chip;
     }
 
-    static Vector2 PolyCentre(Vector2[] pts)
+    static Vector2 polyCentre(Vector2[] pts)
     {
         Vector2 min = pts[0], max = pts[0];
         foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }

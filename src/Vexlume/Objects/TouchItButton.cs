@@ -35,7 +35,7 @@ public sealed class TouchItButton : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (m_pressed || IsOwnPart(collision?.GameObject)) return;
+        if (m_pressed || isOwnPart(collision?.GameObject)) return;
         m_pressed = true;
         if (Collider != null) Collider.Enabled = false;
         UpdateSprites();
@@ -46,7 +46,7 @@ public sealed class TouchItButton : Component
     }
 
     /// <summary>The button's base and cap touch each other; only outside bodies press it.</summary>
-    bool IsOwnPart(GameObject other)
+    bool isOwnPart(GameObject other)
     {
         if (other == null) return true;
         var root = (TouchIt != null ? TouchIt.GameObject : GameObject).Transform;

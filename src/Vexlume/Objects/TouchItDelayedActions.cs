@@ -30,13 +30,13 @@ public sealed class TouchItDelayedActions : SingletonComponent<TouchItDelayedAct
 
     public void Shatter(TouchIt ti, Vector2 contactPoint, bool even)
     {
-        if (!IsLive(ti) || m_shatterQueue.Any(r => r.TouchIt == ti)) return;
+        if (!isLive(ti) || m_shatterQueue.Any(r => r.TouchIt == ti)) return;
         m_shatterQueue.Enqueue(new DelayedShatter(ti, contactPoint, even));
     }
 
     public void Explode(TouchIt ti)
     {
-        if (!IsLive(ti) || m_explosionQueue.Any(r => r.TouchIt == ti)) return;
+        if (!isLive(ti) || m_explosionQueue.Any(r => r.TouchIt == ti)) return;
         m_explosionQueue.Enqueue(new DelayedExplosion(ti));
     }
 
@@ -53,20 +53,20 @@ public sealed class TouchItDelayedActions : SingletonComponent<TouchItDelayedAct
         if (work != null) m_afterStep.Add(work);
     }
 
-    static bool IsLive(TouchIt ti) => ti != null && IsAlive(ti) && !ti.GameObject.IsDestroyed;
+    static bool isLive(TouchIt ti) => ti != null && IsAlive(ti) && !ti.GameObject.IsDestroyed;
 
-    protected override void Start() => StartRoutine(RunAfterSteps());
+    protected override void Start() => StartRoutine(runAfterSteps());
 
-    IEnumerator RunAfterSteps()
+    IEnumerator runAfterSteps()
     {
         while (true)
         {
             yield return s_afterStep;
-            RunAfterStepWork();
+            runAfterStepWork();
         }
     }
 
-    void RunAfterStepWork()
+    void runAfterStepWork()
     {
         while (m_afterStep.Count > 0)
         {
@@ -83,7 +83,7 @@ public sealed class TouchItDelayedActions : SingletonComponent<TouchItDelayedAct
     protected override void FixedUpdate()
     {
         // Anything asked for before the routine could run (a manager made during a contact callback).
-        RunAfterStepWork();
+        runAfterStepWork();
         if (PhysicsTime.IsPaused) return;
         float now = Time.RealtimeSinceStartup;
         if (!(now - m_timeOfLastAction > s_timeBetweenActions)) return;
@@ -92,13 +92,13 @@ public sealed class TouchItDelayedActions : SingletonComponent<TouchItDelayedAct
         {
             var request = m_shatterQueue.Dequeue();
             m_timeOfLastAction = now;
-            if (IsLive(request.TouchIt)) request.TouchIt.Shatter(parent, request.ContactPoint, true, request.Even);
+            if (isLive(request.TouchIt)) request.TouchIt.Shatter(parent, request.ContactPoint, true, request.Even);
         }
         else if (m_explosionQueue.Count > 0)
         {
             var request = m_explosionQueue.Dequeue();
             m_timeOfLastAction = now;
-            if (IsLive(request.TouchIt)) request.TouchIt.Explode(parent, false, true);
+            if (isLive(request.TouchIt)) request.TouchIt.Explode(parent, false, true);
         }
     }
 }

@@ -29,25 +29,25 @@ public sealed class TouchItUIButton : Component
     {
         m_buttonDown = true;
         m_pressed = true;
-        Show(true);
-        Act();
+        show(true);
+        act();
     }
 
     public void Release()
     {
         if (!m_buttonDown) return;
         m_buttonDown = false;
-        Show(false);
-        Act();
+        show(false);
+        act();
     }
 
-    void Show(bool down)
+    void show(bool down)
     {
         if (SpriteDown != null) SpriteDown.Enabled = down;
         if (SpriteUp != null) SpriteUp.Enabled = !down;
     }
 
-    void Act()
+    void act()
     {
         var gsm = Play.GameStateManager.Instance;
         if (gsm != null && gsm.IsWaitToStart) gsm.SetState(Play.GameState.Playing);

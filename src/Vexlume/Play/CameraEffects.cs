@@ -68,14 +68,14 @@ public sealed class CameraEffects : Component
     {
         m_render = false;
         s_frozen.Add(this);
-        UpdateDisplay();
+        updateDisplay();
     }
 
     public void Unfreeze()
     {
         m_render = true;
         s_frozen.Remove(this);
-        UpdateDisplay();
+        updateDisplay();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -86,10 +86,10 @@ public sealed class CameraEffects : Component
 
     protected override void OnDestroy()
     {
-        if (s_frozen.Remove(this)) UpdateDisplay();
+        if (s_frozen.Remove(this)) updateDisplay();
     }
 
-    static void UpdateDisplay()
+    static void updateDisplay()
     {
         s_frozen.RemoveWhere(c => c.IsDestroyed || c.Engine != EngineCore.CurrentOrNull);
         var engine = EngineCore.CurrentOrNull;

@@ -28,7 +28,7 @@ public static class DrawnShapeView
         Collider2D collider = null;
         if (shape.IsCircle)
         {
-            Remove<PolygonCollider2D>(obj);
+            remove<PolygonCollider2D>(obj);
             if (collision)
             {
                 var circle = obj.GetComponent<CircleCollider2D>() ?? obj.AddComponent<CircleCollider2D>();
@@ -36,11 +36,11 @@ public static class DrawnShapeView
                 circle.Radius = shape.CircleRadius;
                 collider = circle;
             }
-            else Remove<CircleCollider2D>(obj);
+            else remove<CircleCollider2D>(obj);
         }
         else
         {
-            Remove<CircleCollider2D>(obj);
+            remove<CircleCollider2D>(obj);
             if (collision)
             {
                 var polygon = obj.GetComponent<PolygonCollider2D>() ?? obj.AddComponent<PolygonCollider2D>();
@@ -49,19 +49,19 @@ public static class DrawnShapeView
                 polygon.SetPaths(shape.Outlines, ConvexDecomposition.FromTriangles(shape.Mesh.Vertices, shape.Mesh.Triangles));
                 collider = polygon;
             }
-            else Remove<PolygonCollider2D>(obj);
+            else remove<PolygonCollider2D>(obj);
         }
-        UpdateBorders(obj, shape.Outlines, look);
+        updateBorders(obj, shape.Outlines, look);
         return collider;
     }
 
-    static void Remove<T>(GameObject obj) where T : Component
+    static void remove<T>(GameObject obj) where T : Component
     {
         var c = obj.GetComponent<T>();
         if (c != null) EngineObject.DestroyImmediate(c);
     }
 
-    static void UpdateBorders(GameObject obj, List<Vector2[]> outlines, in ShapeLook look)
+    static void updateBorders(GameObject obj, List<Vector2[]> outlines, in ShapeLook look)
     {
         var borders = new List<LineRenderer>();
         foreach (var child in obj.Transform.Children)

@@ -142,7 +142,7 @@ public sealed class GameStateManager : Component
     }
 
     /// <summary>Solve times are cut to tenths on packaged levels and to hundredths elsewhere.</summary>
-    public static float getTimeInSeconds(float time) => LevelManager.LevelType == LevelType.Normal
+    internal static float getTimeInSeconds(float time) => LevelManager.LevelType == LevelType.Normal
         ? MathF.Floor(time * 10f) / 10f
         : MathF.Floor(time * 100f) / 100f;
 

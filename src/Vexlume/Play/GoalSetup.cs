@@ -28,20 +28,20 @@ public sealed partial class TouchDrawLevel
         public ContactTrigger Ground, Left, Right, Ceiling;
     }
 
-    static GoalParts FindGoalParts()
+    static GoalParts findGoalParts()
     {
         var physics = GameStateManager.Instance?.TouchDrawPhysics;
-        static ContactTrigger Trigger(GameObject wall) => wall?.GetComponent<ContactTrigger>();
-        static TouchIt Body(GameObject wall) => wall?.GetComponent<TouchIt>();
+        static ContactTrigger trigger(GameObject wall) => wall?.GetComponent<ContactTrigger>();
+        static TouchIt body(GameObject wall) => wall?.GetComponent<TouchIt>();
         return new GoalParts
         {
             Physics = physics,
-            GroundBody = Body(physics?.Ground),
-            CeilingBody = Body(physics?.Ceiling),
-            Ground = Trigger(physics?.Ground),
-            Left = Trigger(physics?.WallLeft),
-            Right = Trigger(physics?.WallRight),
-            Ceiling = Trigger(physics?.Ceiling),
+            GroundBody = body(physics?.Ground),
+            CeilingBody = body(physics?.Ceiling),
+            Ground = trigger(physics?.Ground),
+            Left = trigger(physics?.WallLeft),
+            Right = trigger(physics?.WallRight),
+            Ceiling = trigger(physics?.Ceiling),
         };
     }
 
@@ -49,13 +49,13 @@ public sealed partial class TouchDrawLevel
     public void ResetGoal()
     {
         UpdateWalls();
-        var parts = FindGoalParts();
+        var parts = findGoalParts();
         parts.Ground?.Reset();
         parts.Left?.Reset();
         parts.Right?.Reset();
         parts.Ceiling?.Reset();
         foreach (var box in getObjectsByType(T.ORANGEBOX))
-            if (ZoneOf(box) is { } zone) zone.Enabled = false;
+            if (zoneOf(box) is { } zone) zone.Enabled = false;
     }
 
     /// <summary>True when every object of the level names a known object template (also for an empty level).</summary>
@@ -71,7 +71,7 @@ public sealed partial class TouchDrawLevel
     public bool SetupGoal(bool ignoreValidation)
     {
         ResetGoal();
-        var p = FindGoalParts();
+        var p = findGoalParts();
         switch (Goal)
         {
             case G.S_NO_GOAL:
@@ -81,44 +81,44 @@ public sealed partial class TouchDrawLevel
                 switch (PenMaterial)
                 {
                     case LevelPenType.Normal or LevelPenType.Bouncy or LevelPenType.Icy:
-                        if (!Walls.HasFlag(WallType.BOTTOM)) return Warn(W2);
-                        AnyContact(p.Ground, PenMaterial == LevelPenType.Bouncy ? 3 : 1);
+                        if (!Walls.HasFlag(WallType.BOTTOM)) return warn(W2);
+                        anyContact(p.Ground, PenMaterial == LevelPenType.Bouncy ? 3 : 1);
                         return true;
                     case LevelPenType.Floaty:
-                        if (!Walls.HasFlag(WallType.TOP)) return Warn(W3);
-                        AnyContact(p.Ceiling, 1);
+                        if (!Walls.HasFlag(WallType.TOP)) return warn(W3);
+                        anyContact(p.Ceiling, 1);
                         return true;
                     default:
-                        return Warn(W4);
+                        return warn(W4);
                 }
 
             case G.S_TILT_SHAPE_TO_RIGHT:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W5);
-                ArmOnGround(SensorOf(shape), p, SensorMode.SolveOnEnter);
+                if (!one(T.SHAPE, out var shape)) return warn(W5);
+                armOnGround(sensorOf(shape), p, SensorMode.SolveOnEnter);
                 return true;
             }
 
             case G.S_TIP_GLASS_ON_GROUND:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W5);
-                foreach (var sensor in SensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Tilt)))
-                    ArmOnGround(sensor, p, SensorMode.SolveOnEnter);
+                if (!one(T.SHAPE, out var shape)) return warn(W5);
+                foreach (var sensor in sensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Tilt)))
+                    armOnGround(sensor, p, SensorMode.SolveOnEnter);
                 return true;
             }
 
             case G.S_TWO_BALLS_IN_CONTAINER:
             {
                 var balls = getObjectsByTag(LevelObjectTag.BALL);
-                if (balls.Count < 3) return Warn(W9);
-                foreach (var ball in balls) MoveToLayer(ball, "ObjectType1");
-                if (!One(T.CONTAINER, out var container)) return Warn(W10);
-                if (SensorOf(container) is { } sensor)
+                if (balls.Count < 3) return warn(W9);
+                foreach (var ball in balls) moveToLayer(ball, "ObjectType1");
+                if (!one(T.CONTAINER, out var container)) return warn(W10);
+                if (sensorOf(container) is { } sensor)
                 {
                     sensor.Mode = SensorMode.SolveOnCountEnter;
                     sensor.TargetCount = 2;
                     sensor.TargetCountAllowGreater = false;
-                    sensor.TargetLayerMask = MaskOf("ObjectType1");
+                    sensor.TargetLayerMask = maskOf("ObjectType1");
                     sensor.Initialize();
                 }
                 return true;
@@ -126,10 +126,10 @@ public sealed partial class TouchDrawLevel
 
             case G.S_REMOVE_CAP or G.S_CAP_OFF_BOX or G.S_SHELL_OFF_DOME or G.S_OBJECT_OUT_OF_CONTAINER:
             {
-                var loose = getObjectsByLayer(MaskOf("Objects")).Where(o => LevelObjectOf(o)?.Type != T.CONTAINER).ToList();
-                if (loose.Count != 1) return Warn(W11);
-                if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                Arm(SensorOf(container), SensorMode.SolveOnExit, BodyOf(loose[0]));
+                var loose = getObjectsByLayer(maskOf("Objects")).Where(o => levelObjectOf(o)?.Type != T.CONTAINER).ToList();
+                if (loose.Count != 1) return warn(W11);
+                if (!one(T.CONTAINER, out var container)) return warn(W12);
+                arm(sensorOf(container), SensorMode.SolveOnExit, bodyOf(loose[0]));
                 return true;
             }
 
@@ -137,27 +137,27 @@ public sealed partial class TouchDrawLevel
             {
                 var plus = getObjectsByType(T.MAGNET);
                 var minus = getObjectsByType(T.MAGNET_NEGATIVE);
-                if (plus.Count < 1 || minus.Count < 1) return Warn(W13);
-                foreach (var m in plus) MoveToLayer(m, "ObjectType1");
-                foreach (var m in minus) MoveToLayer(m, "ObjectType2");
+                if (plus.Count < 1 || minus.Count < 1) return warn(W13);
+                foreach (var m in plus) moveToLayer(m, "ObjectType1");
+                foreach (var m in minus) moveToLayer(m, "ObjectType2");
                 var zones = new List<TimedZoneTrigger>();
-                foreach (var m in Magnets())
+                foreach (var m in magnetObjects())
                 {
-                    if (ZoneOf(m) is not { } zone) continue;
-                    zone.FilterLayer = MaskOf(LevelObjectOf(m).Type == T.MAGNET ? "ObjectType2" : "ObjectType1");
+                    if (zoneOf(m) is not { } zone) continue;
+                    zone.FilterLayer = maskOf(levelObjectOf(m).Type == T.MAGNET ? "ObjectType2" : "ObjectType1");
                     if (Goal == G.S_MAGNET_TOUCH) { zone.GoalCount = 1; zone.GreaterThan = true; }
                     else zone.GoalCount = 0;
                     zone.EqualTo = true;
                     zone.IgnoreKinematic = false;
                     zones.Add(zone);
                 }
-                TieZones(zones);
+                tieZones(zones);
                 return true;
             }
 
             case G.S_BALANCE_PLATFORM:
             {
-                if (!One(T.BALANCE, out var beam)) return Warn(W14);
+                if (!one(T.BALANCE, out var beam)) return warn(W14);
                 if (beam.Object.GetComponentInChildren<Balance>(true) is { } balance)
                 {
                     balance.BalanceAngleTolerance = BALANCE_TOLERANCE;
@@ -168,13 +168,13 @@ public sealed partial class TouchDrawLevel
 
             case G.S_BALL_OFF_GROUND:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
-                var child = NewChild(ball, "Sensor");
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W15);
+                var child = newChild(ball, "Sensor");
                 var circle = child.AddComponent<CircleCollider2D>();
                 circle.IsTrigger = true;
-                circle.Radius = BALL_ZONE_RADIUS * BallSize(ball);
+                circle.Radius = BALL_ZONE_RADIUS * ballSize(ball);
                 var zone = child.AddComponent<TimedZoneTrigger>();
-                zone.TouchIt = BodyOf(ball);
+                zone.TouchIt = bodyOf(ball);
                 zone.SetFilterObject(p.Physics?.Ground);
                 zone.GoalCount = 0;
                 zone.EqualTo = true;
@@ -187,63 +187,63 @@ public sealed partial class TouchDrawLevel
                 var balls = getObjectsByTag(LevelObjectTag.BALL);
                 var orange = getObjectsByType(T.ORANGEBALL);
                 var ball = balls.Count == 1 ? balls[0] : orange.Count == 1 ? orange[0] : null;
-                if (ball == null) return Warn(W16);
-                Contact(p.Ground, ball);
+                if (ball == null) return warn(W16);
+                contact(p.Ground, ball);
                 return true;
             }
 
             case G.S_BALL_TOUCH_CEILING or G.S_BALL_TOUCH_LEFTWALL or G.S_BALL_TOUCH_RIGHTWALL:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
-                Contact(Goal switch { G.S_BALL_TOUCH_CEILING => p.Ceiling, G.S_BALL_TOUCH_LEFTWALL => p.Left, _ => p.Right }, ball);
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W15);
+                contact(Goal switch { G.S_BALL_TOUCH_CEILING => p.Ceiling, G.S_BALL_TOUCH_LEFTWALL => p.Left, _ => p.Right }, ball);
                 return true;
             }
 
             case G.S_BALL_TOUCH_LEFTRIGHT:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W17);
-                Contact(p.Left, ball);
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W17);
+                contact(p.Left, ball);
                 if (p.Left != null && p.Right != null) p.Left.DependentTriggers.Add(p.Right);
-                Contact(p.Right, ball);
+                contact(p.Right, ball);
                 if (p.Left != null && p.Right != null) p.Right.DependentTriggers.Add(p.Left);
                 return true;
             }
 
             case G.S_BALL_INSIDE_ORANGE_BOX:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W17);
-                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return Warn(W18);
-                BoxWatch(ball);
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W17);
+                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return warn(W18);
+                boxWatch(ball);
                 return true;
             }
 
             case G.S_BALL_OUT_OF_CONTAINER:
             {
-                if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
-                Arm(SensorOf(container), SensorMode.SolveOnExit, BodyOf(ball));
+                if (!one(T.CONTAINER, out var container)) return warn(W12);
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W15);
+                arm(sensorOf(container), SensorMode.SolveOnExit, bodyOf(ball));
                 return true;
             }
 
             case G.S_BALLS_IN_BOXES or G.S_SORT_THE_BALLS:
-                return SetupSortTheBalls();
+                return setupSortTheBalls();
 
             case G.S_BALLS_TOUCH_CEILING:
             {
                 var balls = getObjectsByTag(LevelObjectTag.BALL);
-                if (balls.Count < 2) return Warn(W22);
+                if (balls.Count < 2) return warn(W22);
                 var sensors = new List<TouchItSensor>();
                 foreach (var ball in balls)
                 {
-                    var child = NewChild(ball, "Sensor");
+                    var child = newChild(ball, "Sensor");
                     var sensor = child.AddComponent<TouchItSensor>();
                     var circle = child.AddComponent<CircleCollider2D>();
                     circle.IsTrigger = true;
                     var s = ball.Object.Transform.LossyScale;
                     float m = MathF.Sqrt(s.X * s.X + s.Y * s.Y + 1f);
-                    circle.Radius = (0.5f / m * 0.5f + 0.5f) * BallSize(ball);
+                    circle.Radius = (0.5f / m * 0.5f + 0.5f) * ballSize(ball);
                     sensor.Collider = circle;
-                    sensor.TouchIt = BodyOf(ball);
+                    sensor.TouchIt = bodyOf(ball);
                     sensor.Mode = SensorMode.SolveOnAllEnter;
                     sensor.AddTarget(p.CeilingBody);
                     sensors.Add(sensor);
@@ -259,19 +259,19 @@ public sealed partial class TouchDrawLevel
             case G.S_BALLS_INSIDE_ORANGE_BOX:
             {
                 var orange = getObjectsByType(T.ORANGEBALL);
-                if (orange.Count < 2) return Warn(W23);
-                if (!OneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return Warn(W24);
-                var sensor = SensorOf(box) ?? box.Object.AddComponent<TouchItSensor>();
+                if (orange.Count < 2) return warn(W23);
+                if (!oneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return warn(W24);
+                var sensor = sensorOf(box) ?? box.Object.AddComponent<TouchItSensor>();
                 sensor.Mode = SensorMode.SolveOnAllEnter;
-                sensor.AddTargets(orange.Select(BodyOf));
+                sensor.AddTargets(orange.Select(bodyOf));
                 sensor.Initialize();
                 return true;
             }
 
             case G.S_RING_TOUCH_RIGHTWALL or G.S_RING_TOUCH_LEFTWALL or G.S_RING_TOUCH_CEILING or G.S_RING_TOUCH_GROUND:
             {
-                if (!One(T.RING, out var ring)) return Warn(W25);
-                Contact(Goal switch
+                if (!one(T.RING, out var ring)) return warn(W25);
+                contact(Goal switch
                 {
                     G.S_RING_TOUCH_RIGHTWALL => p.Right,
                     G.S_RING_TOUCH_LEFTWALL => p.Left,
@@ -284,16 +284,16 @@ public sealed partial class TouchDrawLevel
             case G.S_CLEAR_OBJECTS_FROM_PLATFORM:
             {
                 var platforms = getObjectsByType(T.PLATFORM);
-                if (platforms.Count < 1) return Warn(W26);
+                if (platforms.Count < 1) return warn(W26);
                 foreach (var platform in platforms)
-                    ArmOnLayer(SensorOf(platform), SensorMode.SolveOnAllExit, "Objects", platforms.Where(o => o != platform));
+                    armOnLayer(sensorOf(platform), SensorMode.SolveOnAllExit, "Objects", platforms.Where(o => o != platform));
                 return true;
             }
 
             case G.S_FLIP_GLASS or G.S_BOX_FLIP_OVER:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W5);
-                var flips = SensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Flip)).ToList();
+                if (!one(T.SHAPE, out var shape)) return warn(W5);
+                var flips = sensorsOf(shape).Where(s => s.SensorTags.Contains(SensorTag.Flip)).ToList();
                 foreach (var sensor in flips)
                 {
                     sensor.AddTarget(p.GroundBody);
@@ -306,11 +306,11 @@ public sealed partial class TouchDrawLevel
 
             case G.S_SHAPE_TIP_ON_SIDE:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W5);
-                var zones = ZonesOf(shape);
+                if (!one(T.SHAPE, out var shape)) return warn(W5);
+                var zones = zonesOf(shape);
                 if (zones.Count == 0)
                 {
-                    Warn(W7);
+                    warn(W7);
                     return true;
                 }
                 foreach (var zone in zones)
@@ -324,9 +324,9 @@ public sealed partial class TouchDrawLevel
 
             case G.S_THREEBALLS_INSIDE_ORANGE_BOX:
             {
-                if (getObjectsByTag(LevelObjectTag.BALL).Count < 3) return Warn(W9);
-                if (!OneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return Warn(W27);
-                if (SensorOf(box) is { } sensor)
+                if (getObjectsByTag(LevelObjectTag.BALL).Count < 3) return warn(W9);
+                if (!oneTagged(LevelObjectTag.ORANGE_BOX, out var box)) return warn(W27);
+                if (sensorOf(box) is { } sensor)
                 {
                     sensor.Mode = SensorMode.SolveOnCountEnter;
                     sensor.TargetCount = 3;
@@ -338,19 +338,19 @@ public sealed partial class TouchDrawLevel
 
             case G.S_BALL_PLANK_IN_BOXES:
             {
-                if (!OneTagged(LevelObjectTag.BALL, out var ball)) return Warn(W28);
-                if (!One(T.SHAPE, out var shape)) return Warn(W29);
+                if (!oneTagged(LevelObjectTag.BALL, out var ball)) return warn(W28);
+                if (!one(T.SHAPE, out var shape)) return warn(W29);
                 var containers = getObjectsByType(T.CONTAINER);
-                if (containers.Count != 2) return Warn(W30);
+                if (containers.Count != 2) return warn(W30);
                 var left = containers.OrderBy(c => c.Object.Transform.Position.X).First();
                 var right = containers.OrderByDescending(c => c.Object.Transform.Position.X).First();
-                var leftSensor = SensorOf(left);
-                var rightSensor = SensorOf(right);
+                var leftSensor = sensorOf(left);
+                var rightSensor = sensorOf(right);
                 if (leftSensor == null || rightSensor == null) return true;
                 leftSensor.Mode = SensorMode.SolveOnAllEnter;
-                leftSensor.AddTarget(BodyOf(shape));
+                leftSensor.AddTarget(bodyOf(shape));
                 rightSensor.Mode = SensorMode.SolveOnAllEnter;
-                rightSensor.AddTarget(BodyOf(ball));
+                rightSensor.AddTarget(bodyOf(ball));
                 leftSensor.AddDependent(rightSensor);
                 rightSensor.AddDependent(leftSensor);
                 leftSensor.Initialize();
@@ -360,30 +360,30 @@ public sealed partial class TouchDrawLevel
 
             case G.S_PLANK_IN_BOX:
             {
-                if (!OneTagged(LevelObjectTag.PLANK, out var plank)) return Warn(W31);
+                if (!oneTagged(LevelObjectTag.PLANK, out var plank)) return warn(W31);
                 var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
-                if (boxes.Count < 1) return Warn(W18);
+                if (boxes.Count < 1) return warn(W18);
                 foreach (var box in boxes)
-                    if (SensorOf(box) is { } sensor) Arm(sensor, SensorMode.SolveOnEnter, BodyOf(plank));
+                    if (sensorOf(box) is { } sensor) arm(sensor, SensorMode.SolveOnEnter, bodyOf(plank));
                 return true;
             }
 
             case G.S_OBJECT_INSIDE_ORANGE_BOX:
             {
                 var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
-                if (boxes.Count < 1) return Warn(W18);
+                if (boxes.Count < 1) return warn(W18);
                 foreach (var box in boxes)
                 {
-                    if (ZoneOf(box) is { } zone)
+                    if (zoneOf(box) is { } zone)
                     {
                         zone.Enabled = true;
                         zone.GoalCount = 1;
                         zone.EqualTo = true;
                         zone.GreaterThan = true;
                         zone.SetFilterObject(null);
-                        zone.FilterLayer = MaskOf("Objects");
+                        zone.FilterLayer = maskOf("Objects");
                     }
-                    ArmOnLayer(SensorOf(box), SensorMode.SolveOnEnter, "Objects");
+                    armOnLayer(sensorOf(box), SensorMode.SolveOnEnter, "Objects");
                 }
                 return true;
             }
@@ -391,33 +391,33 @@ public sealed partial class TouchDrawLevel
             case G.S_OBJECT_TOUCH_RED_AREA:
             {
                 var areas = getObjectsByMaterial(LevelObjectMaterial.NODRAW);
-                if (areas.Count < 1) return Warn(W32);
+                if (areas.Count < 1) return warn(W32);
                 foreach (var area in areas)
-                    ArmOnLayer(SensorOf(area), SensorMode.SolveOnEnter, "Objects", areas.Where(o => o != area));
+                    armOnLayer(sensorOf(area), SensorMode.SolveOnEnter, "Objects", areas.Where(o => o != area));
                 return true;
             }
 
             case G.S_OBJECT_TOUCH_LEFTRIGHTWALL:
-                TouchAll(p.Left, p.Right);
-                TouchAll(p.Right, p.Left);
+                touchAll(p.Left, p.Right);
+                touchAll(p.Right, p.Left);
                 return true;
 
             case G.S_OBJECT_TOUCH_ALL_WALLS:
-                TouchAll(p.Ground, p.Ceiling, p.Left, p.Right);
-                TouchAll(p.Ceiling, p.Ground, p.Left, p.Right);
-                TouchAll(p.Left, p.Ground, p.Ceiling, p.Right);
-                TouchAll(p.Right, p.Ground, p.Ceiling, p.Left);
+                touchAll(p.Ground, p.Ceiling, p.Left, p.Right);
+                touchAll(p.Ceiling, p.Ground, p.Left, p.Right);
+                touchAll(p.Left, p.Ground, p.Ceiling, p.Right);
+                touchAll(p.Right, p.Ground, p.Ceiling, p.Left);
                 return true;
 
-            case G.S_OBJECT_TOUCH_LEFTWALL: AnyContact(p.Left, 1); return true;
-            case G.S_OBJECT_TOUCH_RIGHTWALL: AnyContact(p.Right, 1); return true;
-            case G.S_OBJECT_TOUCH_CEILING: AnyContact(p.Ceiling, 1); return true;
-            case G.S_OBJECT_TOUCH_GROUND: AnyContact(p.Ground, 1); return true;
+            case G.S_OBJECT_TOUCH_LEFTWALL: anyContact(p.Left, 1); return true;
+            case G.S_OBJECT_TOUCH_RIGHTWALL: anyContact(p.Right, 1); return true;
+            case G.S_OBJECT_TOUCH_CEILING: anyContact(p.Ceiling, 1); return true;
+            case G.S_OBJECT_TOUCH_GROUND: anyContact(p.Ground, 1); return true;
 
             case G.S_STOP_BOTH_GEARS:
             {
                 var gears = getObjectsByType(T.GEAR);
-                if (gears.Count != 2) return Warn(W33);
+                if (gears.Count != 2) return warn(W33);
                 var detectors = gears.Select(g => g.Object.GetComponentInChildren<DetectGearJam>(true)).Where(d => d != null).ToList();
                 foreach (var d in detectors)
                 {
@@ -429,102 +429,102 @@ public sealed partial class TouchDrawLevel
 
             case G.S_SHAPE_TOUCH_RIGHTWALL or G.S_SHAPE_TOUCH_CEILING:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W6);
-                Contact(Goal == G.S_SHAPE_TOUCH_RIGHTWALL ? p.Right : p.Ceiling, shape);
+                if (!one(T.SHAPE, out var shape)) return warn(W6);
+                contact(Goal == G.S_SHAPE_TOUCH_RIGHTWALL ? p.Right : p.Ceiling, shape);
                 return true;
             }
 
             case G.S_SHAPE_IN_CONTAINER:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W5);
-                if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                Arm(SensorOf(container), SensorMode.SolveOnEnter, BodyOf(shape));
+                if (!one(T.SHAPE, out var shape)) return warn(W5);
+                if (!one(T.CONTAINER, out var container)) return warn(W12);
+                arm(sensorOf(container), SensorMode.SolveOnEnter, bodyOf(shape));
                 return true;
             }
 
             case G.S_BREAK_ALL_GLASS:
             {
                 var glass = getObjectsByType(T.GLASS);
-                if (glass.Count < 1) return Warn(W34);
-                WatchDestroyed(glass);
+                if (glass.Count < 1) return warn(W34);
+                watchDestroyed(glass);
                 return true;
             }
 
             case G.S_DESTROY_ORANGE_BALL:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W15);
-                WatchDestroyed(new[] { ball });
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W15);
+                watchDestroyed(new[] { ball });
                 return true;
             }
 
             case G.S_DESTROY_ORANGE_BALLS:
             {
                 var balls = getObjectsByType(T.ORANGEBALL);
-                if (balls.Count < 2) return Warn(W35);
-                WatchDestroyed(balls);
+                if (balls.Count < 2) return warn(W35);
+                watchDestroyed(balls);
                 return true;
             }
 
             case G.S_DESTROY_ALL_BALLOONS:
             {
                 var balloons = getObjectsByTag(LevelObjectTag.BALLOON);
-                if (balloons.Count < 1) return Warn(W36);
-                WatchDestroyed(balloons);
+                if (balloons.Count < 1) return warn(W36);
+                watchDestroyed(balloons);
                 return true;
             }
 
             case G.S_YELLOWBALL_INSIDE_ORANGE_BOX:
             {
-                if (!One(T.YELLOWBALL, out var ball)) return Warn(W37);
-                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return Warn(W18);
-                BoxWatch(ball);
+                if (!one(T.YELLOWBALL, out var ball)) return warn(W37);
+                if (getObjectsByTag(LevelObjectTag.ORANGE_BOX).Count < 1) return warn(W18);
+                boxWatch(ball);
                 return true;
             }
 
             case G.S_REDBALL_INSIDE_ORANGE_BOX:
             {
-                if (!One(T.REDBALL, out var ball)) return Warn(W38);
+                if (!one(T.REDBALL, out var ball)) return warn(W38);
                 var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
-                if (boxes.Count < 1) return Warn(W18);
-                BoxWatch(ball);
+                if (boxes.Count < 1) return warn(W18);
+                boxWatch(ball);
                 foreach (var box in boxes)
-                    if (ZoneOf(box) is { } zone) zone.FilterLayer = 0;
+                    if (zoneOf(box) is { } zone) zone.FilterLayer = 0;
                 return true;
             }
 
             case G.S_OBJECT_IN_CONTAINER:
             {
-                if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                ArmOnLayer(SensorOf(container), SensorMode.SolveOnEnter, "Objects");
+                if (!one(T.CONTAINER, out var container)) return warn(W12);
+                armOnLayer(sensorOf(container), SensorMode.SolveOnEnter, "Objects");
                 return true;
             }
 
             case G.S_SCORE_1 or G.S_SCORE_2 or G.S_SCORE_3:
-                if (getObjectsByScript<ScoreCounter>().Count < 1) return Warn(W39);
+                if (getObjectsByScript<ScoreCounter>().Count < 1) return warn(W39);
                 ScoreCounter.Instance?.SetGoal(Goal switch { G.S_SCORE_1 => 10000, G.S_SCORE_2 => 25000, _ => 50000 });
                 return true;
 
             case G.S_HIGHSCORE:
-                if (getObjectsByType(T.PINBALL).Count < 1 || getObjectsByScript<ScoreCounter>().Count < 1) return Warn(W40);
+                if (getObjectsByType(T.PINBALL).Count < 1 || getObjectsByScript<ScoreCounter>().Count < 1) return warn(W40);
                 return true;
 
             case G.S_BALL_IN_CONTAINER:
             {
-                if (!One(T.ORANGEBALL, out var ball)) return Warn(W41);
-                if (!One(T.CONTAINER, out var container)) return Warn(W12);
-                Arm(SensorOf(container), SensorMode.SolveOnEnter, BodyOf(ball));
+                if (!one(T.ORANGEBALL, out var ball)) return warn(W41);
+                if (!one(T.CONTAINER, out var container)) return warn(W12);
+                arm(sensorOf(container), SensorMode.SolveOnEnter, bodyOf(ball));
                 return true;
             }
 
             case G.S_LAND_ON_LANDINGPAD:
             {
-                if (!One(T.LANDER, out var lander)) return Warn(W42);
+                if (!one(T.LANDER, out var lander)) return warn(W42);
                 var pads = getObjectsByType(T.LANDINGPAD);
-                if (pads.Count < 1) return Warn(W43);
-                var rocket = (BodyOf(lander)?.GameObject ?? lander.Object).GetComponentInChildren<Rocket>(true);
+                if (pads.Count < 1) return warn(W43);
+                var rocket = (bodyOf(lander)?.GameObject ?? lander.Object).GetComponentInChildren<Rocket>(true);
                 foreach (var pad in pads)
                 {
-                    if (SensorOf(pad) is not { } sensor) continue;
+                    if (sensorOf(pad) is not { } sensor) continue;
                     sensor.AddTarget(rocket?.LeftThruster?.GameObject.GetComponentInChildren<TouchIt>(true));
                     sensor.AddTarget(rocket?.RightThruster?.GameObject.GetComponentInChildren<TouchIt>(true));
                     sensor.Mode = SensorMode.SolveOnAllEnter;
@@ -535,16 +535,16 @@ public sealed partial class TouchDrawLevel
 
             case G.S_REDBALL_TOUCH_CEILING:
             {
-                if (!One(T.REDBALL, out var ball)) return Warn(W38);
-                Contact(p.Ceiling, ball);
+                if (!one(T.REDBALL, out var ball)) return warn(W38);
+                contact(p.Ceiling, ball);
                 return true;
             }
 
             case G.S_SHAPE_OFF_GROUND:
             {
-                if (!One(T.SHAPE, out var shape)) return Warn(W6);
-                var zones = ZonesOf(shape);
-                if (zones.Count == 0) return Warn(W8);
+                if (!one(T.SHAPE, out var shape)) return warn(W6);
+                var zones = zonesOf(shape);
+                if (zones.Count == 0) return warn(W8);
                 foreach (var zone in zones)
                 {
                     zone.SetFilterObject(p.Physics?.Ground);
@@ -558,8 +558,8 @@ public sealed partial class TouchDrawLevel
 
             case G.S_MAGNET_TOUCH_GROUND or G.S_MAGNET_TOUCH_RIGHTWALL:
             {
-                var movable = Magnets().Where(m => BodyOf(m)?.IsMovable ?? false).ToList();
-                if (movable.Count != 1) return Warn(W44);
+                var movable = magnetObjects().Where(m => bodyOf(m)?.IsMovable ?? false).ToList();
+                if (movable.Count != 1) return warn(W44);
                 var trigger = Goal == G.S_MAGNET_TOUCH_GROUND ? p.Ground : p.Right;
                 if (trigger != null)
                 {
@@ -571,39 +571,39 @@ public sealed partial class TouchDrawLevel
 
             case G.S_MAGNETS_TOUCH_GROUND:
             {
-                var movable = Magnets().Where(m => LevelObjectOf(m).IsMoveable).ToList();
-                if (movable.Count < 2) return Warn(W45);
+                var movable = magnetObjects().Where(m => levelObjectOf(m).IsMoveable).ToList();
+                if (movable.Count < 2) return warn(W45);
                 var zones = new List<TimedZoneTrigger>();
                 foreach (var m in movable)
                 {
-                    if (ZoneOf(m) is not { } zone) continue;
+                    if (zoneOf(m) is not { } zone) continue;
                     zone.SetFilterObject(p.Physics?.Ground);
                     zone.IgnoreKinematic = false;
                     zone.Enabled = true;
                     zones.Add(zone);
                 }
-                TieZones(zones);
+                tieZones(zones);
                 return true;
             }
 
             case G.S_MAGNET_IN_BOX:
             {
-                var magnets = Magnets();
-                if (magnets.Count < 1) return Warn(W46);
+                var magnets = magnetObjects();
+                if (magnets.Count < 1) return warn(W46);
                 var boxes = getObjectsByTag(LevelObjectTag.ORANGE_BOX);
-                if (boxes.Count < 1) return Warn(W18);
-                foreach (var m in magnets) MoveToLayer(m, "ObjectType1");
+                if (boxes.Count < 1) return warn(W18);
+                foreach (var m in magnets) moveToLayer(m, "ObjectType1");
                 foreach (var box in boxes)
                 {
-                    if (ZoneOf(box) is { } zone)
+                    if (zoneOf(box) is { } zone)
                     {
                         zone.Enabled = true;
                         zone.GoalCount = 1;
                         zone.EqualTo = true;
                         zone.GreaterThan = true;
-                        zone.FilterLayer = MaskOf("ObjectType1");
+                        zone.FilterLayer = maskOf("ObjectType1");
                     }
-                    ArmOnLayer(SensorOf(box), SensorMode.SolveOnEnter, "ObjectType1");
+                    armOnLayer(sensorOf(box), SensorMode.SolveOnEnter, "ObjectType1");
                 }
                 return true;
             }
@@ -611,7 +611,7 @@ public sealed partial class TouchDrawLevel
             case G.S_PRESS_ALL_BUTTONS:
             {
                 var buttons = getObjectsByType(T.BUTTON);
-                if (buttons.Count < 1) return Warn(W47);
+                if (buttons.Count < 1) return warn(W47);
                 var detector = buttons[0].Object.AddComponent<DetectButtonsPressed>();
                 foreach (var b in buttons)
                 {
@@ -625,39 +625,39 @@ public sealed partial class TouchDrawLevel
             case G.S_DESTROY_RED_OBJECTS:
             {
                 var red = getObjectsByMaterial(LevelObjectMaterial.RED);
-                if (red.Count < 1) return Warn(W48);
-                WatchDestroyed(red);
+                if (red.Count < 1) return warn(W48);
+                watchDestroyed(red);
                 return true;
             }
 
             case G.S_DESTROY_ALL_OBJECTS:
             {
-                var targets = getMoveableObjects().Where(o => LevelObjectOf(o).Material != LevelObjectMaterial.DONTTOUCH).ToList();
-                if (targets.Count < 1) return Warn(W49);
-                WatchDestroyed(targets);
+                var targets = getMoveableObjects().Where(o => levelObjectOf(o).Material != LevelObjectMaterial.DONTTOUCH).ToList();
+                if (targets.Count < 1) return warn(W49);
+                watchDestroyed(targets);
                 return true;
             }
 
             default:
-                return ignoreValidation || Warn(W1);
+                return ignoreValidation || warn(W1);
         }
     }
 
-    bool SetupSortTheBalls()
+    bool setupSortTheBalls()
     {
         var balls = getObjectsByTag(LevelObjectTag.BALL);
         var bins = getObjectsByTag(LevelObjectTag.BIN);
-        var binMaterials = bins.Select(b => LevelObjectOf(b).Material).Distinct().ToList();
-        var ballMaterials = balls.Select(b => LevelObjectOf(b).Material).Distinct().ToList();
-        if (binMaterials.Count < bins.Count) return Warn(W19);
-        if (ballMaterials.Count < 2 || binMaterials.Count < 2) return Warn(W20);
-        if (ballMaterials.Any(m => !binMaterials.Contains(m))) return Warn(W21);
+        var binMaterials = bins.Select(b => levelObjectOf(b).Material).Distinct().ToList();
+        var ballMaterials = balls.Select(b => levelObjectOf(b).Material).Distinct().ToList();
+        if (binMaterials.Count < bins.Count) return warn(W19);
+        if (ballMaterials.Count < 2 || binMaterials.Count < 2) return warn(W20);
+        if (ballMaterials.Any(m => !binMaterials.Contains(m))) return warn(W21);
         var sensors = new List<TouchItSensor>();
         foreach (var bin in bins)
         {
-            if (SensorOf(bin) is not { } sensor) continue;
-            var material = LevelObjectOf(bin).Material;
-            var mine = balls.Where(b => LevelObjectOf(b).Material == material).Select(BodyOf).ToList();
+            if (sensorOf(bin) is not { } sensor) continue;
+            var material = levelObjectOf(bin).Material;
+            var mine = balls.Where(b => levelObjectOf(b).Material == material).Select(bodyOf).ToList();
             sensor.Mode = SensorMode.SolveOnAllEnter;
             sensor.AddTargets(mine);
             if (mine.Count > 0) sensor.Initialize();
@@ -669,20 +669,20 @@ public sealed partial class TouchDrawLevel
 
     // ---- wiring steps ----
 
-    static bool Warn(string warning)
+    static bool warn(string warning)
     {
         DialogManager.ShowDialog(warning, ScriptLocalization.S_OK, null);
         return false;
     }
 
-    bool One(T type, out TouchDrawObject obj)
+    bool one(T type, out TouchDrawObject obj)
     {
         var list = getObjectsByType(type);
         obj = list.Count == 1 ? list[0] : null;
         return obj != null;
     }
 
-    bool OneTagged(LevelObjectTag tag, out TouchDrawObject obj)
+    bool oneTagged(LevelObjectTag tag, out TouchDrawObject obj)
     {
         var list = getObjectsByTag(tag);
         obj = list.Count == 1 ? list[0] : null;
@@ -690,41 +690,41 @@ public sealed partial class TouchDrawLevel
     }
 
     /// <summary>The MAGNET objects, then the MAGNET_NEGATIVE ones.</summary>
-    List<TouchDrawObject> Magnets() => getObjectsByType(T.MAGNET).Concat(getObjectsByType(T.MAGNET_NEGATIVE)).Distinct().ToList();
+    List<TouchDrawObject> magnetObjects() => getObjectsByType(T.MAGNET).Concat(getObjectsByType(T.MAGNET_NEGATIVE)).Distinct().ToList();
 
-    static int MaskOf(string layer) => Layers.GetMask(layer);
+    static int maskOf(string layer) => Layers.GetMask(layer);
 
-    static TouchIt BodyOf(TouchDrawObject obj) => obj?.Object == null ? null : obj.Object.GetComponent<TouchIt>() ?? obj.Object.GetComponentInChildren<TouchIt>(true);
-    static TouchItSensor SensorOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TouchItSensor>(true);
-    static List<TouchItSensor> SensorsOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TouchItSensor>(true) ?? new();
-    static TimedZoneTrigger ZoneOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TimedZoneTrigger>(true);
-    static List<TimedZoneTrigger> ZonesOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TimedZoneTrigger>(true) ?? new();
+    static TouchIt bodyOf(TouchDrawObject obj) => obj?.Object == null ? null : obj.Object.GetComponent<TouchIt>() ?? obj.Object.GetComponentInChildren<TouchIt>(true);
+    static TouchItSensor sensorOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TouchItSensor>(true);
+    static List<TouchItSensor> sensorsOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TouchItSensor>(true) ?? new();
+    static TimedZoneTrigger zoneOf(TouchDrawObject obj) => obj?.Object?.GetComponentInChildren<TimedZoneTrigger>(true);
+    static List<TimedZoneTrigger> zonesOf(TouchDrawObject obj) => obj?.Object?.GetComponentsInChildren<TimedZoneTrigger>(true) ?? new();
 
     /// <summary>Puts the object on the layer, with the parts of it that shared its old layer.</summary>
-    static void MoveToLayer(TouchDrawObject obj, string layer)
+    static void moveToLayer(TouchDrawObject obj, string layer)
     {
         if (obj?.Object == null) return;
         int target = Layers.NameToLayer(layer);
         int old = obj.Object.Layer;
         obj.Object.Layer = target;
-        foreach (var t in obj.Object.Transform.Children) Relayer(t, old, target);
+        foreach (var t in obj.Object.Transform.Children) relayer(t, old, target);
 
-        static void Relayer(Transform t, int from, int to)
+        static void relayer(Transform t, int from, int to)
         {
             if (t.GameObject.Layer == from) t.GameObject.Layer = to;
-            foreach (var c in t.Children) Relayer(c, from, to);
+            foreach (var c in t.Children) relayer(c, from, to);
         }
     }
 
     /// <summary>The ball's own radius against the unit ball the goal sensors are sized for, so a sensor stays
     /// just outside a larger ball at any scale.</summary>
-    static float BallSize(TouchDrawObject ball)
+    static float ballSize(TouchDrawObject ball)
     {
         var circle = ball.Object.GetComponent<CircleCollider2D>();
         return circle != null && circle.Radius > 0 ? circle.Radius / UNIT_BALL_RADIUS : 1f;
     }
 
-    static GameObject NewChild(TouchDrawObject obj, string name)
+    static GameObject newChild(TouchDrawObject obj, string name)
     {
         var child = new GameObject(name, obj.Object.Transform);
         child.Transform.LocalPosition = Vector2.Zero;
@@ -732,7 +732,7 @@ public sealed partial class TouchDrawLevel
         return child;
     }
 
-    static void Arm(TouchItSensor sensor, SensorMode mode, TouchIt target)
+    static void arm(TouchItSensor sensor, SensorMode mode, TouchIt target)
     {
         if (sensor == null) return;
         sensor.Mode = mode;
@@ -740,19 +740,19 @@ public sealed partial class TouchDrawLevel
         sensor.Initialize();
     }
 
-    static void ArmOnGround(TouchItSensor sensor, GoalParts p, SensorMode mode) => Arm(sensor, mode, p.GroundBody);
+    static void armOnGround(TouchItSensor sensor, GoalParts p, SensorMode mode) => arm(sensor, mode, p.GroundBody);
 
     /// <summary>Arms a sensor that watches a whole layer; the other sensors of a group solve together with it.</summary>
-    static void ArmOnLayer(TouchItSensor sensor, SensorMode mode, string layer, IEnumerable<TouchDrawObject> dependents = null)
+    static void armOnLayer(TouchItSensor sensor, SensorMode mode, string layer, IEnumerable<TouchDrawObject> dependents = null)
     {
         if (sensor == null) return;
         sensor.Mode = mode;
-        sensor.TargetLayerMask = MaskOf(layer);
+        sensor.TargetLayerMask = maskOf(layer);
         if (dependents != null) sensor.AddDependents(dependents);
         sensor.Initialize();
     }
 
-    static void Contact(ContactTrigger trigger, TouchDrawObject obj)
+    static void contact(ContactTrigger trigger, TouchDrawObject obj)
     {
         if (trigger == null) return;
         trigger.SetFilterObject(obj.Object);
@@ -760,46 +760,46 @@ public sealed partial class TouchDrawLevel
         trigger.ContactCount = 1;
     }
 
-    static void AnyContact(ContactTrigger trigger, int count)
+    static void anyContact(ContactTrigger trigger, int count)
     {
         if (trigger == null) return;
-        trigger.FilterLayer = MaskOf("Objects");
+        trigger.FilterLayer = maskOf("Objects");
         trigger.Enabled = true;
         trigger.ContactCount = count;
     }
 
     /// <summary>One object must touch this wall and all the others.</summary>
-    static void TouchAll(ContactTrigger trigger, params ContactTrigger[] others)
+    static void touchAll(ContactTrigger trigger, params ContactTrigger[] others)
     {
         if (trigger == null) return;
-        AnyContact(trigger, 1);
+        anyContact(trigger, 1);
         trigger.SameObjectMustTouchDependentTriggers = true;
         trigger.ShowColor = true;
         trigger.ShowColorOnlyWithAllDependents = false;
         trigger.DependentTriggers.AddRange(others.Where(o => o != null));
     }
 
-    static void TieZones(List<TimedZoneTrigger> zones)
+    static void tieZones(List<TimedZoneTrigger> zones)
     {
         foreach (var zone in zones) zone.DependentTriggers.AddRange(zones.Where(z => z != zone));
     }
 
-    void BoxWatch(TouchDrawObject target)
+    void boxWatch(TouchDrawObject target)
     {
         foreach (var box in getObjectsByTag(LevelObjectTag.ORANGE_BOX))
         {
-            if (ZoneOf(box) is { } zone)
+            if (zoneOf(box) is { } zone)
             {
                 zone.Enabled = true;
                 zone.GoalCount = 1;
                 zone.EqualTo = true;
                 zone.SetFilterObject(target.Object);
             }
-            if (SensorOf(box) is { } sensor) Arm(sensor, SensorMode.SolveOnEnter, BodyOf(target));
+            if (sensorOf(box) is { } sensor) arm(sensor, SensorMode.SolveOnEnter, bodyOf(target));
         }
     }
 
-    static void WatchDestroyed(IEnumerable<TouchDrawObject> targets)
+    static void watchDestroyed(IEnumerable<TouchDrawObject> targets)
     {
         DetectObjectDestroyed.ResetCount();
         foreach (var obj in targets)

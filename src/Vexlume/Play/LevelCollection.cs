@@ -58,7 +58,7 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
         int index = 0;
         foreach (var element in levels.EnumerateArray())
         {
-            var record = ReadRecord(element, out string problem);
+            var record = readRecord(element, out string problem);
             if (record != null) collection.Levels.Add(record);
             else Log.Error($"LevelCollection.Read(): level record {index} skipped: {problem}");
             index++;
@@ -66,7 +66,7 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
         return collection;
     }
 
-    static LevelData ReadRecord(JsonElement element, out string problem)
+    static LevelData readRecord(JsonElement element, out string problem)
     {
         problem = null;
         if (element.ValueKind != JsonValueKind.Object)
@@ -81,7 +81,7 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
             string value;
             if (member.Value.ValueKind == JsonValueKind.String)
             {
-                if (!TryGetString(member.Value, out value))
+                if (!tryGetString(member.Value, out value))
                 {
                     problem = $"\"{member.Name}\" is not a readable text";
                     return null;
@@ -107,7 +107,7 @@ public sealed class LevelCollectionJson : JsonConverter<LevelCollection>
     }
 
     // A lone surrogate escape is valid JSON syntax but holds no text.
-    static bool TryGetString(JsonElement element, out string value)
+    static bool tryGetString(JsonElement element, out string value)
     {
         try { value = element.GetString(); return true; }
         catch (InvalidOperationException) { value = null; return false; }

@@ -33,13 +33,13 @@ public sealed class LevelController : Component
     /// <summary>Destroys the children of the objects, hint, shapes and fragments parents, in that order.</summary>
     public void Clear()
     {
-        ClearChildren(ObjectsParent);
-        ClearChildren(HintParent);
-        ClearChildren(ShapesParent);
-        ClearChildren(FragmentsParent);
+        clearChildren(ObjectsParent);
+        clearChildren(HintParent);
+        clearChildren(ShapesParent);
+        clearChildren(FragmentsParent);
     }
 
-    static void ClearChildren(GameObject parent)
+    static void clearChildren(GameObject parent)
     {
         if (!IsAlive(parent)) return;
         foreach (var child in parent.Transform.Children.ToList())

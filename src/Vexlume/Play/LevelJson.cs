@@ -14,23 +14,23 @@ public static class LevelJson
         level.OnBeforeWrite();
         var sb = new StringBuilder(256);
         sb.Append('{');
-        Int(sb, "v", level.v).Append(',');
-        Str(sb, "n", level.n).Append(',');
-        Str(sb, "p", level.p).Append(',');
-        Str(sb, "g", level.g).Append(',');
-        Int(sb, "s", level.s).Append(',');
-        Int(sb, "t", level.t).Append(',');
+        intMember(sb, "v", level.v).Append(',');
+        str(sb, "n", level.n).Append(',');
+        str(sb, "p", level.p).Append(',');
+        str(sb, "g", level.g).Append(',');
+        intMember(sb, "s", level.s).Append(',');
+        intMember(sb, "t", level.t).Append(',');
         sb.Append("\"l\":[");
         for (int i = 0; i < level.l.Count; i++)
         {
             if (i > 0) sb.Append(',');
-            WriteObject(sb, level.l[i]);
+            writeObject(sb, level.l[i]);
         }
         sb.Append("],");
-        Int(sb, "a", level.a).Append(',');
-        Int(sb, "c", level.c).Append(',');
-        Str(sb, "o", level.o).Append(',');
-        Int(sb, "d", level.d).Append(',');
+        intMember(sb, "a", level.a).Append(',');
+        intMember(sb, "c", level.c).Append(',');
+        str(sb, "o", level.o).Append(',');
+        intMember(sb, "d", level.d).Append(',');
         sb.Append("\"h\":[");
         for (int i = 0; i < level.h.Count; i++)
         {
@@ -38,39 +38,39 @@ public static class LevelJson
             sb.Append(level.h[i].ToString(CultureInfo.InvariantCulture));
         }
         sb.Append("],");
-        Int(sb, "m", level.m).Append(',');
-        Str(sb, "b", level.b);
+        intMember(sb, "m", level.m).Append(',');
+        str(sb, "b", level.b);
         sb.Append('}');
         return sb.ToString();
     }
 
-    static void WriteObject(StringBuilder sb, TouchDrawObject obj)
+    static void writeObject(StringBuilder sb, TouchDrawObject obj)
     {
         obj.OnBeforeWrite();
         obj.p.OnBeforeWrite();
         obj.s.OnBeforeWrite();
         sb.Append('{');
-        sb.Append("\"p\":"); WritePoint(sb, obj.p); sb.Append(',');
-        sb.Append("\"s\":"); WritePoint(sb, obj.s); sb.Append(',');
-        Int(sb, "r", obj.r).Append(',');
-        Str(sb, "n", obj.n).Append(',');
-        Int(sb, "o", obj.o).Append(',');
-        Int(sb, "x", obj.x);
+        sb.Append("\"p\":"); writePoint(sb, obj.p); sb.Append(',');
+        sb.Append("\"s\":"); writePoint(sb, obj.s); sb.Append(',');
+        intMember(sb, "r", obj.r).Append(',');
+        str(sb, "n", obj.n).Append(',');
+        intMember(sb, "o", obj.o).Append(',');
+        intMember(sb, "x", obj.x);
         sb.Append('}');
     }
 
-    static void WritePoint(StringBuilder sb, SVector2 point)
+    static void writePoint(StringBuilder sb, SVector2 point)
     {
         sb.Append('{');
-        Int(sb, "u", point.u).Append(',');
-        Int(sb, "v", point.v);
+        intMember(sb, "u", point.u).Append(',');
+        intMember(sb, "v", point.v);
         sb.Append('}');
     }
 
-    static StringBuilder Int(StringBuilder sb, string key, int value) =>
+    static StringBuilder intMember(StringBuilder sb, string key, int value) =>
         sb.Append('"').Append(key).Append("\":").Append(value.ToString(CultureInfo.InvariantCulture));
 
-    static StringBuilder Str(StringBuilder sb, string key, string value)
+    static StringBuilder str(StringBuilder sb, string key, string value)
     {
         sb.Append('"').Append(key).Append("\":\"");
         foreach (char ch in value ?? "")
@@ -109,27 +109,27 @@ public static class LevelJson
             var e = prop.Value;
             switch (prop.Name)
             {
-                case "v": level.v = ReadInt(e, "v"); break;
-                case "n": level.n = ReadString(e, "n"); break;
-                case "p": level.p = ReadString(e, "p"); break;
-                case "g": level.g = ReadString(e, "g"); break;
-                case "s": level.s = ReadInt(e, "s"); break;
-                case "t": level.t = ReadInt(e, "t"); break;
-                case "l": level.l = ReadObjects(e); break;
-                case "a": level.a = ReadInt(e, "a"); break;
-                case "c": level.c = ReadInt(e, "c"); break;
-                case "o": level.o = ReadString(e, "o"); break;
-                case "d": level.d = ReadInt(e, "d"); break;
-                case "h": level.h = ReadInts(e, "h"); break;
-                case "m": level.m = ReadInt(e, "m"); break;
-                case "b": level.b = ReadString(e, "b"); break;
+                case "v": level.v = readInt(e, "v"); break;
+                case "n": level.n = readString(e, "n"); break;
+                case "p": level.p = readString(e, "p"); break;
+                case "g": level.g = readString(e, "g"); break;
+                case "s": level.s = readInt(e, "s"); break;
+                case "t": level.t = readInt(e, "t"); break;
+                case "l": level.l = readObjects(e); break;
+                case "a": level.a = readInt(e, "a"); break;
+                case "c": level.c = readInt(e, "c"); break;
+                case "o": level.o = readString(e, "o"); break;
+                case "d": level.d = readInt(e, "d"); break;
+                case "h": level.h = readInts(e, "h"); break;
+                case "m": level.m = readInt(e, "m"); break;
+                case "b": level.b = readString(e, "b"); break;
             }
         }
         level.OnAfterRead();
         return level;
     }
 
-    static List<TouchDrawObject> ReadObjects(JsonElement e)
+    static List<TouchDrawObject> readObjects(JsonElement e)
     {
         var list = new List<TouchDrawObject>();
         if (e.ValueKind == JsonValueKind.Null) return list;
@@ -142,12 +142,12 @@ public static class LevelJson
             {
                 switch (prop.Name)
                 {
-                    case "p": obj.p = ReadPoint(prop.Value); break;
-                    case "s": obj.s = ReadPoint(prop.Value); break;
-                    case "r": obj.r = ReadInt(prop.Value, "r"); break;
-                    case "n": obj.n = ReadString(prop.Value, "n"); break;
-                    case "o": obj.o = ReadInt(prop.Value, "o"); break;
-                    case "x": obj.x = ReadInt(prop.Value, "x"); break;
+                    case "p": obj.p = readPoint(prop.Value); break;
+                    case "s": obj.s = readPoint(prop.Value); break;
+                    case "r": obj.r = readInt(prop.Value, "r"); break;
+                    case "n": obj.n = readString(prop.Value, "n"); break;
+                    case "o": obj.o = readInt(prop.Value, "o"); break;
+                    case "x": obj.x = readInt(prop.Value, "x"); break;
                 }
             }
             obj.p.OnAfterRead();
@@ -158,43 +158,43 @@ public static class LevelJson
         return list;
     }
 
-    static SVector2 ReadPoint(JsonElement e)
+    static SVector2 readPoint(JsonElement e)
     {
         var point = new SVector2();
         if (e.ValueKind == JsonValueKind.Null) return point;
         if (e.ValueKind != JsonValueKind.Object) throw new JsonException("a point must be an object");
         foreach (var prop in e.EnumerateObject())
         {
-            if (prop.Name == "u") point.u = ReadInt(prop.Value, "u");
-            else if (prop.Name == "v") point.v = ReadInt(prop.Value, "v");
+            if (prop.Name == "u") point.u = readInt(prop.Value, "u");
+            else if (prop.Name == "v") point.v = readInt(prop.Value, "v");
         }
         return point;
     }
 
-    static List<int> ReadInts(JsonElement e, string key)
+    static List<int> readInts(JsonElement e, string key)
     {
         var list = new List<int>();
         if (e.ValueKind == JsonValueKind.Null) return list;
         if (e.ValueKind != JsonValueKind.Array) throw new JsonException($"\"{key}\" must be an array");
-        foreach (var item in e.EnumerateArray()) list.Add(ReadInt(item, key));
+        foreach (var item in e.EnumerateArray()) list.Add(readInt(item, key));
         return list;
     }
 
-    static int ReadInt(JsonElement e, string key)
+    static int readInt(JsonElement e, string key)
     {
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int value)) return value;
         throw new JsonException($"\"{key}\" must be a 32-bit integer");
     }
 
-    static string ReadString(JsonElement e, string key) => e.ValueKind switch
+    static string readString(JsonElement e, string key) => e.ValueKind switch
     {
-        JsonValueKind.String => GetString(e, key),
+        JsonValueKind.String => getString(e, key),
         JsonValueKind.Null => "",
         _ => throw new JsonException($"\"{key}\" must be a string"),
     };
 
     // A lone surrogate escape is valid JSON syntax but no text; it is a malformed level like any other.
-    static string GetString(JsonElement e, string key)
+    static string getString(JsonElement e, string key)
     {
         try { return e.GetString(); }
         catch (InvalidOperationException ex) { throw new JsonException($"\"{key}\": {ex.Message}", ex); }

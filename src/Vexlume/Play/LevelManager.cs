@@ -94,14 +94,14 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     {
         LevelType.Community => CommunityManager.CurrentLevel?.Author,
         LevelType.DailyChallenge => DailyChallengeManager.Instance?.LevelAuthor,
-        _ => CurrentRecord()?.Author,
+        _ => currentRecord()?.Author,
     };
 
     public string GetLevelUserId() => LevelType switch
     {
         LevelType.Community => CommunityManager.CurrentLevel?.UserId,
         LevelType.DailyChallenge => DailyChallengeManager.Instance?.LevelUserId,
-        _ => CurrentRecord()?.UserId,
+        _ => currentRecord()?.UserId,
     };
 
     public int GetLevelLikes() => LevelType switch
@@ -112,7 +112,7 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     };
 
     /// <summary>The solution video of a packaged level.</summary>
-    public string GetLevelYoutube() => LevelType == LevelType.Normal ? CurrentRecord()?.VideoURL : null;
+    public string GetLevelYoutube() => LevelType == LevelType.Normal ? currentRecord()?.VideoURL : null;
 
     public List<string> GetLevelTags() => LevelType == LevelType.Community ? CommunityManager.CurrentLevel?.Tags : null;
 
@@ -122,7 +122,7 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
             ? CollisionDetectionMode2D.Continuous
             : CollisionDetectionMode2D.Discrete;
 
-    LevelData CurrentRecord() => m_levelCollection?.GetWithKey(LevelKey);
+    LevelData currentRecord() => m_levelCollection?.GetWithKey(LevelKey);
 
     // ---- Collections and loading ----
 
@@ -150,12 +150,12 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
             LevelType = levelType;
             // The collection decides the mode of its levels, whatever each record says.
             LevelMode = metadata.LevelMode;
-            DecodeAll(collection, metadata.Filename);
+            decodeAll(collection, metadata.Filename);
             onComplete?.Invoke(true);
         });
     }
 
-    static void DecodeAll(LevelCollection collection, string filename)
+    static void decodeAll(LevelCollection collection, string filename)
     {
         collection.Levels.RemoveAll(record =>
         {
@@ -245,12 +245,12 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
 
     // ---- Level-object hooks ----
 
-    public void OnLevelSetup() => ForEachBody(body => body.OnLevelSetup());
-    public void OnLevelReady() => ForEachBody(body => body.OnLevelReady());
-    public void OnLevelStart() => ForEachBody(body => body.OnLevelStart());
-    public void OnLevelComplete() => ForEachBody(body => body.OnLevelComplete());
+    public void OnLevelSetup() => forEachBody(body => body.OnLevelSetup());
+    public void OnLevelReady() => forEachBody(body => body.OnLevelReady());
+    public void OnLevelStart() => forEachBody(body => body.OnLevelStart());
+    public void OnLevelComplete() => forEachBody(body => body.OnLevelComplete());
 
-    void ForEachBody(Action<TouchIt> hook)
+    void forEachBody(Action<TouchIt> hook)
     {
         var level = GetLevel();
         if (level?.ObjectList == null) return;

@@ -9,7 +9,7 @@ public sealed partial class LevelManager
 
     static DataStore Store => DataStore.Instance;
 
-    static int Marks(string key) =>
+    static int marksOf(string key) =>
         key != null && Store?.LevelsSolved != null && Store.LevelsSolved.TryGetValue(key, out int marks) ? marks : 0;
 
     // ---- Over the loaded collection; 0 when none is loaded ----
@@ -18,11 +18,11 @@ public sealed partial class LevelManager
 
     public static int GetLevelCount() => Existing?.GetLevelsCount() ?? 0;
 
-    public int GetLevelsCompleted() => Records.Count(r => Marks(r.Key) == (int)LevelCompletion.Complete);
+    public int GetLevelsCompleted() => Records.Count(r => marksOf(r.Key) == (int)LevelCompletion.Complete);
 
-    public int GetLevelsSolved() => Records.Count(r => Marks(r.Key) > 0);
+    public int GetLevelsSolved() => Records.Count(r => marksOf(r.Key) > 0);
 
-    public int GetTotalStarsCount() => Records.Sum(r => getStarCount((LevelCompletion)Marks(r.Key)));
+    public int GetTotalStarsCount() => Records.Sum(r => getStarCount((LevelCompletion)marksOf(r.Key)));
 
     public int GetTotalShapes()
     {

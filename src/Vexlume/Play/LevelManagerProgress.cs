@@ -64,12 +64,12 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Keeps the lowest shape count of the current packaged level; whether the table changed.</summary>
-    public bool SetMinShapeCount(int count) => KeepLowest(DataStore.Instance?.LevelsMinShapeCount, count);
+    public bool SetMinShapeCount(int count) => keepLowest(DataStore.Instance?.LevelsMinShapeCount, count);
 
     /// <summary>Keeps the lowest solve time of the current packaged level; whether the table changed.</summary>
-    public bool SetMinTime(float time) => KeepLowest(DataStore.Instance?.LevelsMinTime, time);
+    public bool SetMinTime(float time) => keepLowest(DataStore.Instance?.LevelsMinTime, time);
 
-    static bool KeepLowest<T>(Dictionary<string, T> table, T value) where T : INumber<T>
+    static bool keepLowest<T>(Dictionary<string, T> table, T value) where T : INumber<T>
     {
         if (table == null || LevelKey == null) return false;
         if (table.TryGetValue(LevelKey, out var best) && value >= best) return false;
@@ -78,7 +78,7 @@ public sealed partial class LevelManager
     }
 
     /// <summary>The number of marks among Solved, TimeSolved and ShapeSolved.</summary>
-    public static int getStarCount(LevelCompletion completion) =>
+    internal static int getStarCount(LevelCompletion completion) =>
         BitOperations.PopCount((uint)(completion & LevelCompletion.Complete));
 
     /// <summary>The web link that opens a level; with no id given, the current community or daily level's.

@@ -7,7 +7,7 @@ namespace Vexlume.Play;
 /// described and changes nothing; objects not yet in the scene are never taken.</summary>
 public sealed partial class TouchDrawLevel
 {
-    static LevelObject LevelObjectOf(TouchDrawObject obj) => obj?.Object != null && !obj.Object.IsDestroyed ? obj.Object.GetComponent<LevelObject>() : null;
+    static LevelObject levelObjectOf(TouchDrawObject obj) => obj?.Object != null && !obj.Object.IsDestroyed ? obj.Object.GetComponent<LevelObject>() : null;
 
     /// <summary>One pass over the list per kind asked for, so a kind named twice yields its objects twice.</summary>
     internal List<TouchDrawObject> getObjectsByType(params LevelObjectType[] types)
@@ -15,7 +15,7 @@ public sealed partial class TouchDrawLevel
         var result = new List<TouchDrawObject>();
         foreach (var type in types)
             foreach (var obj in ObjectList)
-                if (LevelObjectOf(obj) is { } lo && lo.Type == type) result.Add(obj);
+                if (levelObjectOf(obj) is { } lo && lo.Type == type) result.Add(obj);
         return result;
     }
 
@@ -25,7 +25,7 @@ public sealed partial class TouchDrawLevel
         var result = new List<TouchDrawObject>();
         foreach (var tag in tags)
             foreach (var obj in ObjectList)
-                if (LevelObjectOf(obj) is { } lo && lo.HasTag(tag)) result.Add(obj);
+                if (levelObjectOf(obj) is { } lo && lo.HasTag(tag)) result.Add(obj);
         return result;
     }
 
@@ -43,10 +43,10 @@ public sealed partial class TouchDrawLevel
     }
 
     internal List<TouchDrawObject> getObjectsByMaterial(LevelObjectMaterial material)
-        => ObjectList.Where(o => LevelObjectOf(o) is { } lo && lo.Material == material).ToList();
+        => ObjectList.Where(o => levelObjectOf(o) is { } lo && lo.Material == material).ToList();
 
     internal List<TouchDrawObject> getMoveableObjects()
-        => ObjectList.Where(o => LevelObjectOf(o) is { IsMoveable: true }).ToList();
+        => ObjectList.Where(o => levelObjectOf(o) is { IsMoveable: true }).ToList();
 
     /// <summary>Objects whose own scene object (not a child) carries a component of kind T.</summary>
     internal List<TouchDrawObject> getObjectsByScript<T>() where T : class

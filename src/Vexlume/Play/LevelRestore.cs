@@ -25,7 +25,7 @@ public sealed partial class TouchDrawLevel
         var missing = new List<TouchDrawObject>();
         foreach (var obj in level.ObjectList)
         {
-            var template = FindTemplate(obj?.ObjectName);
+            var template = findTemplate(obj?.ObjectName);
             if (template != null) RestoreObject(obj, template);
             else
             {
@@ -46,40 +46,40 @@ public sealed partial class TouchDrawLevel
             if (button.Other < 0 || button.Other >= count) continue;
             var target = level.ObjectList[button.Other];
             button.ConnectedObject = target;
-            var core = FirstInInstance<TouchIt>(button);
-            var targetCore = FirstInInstance<TouchIt>(target);
+            var core = firstInInstance<TouchIt>(button);
+            var targetCore = firstInInstance<TouchIt>(target);
             if (core != null) core.ConnectedObject = targetCore;
         }
 
         foreach (var obj in level.ObjectList)
-            FirstInInstance<RemoveObjectTrigger>(obj)?.OnRestoreLevel();
+            firstInInstance<RemoveObjectTrigger>(obj)?.OnRestoreLevel();
     }
 
     /// <summary>The template of that name from the definition assets, or from the built-in set when no
     /// definitions are loaded (tools and tests).</summary>
-    static ObjectTemplate FindTemplate(string name)
+    static ObjectTemplate findTemplate(string name)
     {
         var dm = DataManager.Instance;
         if (dm != null && EngineObject.IsAlive(dm)) return dm.TouchDrawData.GetTemplate(name);
         return ObjectTemplates.Get(name);
     }
 
-    static T FirstInInstance<T>(TouchDrawObject obj) where T : class =>
+    static T firstInInstance<T>(TouchDrawObject obj) where T : class =>
         obj?.Object != null && EngineObject.IsAlive(obj.Object) && !obj.Object.IsDestroyed ? obj.Object.GetComponentInChildren<T>(true) : null;
 
-    static Transform ObjectsParent()
+    static Transform objectsParent()
     {
         var parent = LevelManager.Existing?.LevelController?.ObjectsParent;
         return parent != null && EngineObject.IsAlive(parent) ? parent.Transform : null;
     }
 
-    static Transform WaterParent()
+    static Transform waterParent()
     {
         var parent = EngineObject.FindObjectOfType<TouchDrawPhysics>()?.ObjectsParent;
-        return parent != null && EngineObject.IsAlive(parent) ? parent.Transform : ObjectsParent();
+        return parent != null && EngineObject.IsAlive(parent) ? parent.Transform : objectsParent();
     }
 
-    static void Link(TouchDrawObject obj, GameObject instance, ObjectTemplate template)
+    static void link(TouchDrawObject obj, GameObject instance, ObjectTemplate template)
     {
         obj.Object = instance;
         obj.TouchIt = instance.GetComponent<TouchIt>();
@@ -100,8 +100,8 @@ public sealed partial class TouchDrawLevel
             Log.Error("Invalid Object requested: " + obj.ObjectName);
             return;
         }
-        var instance = template.Instantiate(RoundToGrid(obj.Position), ObjectsParent());
-        Link(obj, instance, template);
+        var instance = template.Instantiate(RoundToGrid(obj.Position), objectsParent());
+        link(obj, instance, template);
         // Turned clockwise on screen, on top of the template's own rotation.
         instance.Transform.Rotation = template.Rotation - obj.Rotation;
 
@@ -145,7 +145,7 @@ public sealed partial class TouchDrawLevel
     }
 
     /// <summary>Fuses the instances of the water objects into buoyant bodies; the objects keep their records.</summary>
-    public static GameObject[] mergeWater(List<TouchDrawObject> waterObjects)
+    internal static GameObject[] mergeWater(List<TouchDrawObject> waterObjects)
     {
         var outlines = new List<IReadOnlyList<Vector2>>();
         Color fill = Objects.Templates.Palette.Water, line = Objects.Templates.Palette.WaterLine;
@@ -157,7 +157,7 @@ public sealed partial class TouchDrawLevel
         var bodies = new List<GameObject>();
         if (outlines.Count > 0)
         {
-            var parent = WaterParent();
+            var parent = waterParent();
             int waterLayer = Math.Max(0, Layers.NameToLayer("Water"));
             foreach (var region in PolyMerge.Merge(outlines))
             {
@@ -199,7 +199,7 @@ public sealed partial class TouchDrawLevel
         MathF.Round(point.Y * s_invGridSize, MidpointRounding.ToEven) * s_gridSize);
 
     /// <summary>The per-kind touch after an instance is made: no-draw areas sit behind the rest.</summary>
-    public static void customizeObject(TouchDrawObject obj)
+    internal static void customizeObject(TouchDrawObject obj)
     {
         if (obj?.Object == null || obj.Type != LevelObjectType.NODRAW) return;
         obj.Object.Transform.LocalDepth += 1f;
@@ -209,9 +209,9 @@ public sealed partial class TouchDrawLevel
     public static TouchDrawObject AddObject(TouchDrawLevel level, ObjectTemplate template, Vector3 position)
     {
         if (level == null || template == null) return null;
-        var instance = template.Instantiate(new Vector2(position.X, position.Y), ObjectsParent());
+        var instance = template.Instantiate(new Vector2(position.X, position.Y), objectsParent());
         var obj = new TouchDrawObject();
-        Link(obj, instance, template);
+        link(obj, instance, template);
         obj.Collider = instance.GetComponentInChildren<Collider2D>(true);
         obj.Position = RoundToGrid(new Vector2(position.X, position.Y));
         obj.ZPos = template.Z;
@@ -227,7 +227,7 @@ public sealed partial class TouchDrawLevel
     public static TouchDrawObject CloneObject(TouchDrawLevel level, TouchDrawObject source, Vector3 position)
     {
         if (level == null || source == null) return null;
-        var template = FindTemplate(source.ObjectName);
+        var template = findTemplate(source.ObjectName);
         if (template == null)
         {
             Log.Error("Invalid Object requested: " + source.ObjectName);
@@ -235,7 +235,7 @@ public sealed partial class TouchDrawLevel
         }
         var p = RoundToGrid(new Vector2(position.X, position.Y));
         float z = getObjectZDepth(source);
-        var instance = template.Instantiate(p, ObjectsParent());
+        var instance = template.Instantiate(p, objectsParent());
         instance.Transform.LocalDepth = z;
         var src = source.Object != null && EngineObject.IsAlive(source.Object) ? source.Object.Transform : null;
         if (src != null)
@@ -244,7 +244,7 @@ public sealed partial class TouchDrawLevel
             instance.Transform.LocalScale = src.LocalScale;
         }
         var clone = new TouchDrawObject();
-        Link(clone, instance, template);
+        link(clone, instance, template);
         clone.Collider = instance.GetComponentInChildren<Collider2D>(true);
         clone.ObjectName = source.ObjectName;
         clone.Rotation = source.Rotation;
@@ -262,7 +262,7 @@ public sealed partial class TouchDrawLevel
     }
 
     /// <summary>The depth of the object's template; 0 when no template has its name.</summary>
-    public static float getObjectZDepth(TouchDrawObject obj)
+    internal static float getObjectZDepth(TouchDrawObject obj)
     {
         var data = DataManager.Instance;
         string name = data != null && EngineObject.IsAlive(data) ? data.TouchDrawData.GetTemplateName(obj?.ObjectName) : obj?.ObjectName;
@@ -304,13 +304,13 @@ public sealed partial class TouchDrawLevel
 
     // ---- Tags and kind tests ----
 
-    bool HasKind(LevelObjectType type) => ObjectList.Any(o => o?.Type == type);
+    bool hasKind(LevelObjectType type) => ObjectList.Any(o => o?.Type == type);
 
-    public bool IsPinballLevel() => HasKind(LevelObjectType.FLIPPER) && PenMaterial == LevelPenType.Off;
+    public bool IsPinballLevel() => hasKind(LevelObjectType.FLIPPER) && PenMaterial == LevelPenType.Off;
 
-    public bool IsButtonLevel() => ObjectList.Any(o => o?.Type == LevelObjectType.BUTTON && FirstInInstance<TouchItUIButton>(o) != null);
+    public bool IsButtonLevel() => ObjectList.Any(o => o?.Type == LevelObjectType.BUTTON && firstInInstance<TouchItUIButton>(o) != null);
 
-    public bool IsLanderLevel() => HasKind(LevelObjectType.LANDER) && PenMaterial == LevelPenType.Off;
+    public bool IsLanderLevel() => hasKind(LevelObjectType.LANDER) && PenMaterial == LevelPenType.Off;
 
     public bool HasHint() => Hint != null && Hint.Count > 0;
 

@@ -30,7 +30,7 @@ public sealed class PenController : Component
     ParticleSystem m_particles;
     float m_particlesPerUnit;
     Pen m_pen;
-    Vector2 lastPos;
+    Vector2 m_lastPos;
 
     /// <summary>A hidden pen cursor under the parent, drawn just in front of the level.</summary>
     public static PenController Create(GameObject parent)
@@ -83,7 +83,7 @@ public sealed class PenController : Component
         }
         m_fading = false;
         m_animationTime = 0;
-        ShowAnimation();
+        showAnimation();
         if (m_particles != null) m_particles.Emitting = active;
     }
 
@@ -94,7 +94,7 @@ public sealed class PenController : Component
     {
         m_animationTime += step;
         if (m_animationTime >= 1f) m_animationTime = 0;
-        ShowAnimation();
+        showAnimation();
     }
 
     public void StartFade()
@@ -106,7 +106,7 @@ public sealed class PenController : Component
     public void ClearParticles() => m_particles?.Clear();
 
     // The picture rocks about its tip once per animation cycle.
-    void ShowAnimation()
+    void showAnimation()
     {
         if (Renderer == null || Renderer.Transform.Parent == null) return;
         Renderer.Transform.Parent.LocalRotation = MathF.Sin(m_animationTime * MathF.Tau) * WOBBLE_DEGREES;
@@ -123,9 +123,9 @@ public sealed class PenController : Component
         if (m_particles != null && m_particles.Emitting)
         {
             var pos = Transform.Position;
-            int n = (int)Math.Round(Vector2.Distance(lastPos, pos) * m_particlesPerUnit, MidpointRounding.ToEven);
+            int n = (int)Math.Round(Vector2.Distance(m_lastPos, pos) * m_particlesPerUnit, MidpointRounding.ToEven);
             if (n > 0) m_particles.Emit(n);
-            lastPos = pos;
+            m_lastPos = pos;
         }
     }
 }
@@ -143,12 +143,12 @@ public static class PenSprites
     {
         lock (s_sprites)
         {
-            if (!s_sprites.TryGetValue(pen, out var t)) s_sprites[pen] = t = Make(pen.Color);
+            if (!s_sprites.TryGetValue(pen, out var t)) s_sprites[pen] = t = make(pen.Color);
             return t;
         }
     }
 
-    static Texture2D Make(Color body)
+    static Texture2D make(Color body)
     {
         var t = new Texture2D(W, H, null, "pen");
         var wood = new Color(0.93f, 0.80f, 0.58f);

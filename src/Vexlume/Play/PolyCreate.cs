@@ -171,12 +171,12 @@ public static class PolyCreate
         return points;
     }
 
-    public static void rotatePoints(Vector2[] vertices2D, float rotation)
+    internal static void rotatePoints(Vector2[] vertices2D, float rotation)
     {
         for (int i = 0; i < vertices2D.Length; i++) vertices2D[i] = vertices2D[i].Rotate(rotation);
     }
 
-    public static void scalePoints(Vector2[] vertices2D, Vector2 scale)
+    internal static void scalePoints(Vector2[] vertices2D, Vector2 scale)
     {
         for (int i = 0; i < vertices2D.Length; i++) vertices2D[i] *= scale;
     }

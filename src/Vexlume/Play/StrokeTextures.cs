@@ -14,19 +14,19 @@ public static class StrokeTextures
         name ??= "";
         lock (s_textures)
         {
-            if (!s_textures.TryGetValue(name, out var texture)) s_textures[name] = texture = Make(name);
+            if (!s_textures.TryGetValue(name, out var texture)) s_textures[name] = texture = make(name);
             return texture;
         }
     }
 
-    static Texture2D Make(string name)
+    static Texture2D make(string name)
     {
-        var rnd = new Random(StableSeed(name));
+        var rnd = new Random(stableSeed(name));
         var pixels = new byte[SIZE * SIZE * 4];
         for (int y = 0; y < SIZE; y++)
             for (int x = 0; x < SIZE; x++)
             {
-                float v = Shade(name, x, y, rnd);
+                float v = shade(name, x, y, rnd);
                 byte b = (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
                 int i = (y * SIZE + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = b;
@@ -36,7 +36,7 @@ public static class StrokeTextures
     }
 
     // Brightness 0.8..1 so the tint stays recognisable.
-    static float Shade(string name, int x, int y, Random rnd)
+    static float shade(string name, int x, int y, Random rnd)
     {
         float noise = (float)rnd.NextDouble();
         return name switch
@@ -52,7 +52,7 @@ public static class StrokeTextures
         };
     }
 
-    static int StableSeed(string s)
+    static int stableSeed(string s)
     {
         unchecked
         {

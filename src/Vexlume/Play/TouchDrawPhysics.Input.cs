@@ -23,7 +23,7 @@ public sealed partial class TouchDrawPhysics
         if (touches == 1 && !m_badInput)
         {
             var touch = input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Canceled) { LoseInput(); return; }
+            if (touch.Phase == TouchPhase.Canceled) { loseInput(); return; }
             down = touch.Phase == TouchPhase.Began;
             up = touch.Phase == TouchPhase.Ended;
             held = touch.Phase == TouchPhase.Moved;
@@ -32,7 +32,7 @@ public sealed partial class TouchDrawPhysics
         else if (touches >= 2)
         {
             m_badInput = true;
-            HideStuckLine();
+            hideStuckLine();
             screen = input.GetTouch(0).Position;
             down = held = false;
         }
@@ -41,7 +41,7 @@ public sealed partial class TouchDrawPhysics
         if (camera == null) return;
         var f = camera.ScreenToWorld(screen);
         if (down) m_prevPosition = f;
-        bool valid = IsValidPosition(f);
+        bool valid = isValidPosition(f);
 
         var machine = GameStateManager.Instance;
         if (machine != null && IsAlive(machine) && machine.Engine == Engine)
@@ -50,8 +50,8 @@ public sealed partial class TouchDrawPhysics
             else if (machine.State != GameState.Playing) return;
         }
 
-        var p = Clamp(f);
-        var q = Clamp(m_prevPosition);
+        var p = clamp(f);
+        var q = clamp(m_prevPosition);
 
         if (m_badInput)
         {
@@ -59,12 +59,12 @@ public sealed partial class TouchDrawPhysics
             return;
         }
 
-        if (held && valid && !m_isDragging) PullBack(ref p, ref q, f);
+        if (held && valid && !m_isDragging) pullBack(ref p, ref q, f);
 
         if (down && valid)
         {
-            p = PushOut(p, m_cantDrawLayerMask);
-            var blocker = EntryProbe(ref p, m_cantDrawLayerMask);
+            p = pushOut(p, m_cantDrawLayerMask);
+            var blocker = entryProbe(ref p, m_cantDrawLayerMask);
             if (blocker == null)
             {
                 m_prevPosition = p;
@@ -73,7 +73,7 @@ public sealed partial class TouchDrawPhysics
             else
             {
                 var dragAt = p;
-                if (EntryProbe(ref dragAt, m_noDrawLayerMask) == null && IsDraggable(blocker)) BeginDrag(blocker.GameObject, dragAt);
+                if (entryProbe(ref dragAt, m_noDrawLayerMask) == null && isDraggable(blocker)) beginDrag(blocker.GameObject, dragAt);
             }
             m_drawingCut = false;
             return;
@@ -81,14 +81,14 @@ public sealed partial class TouchDrawPhysics
 
         if (up)
         {
-            if (m_isDragging) EndDrag();
+            if (m_isDragging) endDrag();
             else if (!m_drawingCut && StrokeInProgress)
             {
                 // A release only finishes a stroke that a press or move began; it never starts one.
-                if (valid && !SweepProbe(q, ref p, m_cantDrawLayerMask)) DrawObjectPoint(p);
+                if (valid && !sweepProbe(q, ref p, m_cantDrawLayerMask)) DrawObjectPoint(p);
                 DrawObjectEnd(p, false);
             }
-            HideStuckLine();
+            hideStuckLine();
             m_drawingCut = false;
             return;
         }
@@ -97,50 +97,50 @@ public sealed partial class TouchDrawPhysics
 
         if (m_isDragging)
         {
-            HeldWhileDragging(p, q, f, valid);
+            heldWhileDragging(p, q, f, valid);
             return;
         }
 
         if (m_drawingCut || !valid && !StrokeInProgress) return;
-        if (!SweepProbe(q, ref p, m_cantDrawLayerMask)) DrawObjectPoint(p);
-        if (Vector2.DistanceSquared(f, p) >= 1e-10f) ShowStuckLine(f, p, 2.5f);
-        else if (Vector2.DistanceSquared(p, Clamp(f)) >= 1e-10f) ShowStuckLine(p, Clamp(f), 2.5f);
-        else HideStuckLine();
+        if (!sweepProbe(q, ref p, m_cantDrawLayerMask)) DrawObjectPoint(p);
+        if (Vector2.DistanceSquared(f, p) >= 1e-10f) showStuckLine(f, p, 2.5f);
+        else if (Vector2.DistanceSquared(p, clamp(f)) >= 1e-10f) showStuckLine(p, clamp(f), 2.5f);
+        else hideStuckLine();
         m_prevPosition = p;
     }
 
-    void HeldWhileDragging(Vector2 p, Vector2 q, Vector2 f, bool valid)
+    void heldWhileDragging(Vector2 p, Vector2 q, Vector2 f, bool valid)
     {
-        if (!IsAlive(m_draggedObject) || !IsAlive(m_draggingJoint)) { EndDrag(); return; }
-        if (!SweepProbe(q, ref p, m_noDrawLayerMask))
+        if (!IsAlive(m_draggedObject) || !IsAlive(m_draggingJoint)) { endDrag(); return; }
+        if (!sweepProbe(q, ref p, m_noDrawLayerMask))
         {
             var anchor = m_draggedObject.Transform.TransformPoint(m_draggingJoint.Anchor);
             var toPen = p - anchor;
             float length = toPen.Length();
             m_draggingJoint.Target = length > 1e-6f ? anchor + toPen / length * MathF.Min(length, MAX_DRAG_STEP) : anchor;
-            ShowStuckLine(anchor, f, 0.5f);
+            showStuckLine(anchor, f, 0.5f);
         }
         if (!valid) return;
         m_prevPosition = p;
     }
 
     // Input was lost (button released outside the window, focus lost): the stroke ends where it is.
-    void LoseInput()
+    void loseInput()
     {
-        if (m_isDragging) EndDrag();
+        if (m_isDragging) endDrag();
         if (StrokeInProgress) DrawObjectEnd(m_lastDrawPoint, false);
-        HideStuckLine();
+        hideStuckLine();
         m_drawingCut = false;
     }
 
-    static bool IsDraggable(Collider2D blocker) =>
+    static bool isDraggable(Collider2D blocker) =>
         blocker.GameObject.GetComponent<Objects.TouchIt>()?.Material?.IsDraggable == true;
 
     // When the finger comes back from an obstacle (or runs into one), the pen is pulled to its edge.
-    void PullBack(ref Vector2 p, ref Vector2 q, Vector2 f)
+    void pullBack(ref Vector2 p, ref Vector2 q, Vector2 f)
     {
-        bool pBlocked = OverlapProbe(p, m_cantDrawLayerMask) != null;
-        bool qBlocked = OverlapProbe(q, m_cantDrawLayerMask) != null;
+        bool pBlocked = overlapProbe(p, m_cantDrawLayerMask) != null;
+        bool qBlocked = overlapProbe(q, m_cantDrawLayerMask) != null;
         if (!pBlocked && !StrokeInProgress && qBlocked)
         {
             var hit = World.Raycast(p, q - p, Vector2.Distance(p, q), m_cantDrawLayerMask);
@@ -158,20 +158,20 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>First non-trigger collider on the mask overlapping the pen circle at the point.</summary>
-    Collider2D OverlapProbe(Vector2 point, int mask) => World.OverlapCircle(point, m_pointRadius, mask, QueryTriggers.Ignore);
+    Collider2D overlapProbe(Vector2 point, int mask) => World.OverlapCircle(point, m_pointRadius, mask, QueryTriggers.Ignore);
 
     /// <summary>Free when the pen fits at the point, or just outside the collider it overlaps (the point is moved
     /// there); else the blocking collider.</summary>
-    Collider2D EntryProbe(ref Vector2 point, int mask)
+    Collider2D entryProbe(ref Vector2 point, int mask)
     {
-        var hit = OverlapProbe(point, mask);
+        var hit = overlapProbe(point, mask);
         if (hit == null) return null;
         if (World.OverlapPoint(point, mask, QueryTriggers.Ignore) is { } inside) return inside;
         var closest = hit.ClosestPoint(point);
         var away = point - closest;
         if (away.LengthSquared() < 1e-12f) return hit;
-        var candidate = Clamp(closest + Vector2.Normalize(away) * (m_pointRadius + s_tinyPadding));
-        var other = OverlapProbe(candidate, mask);
+        var candidate = clamp(closest + Vector2.Normalize(away) * (m_pointRadius + s_tinyPadding));
+        var other = overlapProbe(candidate, mask);
         if (other != null) return other;
         point = candidate;
         return null;
@@ -179,7 +179,7 @@ public sealed partial class TouchDrawPhysics
 
     /// <summary>Moves the pen from q toward p; an obstacle on the way makes the pen slide to its edge (p moves
     /// there, not blocked) or, when even that spot is taken, keeps it at q (blocked).</summary>
-    bool SweepProbe(Vector2 q, ref Vector2 p, int mask)
+    bool sweepProbe(Vector2 q, ref Vector2 p, int mask)
     {
         var move = p - q;
         var hits = World.CircleCastAll(q, m_pointRadius, move, move.Length(), mask, QueryTriggers.Ignore);
@@ -192,7 +192,7 @@ public sealed partial class TouchDrawPhysics
             float d = Vector2.DistanceSquared(snap, q);
             if (d < bestDistance) { bestDistance = d; best = snap; }
         }
-        var s = Clamp(best);
+        var s = clamp(best);
         if (World.OverlapCircle(s, m_pointRadius, mask) == null)
         {
             p = s;
@@ -203,7 +203,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>Pushes a point out of the first collider the pen circle overlaps to the pen radius from it.</summary>
-    Vector2 PushOut(Vector2 point, int mask)
+    Vector2 pushOut(Vector2 point, int mask)
     {
         var hits = World.OverlapCircleAll(point, m_pointRadius, mask);
         if (hits.Count == 0) return point;

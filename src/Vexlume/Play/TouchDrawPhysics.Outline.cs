@@ -21,7 +21,7 @@ public sealed partial class TouchDrawPhysics
     public static float GetAngleOfLineBetweenTwoPointsRad(Vector2 p1, Vector2 p2) => MathF.Atan2(p2.Y - p1.Y, p2.X - p1.X);
 
     /// <summary>A 15-point circle of the pen radius around the point, in grid units.</summary>
-    public Path64 getClipperCircleFromPoint(Vector2 point)
+    internal Path64 getClipperCircleFromPoint(Vector2 point)
     {
         var down = new Vector2(0, -m_pointRadius);
         var path = new Path64(OUTLINE_CIRCLE_POINTS);
@@ -31,7 +31,7 @@ public sealed partial class TouchDrawPhysics
 
     /// <summary>The quad of one segment, its start turned to the previous direction; a sharp corner adds the
     /// mitre point on its outer side.</summary>
-    public Path64 getClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float prevAngle, bool sharpAngle)
+    internal Path64 getClipperPolygonFromPoints(Vector2 start, Vector2 end, float angle, float prevAngle, bool sharpAngle)
     {
         var down = new Vector2(0, -m_pointRadius);
         var v = down.Rotate(angle);
@@ -47,7 +47,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>The non-zero union of the segment quads and the circles, relative to root's position.</summary>
-    public Paths64 createPolygonWithClipper(IReadOnlyList<Vector2> points, GameObject root)
+    internal Paths64 createPolygonWithClipper(IReadOnlyList<Vector2> points, GameObject root)
     {
         var origin = root != null ? root.Transform.Position : Vector2.Zero;
         var pieces = new Paths64();
@@ -72,7 +72,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>A new object with a 15-point circle mesh of the given size.</summary>
-    public static GameObject createCircleMesh(float size, Texture2D material)
+    internal static GameObject createCircleMesh(float size, Texture2D material)
     {
         var up = new Vector2(0, size);
         var points = new Vector3[OUTLINE_CIRCLE_POINTS];
@@ -87,7 +87,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>A new object with a width × height rectangle mesh centred on its origin.</summary>
-    public static GameObject createLineMesh(float width, float height, Texture2D material)
+    internal static GameObject createLineMesh(float width, float height, Texture2D material)
     {
         float w = width / 2f, h = height / 2f;
         var obj = new GameObject("Line");
@@ -98,7 +98,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>Even-odd tessellation of one contour into a mesh on obj.</summary>
-    public static Mesh createMesh(GameObject obj, Texture2D material, IReadOnlyList<Vector3> points)
+    internal static Mesh createMesh(GameObject obj, Texture2D material, IReadOnlyList<Vector3> points)
     {
         var path = new Path64(points.Count);
         foreach (var p in points) path.Add(toGrid(new Vector2(p.X, p.Y)));
@@ -106,7 +106,7 @@ public sealed partial class TouchDrawPhysics
     }
 
     /// <summary>Even-odd tessellation of grid paths (each taken in reverse order) into a mesh on obj.</summary>
-    public static Mesh createMesh(GameObject obj, Texture2D material, Paths64 paths)
+    internal static Mesh createMesh(GameObject obj, Texture2D material, Paths64 paths)
     {
         var reversed = new Paths64(paths.Count);
         foreach (var path in paths)
@@ -121,7 +121,7 @@ public sealed partial class TouchDrawPhysics
         return mesh;
     }
 
-    public static Mesh createMesh(Vector2[] vertices, int[] indices)
+    internal static Mesh createMesh(Vector2[] vertices, int[] indices)
     {
         var mesh = new Mesh { Vertices = vertices, Triangles = indices };
         mesh.MarkChanged();

@@ -41,7 +41,7 @@ public sealed partial class TouchDrawPhysics
         m_tdLine.AddPoint(p, m_pointRadius);
 
         m_tempLine = new GameObject("TempLine", m_rootObject.Transform) { Layer = m_ignoreRaycastLayer };
-        RebuildPreview();
+        rebuildPreview();
         m_drawShape.Add(m_tempLine);
 
         m_drawPoints.Add(p);
@@ -66,7 +66,7 @@ public sealed partial class TouchDrawPhysics
             return;
         }
 
-        var c = Clamp(p);
+        var c = clamp(p);
         float d = Vector2.Distance(m_lastDrawPoint, c);
         if (d <= s_minimumSegDistance) return;
         int n = (int)MathF.Ceiling(d / s_maximumSegDistance);
@@ -76,7 +76,7 @@ public sealed partial class TouchDrawPhysics
             var next = i == n ? c : m_lastDrawPoint + step;
             m_tdLine.AddPoint(next, m_pointRadius);
             m_drawPoints.Add(next);
-            RebuildPreview();
+            rebuildPreview();
             m_lastDrawPoint = next;
             OnRecordPoint?.Invoke(next, PointType.Middle);
             ShowPen(next, 0.05f);
@@ -90,7 +90,7 @@ public sealed partial class TouchDrawPhysics
         m_isDrawing = false;
         if (!StrokeInProgress) return false;
 
-        var c = Clamp(p);
+        var c = clamp(p);
         if (addLastPoint && Vector2.Distance(c, m_lastDrawPoint) > s_minimumSegDistance)
         {
             m_drawPoints.Add(c);
@@ -141,11 +141,11 @@ public sealed partial class TouchDrawPhysics
         m_drawShape.Clear();
         m_drawPoints.Clear();
         m_tempLine = null;
-        HideStuckLine();
+        hideStuckLine();
         HidePen(false);
     }
 
-    void RebuildPreview()
+    void rebuildPreview()
     {
         var collider = DrawnShapeView.Apply(m_tempLine, m_tdLine.CreateShape(false), Look, true);
         var touchIt = m_tempLine.GetComponent<TouchIt>() ?? m_tempLine.AddComponent<TouchIt>();

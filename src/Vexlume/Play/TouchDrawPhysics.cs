@@ -81,7 +81,7 @@ public sealed partial class TouchDrawPhysics : Component
             if (!value && m_drawPoints.Count > 0) DrawObjectEnd(m_lastDrawPoint, false);
             m_touchEnabled = value;
             m_drawingCut = !value;
-            if (!value) HideStuckLine();
+            if (!value) hideStuckLine();
         }
     }
 
@@ -108,7 +108,7 @@ public sealed partial class TouchDrawPhysics : Component
         m_cantDrawLayerMask = m_objectsAndWallsLayerMask | m_noDrawLayerMask;
         m_objectLayer = Layers.NameToLayer(OBJECTS_LAYER);
         m_ignoreRaycastLayer = Layers.NameToLayer(s_ignoreRaycast);
-        HideStuckLine();
+        hideStuckLine();
         SetPenMaterial(LevelPenType.Normal);
         SetPen(DataManager.Instance?.PenData?.DefaultPen ?? new Pen());
         ShapeCount = 0;
@@ -163,7 +163,7 @@ public sealed partial class TouchDrawPhysics : Component
         DataManager.Instance?.TouchDrawMaterialData?.GetMaterial(penType)?.Color ?? Color.White;
 
     /// <summary>The point part of a drawn body's mass.</summary>
-    public static float getMass(int pointCount) => (pointCount - 1) * 0.25f + 0.5f;
+    internal static float getMass(int pointCount) => (pointCount - 1) * 0.25f + 0.5f;
 
     public bool IsDrawShape(GameObject obj) => obj != null && m_drawShape.Contains(obj);
 
@@ -194,22 +194,22 @@ public sealed partial class TouchDrawPhysics : Component
         m_drawPoints.Clear();
         if (FragmentsParent != null)
             foreach (var child in FragmentsParent.Transform.Children.ToList()) Destroy(child.GameObject);
-        HideStuckLine();
-        EndDrag();
+        hideStuckLine();
+        endDrag();
     }
 
     // ---- position helpers ----
 
-    bool IsValidPosition(Vector2 p)
+    bool isValidPosition(Vector2 p)
     {
         if (m_bounds.Contains(p)) return true;
         var nearest = Vector2.Clamp(p, m_bounds.Min, m_bounds.Max);
         return Vector2.Distance(p, nearest) < m_pointRadius;
     }
 
-    Vector2 Clamp(Vector2 p) => new(ClampAxis(p.X, s_clampBottomLeft.X, s_clampTopRight.X), ClampAxis(p.Y, s_clampBottomLeft.Y, s_clampTopRight.Y));
+    Vector2 clamp(Vector2 p) => new(clampAxis(p.X, s_clampBottomLeft.X, s_clampTopRight.X), clampAxis(p.Y, s_clampBottomLeft.Y, s_clampTopRight.Y));
 
-    float ClampAxis(float v, float low, float high)
+    float clampAxis(float v, float low, float high)
     {
         low += m_pointRadius; high -= m_pointRadius;
         if (v < low) return low;
@@ -219,7 +219,7 @@ public sealed partial class TouchDrawPhysics : Component
 
     // ---- stuck line ----
 
-    void ShowStuckLine(Vector2 from, Vector2 to, float widthMultiplier)
+    void showStuckLine(Vector2 from, Vector2 to, float widthMultiplier)
     {
         if (StuckLineRenderer == null || !IsAlive(StuckLineRenderer) || m_penType == LevelPenType.Off) return;
         StuckLineRenderer.UseWorldSpace = true;
@@ -229,14 +229,14 @@ public sealed partial class TouchDrawPhysics : Component
         StuckLineRenderer.Enabled = true;
     }
 
-    void HideStuckLine()
+    void hideStuckLine()
     {
         if (StuckLineRenderer != null && IsAlive(StuckLineRenderer)) StuckLineRenderer.Enabled = false;
     }
 
     // ---- dragging ----
 
-    void BeginDrag(GameObject obj, Vector2 p)
+    void beginDrag(GameObject obj, Vector2 p)
     {
         if (obj.GetComponent<Rigidbody2D>() == null) return;
         m_draggedObject = obj;
@@ -247,13 +247,13 @@ public sealed partial class TouchDrawPhysics : Component
         m_isDragging = true;
     }
 
-    void EndDrag()
+    void endDrag()
     {
         if (m_draggingJoint != null && IsAlive(m_draggingJoint)) Destroy(m_draggingJoint);
         m_draggingJoint = null;
         m_draggedObject = null;
         m_isDragging = false;
-        HideStuckLine();
+        hideStuckLine();
     }
 
     /// <summary>The object being dragged, if any.</summary>

@@ -22,14 +22,14 @@ public static class MenuUI
     /// <summary>Listed in the remote admin list, or granted by the developer settings.</summary>
     public static bool IsCommunityAdmin =>
         (DataManager.Instance?.CheatInfo?.IsCommunityAdmin ?? false)
-        || IsListed(BackendServices.RemoteConfig.Data?.Admins);
+        || isListed(BackendServices.RemoteConfig.Data?.Admins);
 
     /// <summary>Listed in the remote moderator list, or granted by the developer settings.</summary>
     public static bool IsCommunityModerator =>
         (DataManager.Instance?.CheatInfo?.IsCommunityModerator ?? false)
-        || IsListed(BackendServices.RemoteConfig.Data?.CommunityModerators);
+        || isListed(BackendServices.RemoteConfig.Data?.CommunityModerators);
 
-    static bool IsListed(string list)
+    static bool isListed(string list)
     {
         var id = RewardServices.Cloud.PlayerID;
         return !string.IsNullOrEmpty(id) && RemoteConfigLists.IsContainedInStringList(id, list);

@@ -106,13 +106,13 @@ public sealed class LocalAnalytics : IAnalyticsManager
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("An event needs a name.", nameof(name));
-        Log.Record($"LogEvent({name}{Join(parameters)})");
+        Log.Record($"LogEvent({name}{join(parameters)})");
     }
 
     public void LogScreenEvent(string screenName, ScreenClass screenClass, AnalyticsParameter[] parameters)
     {
         if (string.IsNullOrEmpty(screenName)) throw new ArgumentException("A screen event needs a screen name.", nameof(screenName));
-        Log.Record($"LogScreenEvent({screenName}, {screenClass}{Join(parameters)})");
+        Log.Record($"LogScreenEvent({screenName}, {screenClass}{join(parameters)})");
     }
 
     public void SetUserProperty(string key, string value)
@@ -121,7 +121,7 @@ public sealed class LocalAnalytics : IAnalyticsManager
         Log.Record($"SetUserProperty({key}, {(string.IsNullOrEmpty(value) ? UNSPECIFIED : value)})");
     }
 
-    static string Join(AnalyticsParameter[] parameters) =>
+    static string join(AnalyticsParameter[] parameters) =>
         parameters == null || parameters.Length == 0 ? "" : ", " + string.Join(", ", parameters.Select(p => p.Name + "=" + p.Value));
 }
 

@@ -43,8 +43,8 @@ public class FrameLoopTests
         var child = new GameObject("c", parent.Transform);
         var r = child.AddComponent<Recorder>();
         int ticks = 0;
-        IEnumerator Count() { while (true) { ticks++; yield return null; } }
-        r.StartRoutine(Count());
+        IEnumerator count() { while (true) { ticks++; yield return null; } }
+        r.StartRoutine(count());
         engine.RunFrames(3);
         Assert.Equal(4, ticks);
         parent.SetActive(false);
@@ -60,10 +60,10 @@ public class FrameLoopTests
         Time.TimeScale = 2f;
         var r = new GameObject("w").AddComponent<Recorder>();
         float? scaledAt = null, realAt = null;
-        IEnumerator Scaled() { yield return new WaitForSeconds(1f); scaledAt = Time.RealtimeSinceStartup; }
-        IEnumerator Real() { yield return new WaitForSecondsRealtime(1f); realAt = Time.RealtimeSinceStartup; }
-        r.StartRoutine(Scaled());
-        r.StartRoutine(Real());
+        IEnumerator scaled() { yield return new WaitForSeconds(1f); scaledAt = Time.RealtimeSinceStartup; }
+        IEnumerator real() { yield return new WaitForSecondsRealtime(1f); realAt = Time.RealtimeSinceStartup; }
+        r.StartRoutine(scaled());
+        r.StartRoutine(real());
         engine.RunFor(1.2f, 0.05f);
         Assert.Equal(0.5f, scaledAt!.Value, 2);
         Assert.Equal(1.0f, realAt!.Value, 2);

@@ -7,7 +7,7 @@ namespace Vexlume.Engine.Tests.Physics;
 
 public class JointAndEffectorTests
 {
-    static GameObject Plank(Vector2 at)
+    static GameObject plankAt(Vector2 at)
     {
         var go = new GameObject("Plank");
         go.Transform.Position = at;
@@ -23,7 +23,7 @@ public class JointAndEffectorTests
     {
         var engine = NewEngine();
         engine.Physics.Gravity = Vector2.Zero;
-        var plank = Plank(new Vector2(3, 0));
+        var plank = plankAt(new Vector2(3, 0));
         var hinge = plank.AddComponent<HingeJoint2D>();
         hinge.UseMotor = true;
         hinge.Motor = new JointMotor2D(90f, 1000f);
@@ -43,7 +43,7 @@ public class JointAndEffectorTests
         var post = new GameObject("Post");
         post.Transform.Position = new Vector2(0, 5);
         post.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        var plank = Plank(new Vector2(1, 5));
+        var plank = plankAt(new Vector2(1, 5));
         var hinge = plank.AddComponent<HingeJoint2D>();
         hinge.ConnectedBody = post.GetComponent<Rigidbody2D>();
         hinge.Anchor = new Vector2(-1, 0); // the plank's left end, at the post
@@ -58,7 +58,7 @@ public class JointAndEffectorTests
     {
         var engine = NewEngine();
         engine.Physics.Gravity = Vector2.Zero;
-        var plank = Plank(new Vector2(0, 0));
+        var plank = plankAt(new Vector2(0, 0));
         var slider = plank.AddComponent<SliderJoint2D>();
         slider.Angle = 90; // straight up
         slider.UseMotor = true;

@@ -48,7 +48,7 @@ internal sealed class ContactRecorder : Component
     public Collision2D LastEnter;
     public Action<Collision2D> OnEnter;
 
-    void Note(string what)
+    void note(string what)
     {
         var w = Vexlume.Engine.Core.Engine.Current.Physics;
         Events.Add(what);
@@ -57,10 +57,10 @@ internal sealed class ContactRecorder : Component
         PositionAtCallback.Add(Transform.Position);
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D c) { Note("CollisionEnter:" + c.GameObject.Name); LastEnter = c; OnEnter?.Invoke(c); }
-    protected internal override void OnCollisionStay2D(Collision2D c) => Note("CollisionStay:" + c.GameObject.Name);
-    protected internal override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit:" + c.GameObject.Name);
-    protected internal override void OnTriggerEnter2D(Collider2D o) => Note("TriggerEnter:" + o.GameObject.Name);
-    protected internal override void OnTriggerStay2D(Collider2D o) => Note("TriggerStay:" + o.GameObject.Name);
-    protected internal override void OnTriggerExit2D(Collider2D o) => Note("TriggerExit:" + o.GameObject.Name);
+    protected internal override void OnCollisionEnter2D(Collision2D c) { note("CollisionEnter:" + c.GameObject.Name); LastEnter = c; OnEnter?.Invoke(c); }
+    protected internal override void OnCollisionStay2D(Collision2D c) => note("CollisionStay:" + c.GameObject.Name);
+    protected internal override void OnCollisionExit2D(Collision2D c) => note("CollisionExit:" + c.GameObject.Name);
+    protected internal override void OnTriggerEnter2D(Collider2D o) => note("TriggerEnter:" + o.GameObject.Name);
+    protected internal override void OnTriggerStay2D(Collider2D o) => note("TriggerStay:" + o.GameObject.Name);
+    protected internal override void OnTriggerExit2D(Collider2D o) => note("TriggerExit:" + o.GameObject.Name);
 }

@@ -15,7 +15,7 @@ public class PolygonColliderTests
         new(0.5f, 3), new(-0.5f, 3), new(-0.5f, 1), new(-2, 1), new(-2, 3), new(-3, 3),
     };
 
-    static Vector2[] Variant(string kind) => kind switch
+    static Vector2[] variant(string kind) => kind switch
     {
         "ccw" => s_comb,
         "cw" => s_comb.Reverse().ToArray(),
@@ -33,7 +33,7 @@ public class PolygonColliderTests
         var engine = NewEngine();
         var comb = new GameObject("Comb");
         var poly = comb.AddComponent<PolygonCollider2D>();
-        poly.Points = Variant(kind);
+        poly.Points = variant(kind);
 
         Assert.True(poly.ShapeCount > 1, "a concave outline needs several pieces");
         var body = poly.Host.Body;
@@ -77,7 +77,7 @@ public class PolygonColliderTests
         Assert.All(pieces, p => Assert.InRange(p.Length, 3, 8));
         Assert.Equal(16f - 4f, pieces.Sum(p => ConvexDecomposition.SignedArea(p)), 3);
         // No piece covers the hole's centre.
-        Assert.DoesNotContain(pieces, p => Inside(p, Vector2.Zero));
+        Assert.DoesNotContain(pieces, p => inside(p, Vector2.Zero));
 
         var engine = NewEngine();
         var ring = new GameObject("Ring");
@@ -115,7 +115,7 @@ public class PolygonColliderTests
         Assert.True(pieces.Count < spikes * 2, "triangles were merged");
     }
 
-    static void AssertConvexPieces(List<Vector2[]> pieces, int maxVertices, double area)
+    static void assertConvexPieces(List<Vector2[]> pieces, int maxVertices, double area)
     {
         Assert.All(pieces, p =>
         {
@@ -139,9 +139,9 @@ public class PolygonColliderTests
         (triangles[1], triangles[2]) = (triangles[2], triangles[1]);   // a clockwise triangle is turned round
 
         var pieces = ConvexDecomposition.FromTriangles(mesh.Vertices, triangles);
-        AssertConvexPieces(pieces, 8, 16 - 4);
+        assertConvexPieces(pieces, 8, 16 - 4);
         Assert.True(pieces.Count < triangles.Length / 3, "triangles were merged");
-        Assert.DoesNotContain(pieces, p => Inside(p, Vector2.Zero));
+        Assert.DoesNotContain(pieces, p => inside(p, Vector2.Zero));
     }
 
     [Fact]
@@ -175,18 +175,18 @@ public class PolygonColliderTests
         }
         var band = bottom.Concat(Enumerable.Reverse(top)).ToList();
         var pieces = ConvexDecomposition.Decompose(band);
-        AssertConvexPieces(pieces, 8, Math.Abs(GeometryArea(band)));
+        assertConvexPieces(pieces, 8, Math.Abs(geometryArea(band)));
         Assert.True(pieces.Count <= 310, $"{pieces.Count} pieces");
     }
 
-    static double GeometryArea(IReadOnlyList<Vector2> p)
+    static double geometryArea(IReadOnlyList<Vector2> p)
     {
         double a = 0;
         for (int i = 0, j = p.Count - 1; i < p.Count; j = i++) a += (double)p[j].X * p[i].Y - (double)p[i].X * p[j].Y;
         return a / 2;
     }
 
-    static bool Inside(Vector2[] convexCcw, Vector2 p)
+    static bool inside(Vector2[] convexCcw, Vector2 p)
     {
         for (int i = 0; i < convexCcw.Length; i++)
         {

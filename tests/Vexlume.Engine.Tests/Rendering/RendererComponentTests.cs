@@ -6,7 +6,7 @@ namespace Vexlume.Engine.Tests.Rendering;
 
 public class RendererComponentTests
 {
-    static void Near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    static void near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Theory]
     // screen (bottom-left origin, y up)   world
@@ -21,8 +21,8 @@ public class RendererComponentTests
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Transform.LocalRotation = rotation;
         if (camY != 0) cam.Transform.Position = new Vector2(3, camY);
-        Near(new Vector2(wx, wy), cam.ScreenToWorld(new Vector2(sx, sy)));
-        Near(new Vector2(sx, sy), cam.WorldToScreen(new Vector2(wx, wy)));
+        near(new Vector2(wx, wy), cam.ScreenToWorld(new Vector2(sx, sy)));
+        near(new Vector2(sx, sy), cam.WorldToScreen(new Vector2(wx, wy)));
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class RendererComponentTests
         var engine = new Engine.Core.Engine();
         var cam = new GameObject("cam").AddComponent<Camera>();
         engine.Application.ScreenWidth = 500; engine.Application.ScreenHeight = 1000;
-        Near(new Vector2(2.5f, 5f), cam.ScreenToWorld(new Vector2(500, 1000)));
+        near(new Vector2(2.5f, 5f), cam.ScreenToWorld(new Vector2(500, 1000)));
         Assert.Equal(0.5f, cam.Aspect);
     }
 
@@ -104,12 +104,12 @@ public class RendererComponentTests
         var rec = new RecordingRenderer();
         line.Draw(rec);
         var pts = (Vector2[])Assert.Single(rec.Calls).Args[0];
-        Near(new Vector2(10, 0), pts[0]);
-        Near(new Vector2(10, 1), pts[1]);
+        near(new Vector2(10, 0), pts[0]);
+        near(new Vector2(10, 1), pts[1]);
         Assert.True((bool)rec.Calls[0].Args[2]);
 
         line.UseWorldSpace = true;
-        Near(new Vector2(1, 0), line.WorldPoints()[1]);
+        near(new Vector2(1, 0), line.WorldPoints()[1]);
         line.SetPoints(new[] { Vector2.Zero });
         rec.Reset();
         line.Draw(rec);

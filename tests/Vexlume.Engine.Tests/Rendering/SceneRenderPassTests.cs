@@ -6,19 +6,19 @@ namespace Vexlume.Engine.Tests.Rendering;
 
 public class SceneRenderPassTests
 {
-    static Color Tag(int i) => new(i / 10f, 0, 0);
+    static Color tagColor(int i) => new(i / 10f, 0, 0);
 
-    static DiscRenderer Disc(string name, float depth, int sortingOrder, int tag)
+    static DiscRenderer disc(string name, float depth, int sortingOrder, int tag)
     {
         var go = new GameObject(name);
         go.Transform.LocalDepth = depth;
         var d = go.AddComponent<DiscRenderer>();
         d.SortingOrder = sortingOrder;
-        d.Color = Tag(tag);
+        d.Color = tagColor(tag);
         return d;
     }
 
-    static List<Color> DrawnColors(RecordingRenderer r) =>
+    static List<Color> drawnColors(RecordingRenderer r) =>
         r.Calls.Where(c => c.Method is nameof(IRenderer.DrawCircle) or nameof(IRenderer.DrawDisc)).Select(c => c.Color).ToList();
 
     [Fact]
@@ -26,22 +26,22 @@ public class SceneRenderPassTests
     {
         var engine = new Engine.Core.Engine();
         var cam = new GameObject("cam").AddComponent<Camera>();
-        Disc("near", 0, 0, 1);
-        Disc("far", 10, 5, 2);
-        Disc("mid-high", 5, 3, 3);
-        Disc("mid-low-first", 5, -1, 4);
-        Disc("mid-low-second", 5, -1, 5);
-        Disc("hidden", 20, 0, 6).GameObject.SetActive(false);
+        disc("near", 0, 0, 1);
+        disc("far", 10, 5, 2);
+        disc("mid-high", 5, 3, 3);
+        disc("mid-low-first", 5, -1, 4);
+        disc("mid-low-second", 5, -1, 5);
+        disc("hidden", 20, 0, 6).GameObject.SetActive(false);
         var parent = new GameObject("parent");
         parent.Transform.LocalDepth = 7;
         var child = new GameObject("child", parent.Transform).AddComponent<DiscRenderer>(); // world depth 7
-        child.Color = Tag(7);
+        child.Color = tagColor(7);
 
         var rec = new RecordingRenderer();
         SceneRendering.Install(engine);
         engine.Display.RenderAll(rec);
 
-        Assert.Equal(new[] { Tag(2), Tag(7), Tag(4), Tag(5), Tag(3), Tag(1) }, DrawnColors(rec));
+        Assert.Equal(new[] { tagColor(2), tagColor(7), tagColor(4), tagColor(5), tagColor(3), tagColor(1) }, drawnColors(rec));
         Assert.Equal(nameof(IRenderer.Clear), rec.Calls[0].Method);
         Assert.Equal(cam.BackgroundColor, rec.Calls[0].Color);
         Assert.Equal(nameof(IRenderer.BeginWorld), rec.Calls[1].Method);
@@ -57,8 +57,8 @@ public class SceneRenderPassTests
         var front = new GameObject("front").AddComponent<Camera>();
         front.Depth = 3; front.ClearBackground = false; front.CullingMask = 1 << 5; front.OrthographicSize = 2;
         front.Transform.Position = new Vector2(4, 1);
-        Disc("default-layer", 0, 0, 1);
-        Disc("ui-layer", 0, 0, 2).GameObject.Layer = 5;
+        disc("default-layer", 0, 0, 1);
+        disc("ui-layer", 0, 0, 2).GameObject.Layer = 5;
         var off = new GameObject("off").AddComponent<Camera>();
         off.Enabled = false;
 
@@ -68,8 +68,8 @@ public class SceneRenderPassTests
         Assert.Equal(new[] { "Clear", "BeginWorld", "DrawCircle", "EndWorld", "BeginWorld", "DrawCircle", "EndWorld" },
             rec.Calls.Select(c => c.Method));
         Assert.Equal(Color.Blue, rec.Calls[0].Color);
-        Assert.Equal(Tag(1), rec.Calls[2].Color);
-        Assert.Equal(Tag(2), rec.Calls[5].Color);
+        Assert.Equal(tagColor(1), rec.Calls[2].Color);
+        Assert.Equal(tagColor(2), rec.Calls[5].Color);
         Assert.Equal(new object[] { new Vector2(4, 1), 2f, 0f }, rec.Calls[4].Args);
         Assert.Same(back, Camera.Main);
     }
@@ -78,7 +78,7 @@ public class SceneRenderPassTests
     public void Without_camera_the_pass_only_clears_and_install_adds_one_pass()
     {
         var engine = new Engine.Core.Engine();
-        Disc("lonely", 0, 0, 1);
+        disc("lonely", 0, 0, 1);
         var pass = SceneRendering.Install(engine);
         Assert.Same(pass, SceneRendering.Install(engine));
         Assert.Single(engine.Display.Passes);
@@ -95,19 +95,19 @@ public class SceneRenderPassTests
         var engine = new Engine.Core.Engine();
         new GameObject("cam").AddComponent<Camera>();
         new GameObject("bad").AddComponent<Throwing>();
-        Disc("after", 0, 0, 1);
+        disc("after", 0, 0, 1);
         var logged = new List<string>();
-        Log.MessageReceived += OnLog;
+        Log.MessageReceived += onLog;
         try
         {
             var rec = new RecordingRenderer();
             new SceneRenderPass().Render(rec);
-            Assert.Equal(new[] { Tag(1) }, DrawnColors(rec));
+            Assert.Equal(new[] { tagColor(1) }, drawnColors(rec));
             Assert.False(rec.InWorld);
             Assert.Contains(logged, m => m.Contains("broken brush"));
         }
-        finally { Log.MessageReceived -= OnLog; }
-        void OnLog(string msg, string stack, LogType type) => logged.Add(msg);
+        finally { Log.MessageReceived -= onLog; }
+        void onLog(string msg, string stack, LogType type) => logged.Add(msg);
     }
 
     sealed class Throwing : Renderer

@@ -6,7 +6,7 @@ namespace Vexlume.Engine.Tests.UI;
 
 public class InputFieldTests
 {
-    static (UITestScene, UIInputField) Field()
+    static (UITestScene, UIInputField) field()
     {
         var s = new UITestScene();
         var canvas = Canvas.Create();
@@ -20,7 +20,7 @@ public class InputFieldTests
     [Fact]
     public void Typing_and_editing_keys_change_the_text_at_the_caret()
     {
-        var (s, f) = Field();
+        var (s, f) = field();
         var changes = new List<string>();
         f.OnValueChanged.AddListener(changes.Add);
         Assert.False(f.Placeholder.GameObject.ActiveSelf);
@@ -47,7 +47,7 @@ public class InputFieldTests
     [Fact]
     public void Shift_selects_and_clipboard_chords_copy_cut_and_paste()
     {
-        var (s, f) = Field();
+        var (s, f) = field();
         s.Type("level code");
         s.Key(KeyCode.Home);
         s.Engine.Input.SetKey(KeyCode.LeftShift, true);
@@ -74,7 +74,7 @@ public class InputFieldTests
     [Fact]
     public void Character_limit_return_and_clicking_elsewhere_end_the_edit()
     {
-        var (s, f) = Field();
+        var (s, f) = field();
         f.CharacterLimit = 5;
         var ended = new List<string>(); var submitted = new List<string>();
         f.OnEndEdit.AddListener(ended.Add); f.OnSubmit.AddListener(submitted.Add);
@@ -95,7 +95,7 @@ public class InputFieldTests
     [Fact]
     public void A_press_puts_the_caret_at_the_nearest_character_and_long_text_scrolls_to_keep_it_in_view()
     {
-        var (s, f) = Field();
+        var (s, f) = field();
         s.Type("WWWWWWWWWW");
         var tr = f.TextComponent.RectTransform.ScreenRect;
         float after3 = f.CaretX(3);
@@ -113,7 +113,7 @@ public class InputFieldTests
     [Fact]
     public void A_held_backspace_repeats_after_a_delay()
     {
-        var (s, f) = Field();
+        var (s, f) = field();
         s.Type(new string('x', 40));
         s.Engine.Input.SetKey(KeyCode.Backspace, true);
         s.Frame();

@@ -99,10 +99,10 @@ public class LayoutTests
         var canvas = Canvas.Create();
         var row = UIFactory.Object(canvas.Transform, "row", new Vector2(600, 40));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
-        UIRect Spacer() { var sp = UIFactory.Object(row.Transform, "spacer", Vector2.Zero); sp.AddComponent<UILayoutElement>().FlexibleWidth = 1000; return sp.GetComponent<UIRect>(); }
-        Spacer();
+        UIRect makeSpacer() { var sp = UIFactory.Object(row.Transform, "spacer", Vector2.Zero); sp.AddComponent<UILayoutElement>().FlexibleWidth = 1000; return sp.GetComponent<UIRect>(); }
+        makeSpacer();
         var dots = Enumerable.Range(0, 3).Select(i => UIFactory.Object(row.Transform, "dot", new Vector2(20, 20)).GetComponent<UIRect>()).ToList();
-        Spacer();
+        makeSpacer();
         canvas.UpdateLayout();
         var rr = row.GetComponent<UIRect>().Rect;
         float mid = (dots[0].Rect.X + dots[2].Rect.XMax) / 2;

@@ -5,7 +5,7 @@ namespace Vexlume.Engine.Tests.UI;
 
 public class ScrollViewTests
 {
-    static (UITestScene, Canvas, UIScrollView) List(int items)
+    static (UITestScene, Canvas, UIScrollView) list(int items)
     {
         var s = new UITestScene();
         var canvas = Canvas.Create();
@@ -15,12 +15,12 @@ public class ScrollViewTests
         return (s, canvas, sv);
     }
 
-    static bool WithinBounds(UIScrollView sv) => sv.CalculateOffset(Vector2.Zero).Length() < 0.5f;
+    static bool withinBounds(UIScrollView sv) => sv.CalculateOffset(Vector2.Zero).Length() < 0.5f;
 
     [Fact]
     public void A_flick_keeps_moving_after_release_then_slows_and_settles_within_bounds()
     {
-        var (s, _, sv) = List(30);
+        var (s, _, sv) = list(30);
         Assert.Equal(1, sv.VerticalNormalizedPosition, 3);   // starts at the top
         var c = UITestScene.CenterOf(sv);
         s.Drag(c, c + new Vector2(0, 200), 5);
@@ -31,7 +31,7 @@ public class ScrollViewTests
         Assert.True(sv.Content.AnchoredPosition.Y > atRelease + 20);   // inertia carries on
         s.Frame(600);
         Assert.Equal(Vector2.Zero, sv.Velocity);
-        Assert.True(WithinBounds(sv));
+        Assert.True(withinBounds(sv));
         Assert.InRange(sv.VerticalNormalizedPosition, 0, 1);
     }
 
@@ -40,23 +40,23 @@ public class ScrollViewTests
     [InlineData(4000f)]   // flung far past the bottom
     public void Over_drag_stretches_less_than_the_pointer_and_springs_back_to_the_edge(float dy)
     {
-        var (s, _, sv) = List(12);
+        var (s, _, sv) = list(12);
         var c = UITestScene.CenterOf(sv);
         float start = sv.Content.AnchoredPosition.Y;
         s.Down(c);
         for (int i = 1; i <= 8; i++) { s.Engine.Input.SetMouse(c + new Vector2(0, dy * i / 8), true); s.Frame(); }
         if (dy < 0) Assert.InRange(sv.Content.AnchoredPosition.Y - start, dy + 1, -10);   // rubber band
-        Assert.False(WithinBounds(sv));
+        Assert.False(withinBounds(sv));
         s.Up(c + new Vector2(0, dy));
         s.Frame(120);
-        Assert.True(WithinBounds(sv));
+        Assert.True(withinBounds(sv));
         Assert.Equal(dy < 0 ? 1f : 0f, sv.VerticalNormalizedPosition, 2);
     }
 
     [Fact]
     public void Wheel_scrolls_normalized_position_sets_it_and_children_draw_inside_a_clip()
     {
-        var (s, canvas, sv) = List(30);
+        var (s, canvas, sv) = list(30);
         var c = UITestScene.CenterOf(sv);
         s.MoveTo(c);
         float before = sv.Content.AnchoredPosition.Y;

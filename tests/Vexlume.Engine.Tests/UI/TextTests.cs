@@ -7,7 +7,7 @@ namespace Vexlume.Engine.Tests.UI;
 
 public class TextTests
 {
-    static TextStyle Style(float width = float.PositiveInfinity, bool wrap = false, float size = 20) =>
+    static TextStyle style(float width = float.PositiveInfinity, bool wrap = false, float size = 20) =>
         new(UITestScene.Fonts.Regular, UITestScene.Fonts.Bold, size, Color.Black, width, wrap);
 
     [Fact]
@@ -15,15 +15,15 @@ public class TextTests
     {
         _ = new UITestScene();
         var dejavu = GlyphMetrics.For(UITestScene.Fonts.Get("DejaVuSans"));
-        float narrow = TextLayout.Build("iiii", Style()).Width, wide = TextLayout.Build("WWWW", Style()).Width;
+        float narrow = TextLayout.Build("iiii", style()).Width, wide = TextLayout.Build("WWWW", style()).Width;
         Assert.True(wide > 2 * narrow);
         Assert.Equal(4 * dejavu.Advance('W', 20), wide, 3);
         // The same widths as the renderer's own measurement.
         var face = UITestScene.Fonts.Get("DejaVuSans");
-        Assert.Equal(Vexlume.Engine.Rendering.FontMetrics.MeasureWidth(face, "Vexlume, ça va?", 20), TextLayout.Build("Vexlume, ça va?", Style()).Width, 2);
-        Assert.Equal(2 * TextLayout.Build("Hello", Style(size: 20)).Width, TextLayout.Build("Hello", Style(size: 40)).Width, 2);
+        Assert.Equal(Vexlume.Engine.Rendering.FontMetrics.MeasureWidth(face, "Vexlume, ça va?", 20), TextLayout.Build("Vexlume, ça va?", style()).Width, 2);
+        Assert.Equal(2 * TextLayout.Build("Hello", style(size: 20)).Width, TextLayout.Build("Hello", style(size: 40)).Width, 2);
         Assert.True(dejavu.Ascent > 0 && dejavu.Descent < 0);
-        var line = TextLayout.Build("Hi", Style()).Lines.Single();
+        var line = TextLayout.Build("Hi", style()).Lines.Single();
         Assert.Equal((dejavu.Ascent - dejavu.Descent + dejavu.LineGap) * 20, line.Height, 3);
     }
 
@@ -32,14 +32,14 @@ public class TextTests
     {
         _ = new UITestScene();
         var text = "Ζ Привет 中文 한국어 Việt";
-        var runs = TextLayout.Build(text, Style()).Lines.Single().Runs;
+        var runs = TextLayout.Build(text, style()).Lines.Single().Runs;
         Assert.Equal(text, string.Concat(runs.Select(r => r.Text)));
-        string FontOf(string piece) => runs.First(r => r.Text.Contains(piece)).Font.Name;
-        Assert.Equal("DejaVuSans", FontOf("Привет"));
-        Assert.Equal("DejaVuSans", FontOf("Ζ"));
-        Assert.Equal("DejaVuSans", FontOf("Việt"));
-        Assert.Equal("DroidSansFallbackFull", FontOf("中文"));
-        Assert.Equal("NanumGothic", FontOf("한국어"));
+        string fontOf(string piece) => runs.First(r => r.Text.Contains(piece)).Font.Name;
+        Assert.Equal("DejaVuSans", fontOf("Привет"));
+        Assert.Equal("DejaVuSans", fontOf("Ζ"));
+        Assert.Equal("DejaVuSans", fontOf("Việt"));
+        Assert.Equal("DroidSansFallbackFull", fontOf("中文"));
+        Assert.Equal("NanumGothic", fontOf("한국어"));
         // Runs sit end to end.
         for (int i = 1; i < runs.Count; i++) Assert.Equal(runs[i - 1].X + runs[i - 1].Width, runs[i].X, 3);
         foreach (var r in runs) Assert.All(r.Text.EnumerateRunes(), ch => Assert.True(ch.Value == ' ' || GlyphMetrics.For(r.Font).HasGlyph(ch.Value)));
@@ -50,21 +50,21 @@ public class TextTests
     {
         _ = new UITestScene();
         const string TEXT = "the quick brown fox jumps over the lazy dog";
-        var layout = TextLayout.Build(TEXT, Style(150, wrap: true));
+        var layout = TextLayout.Build(TEXT, style(150, wrap: true));
         Assert.True(layout.Lines.Count > 2);
         Assert.All(layout.Lines, l => Assert.True(l.Width <= 150.01f));
         var words = layout.Lines.SelectMany(l => string.Concat(l.Runs.Select(r => r.Text)).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(TEXT.Split(' '), words);                     // no word was split
 
-        var cjk = TextLayout.Build("我们一起画画吧我们一起画画吧", Style(100, wrap: true));
+        var cjk = TextLayout.Build("我们一起画画吧我们一起画画吧", style(100, wrap: true));
         Assert.True(cjk.Lines.Count > 1);
         Assert.All(cjk.Lines, l => Assert.True(l.Width <= 100.01f));
 
-        var longWord = TextLayout.Build("Supercalifragilistic", Style(60, wrap: true));
+        var longWord = TextLayout.Build("Supercalifragilistic", style(60, wrap: true));
         Assert.True(longWord.Lines.Count > 2);
         Assert.Equal("Supercalifragilistic", string.Concat(longWord.Lines.SelectMany(l => l.Runs).Select(r => r.Text)));
 
-        var hard = TextLayout.Build("one\n\nthree", Style());
+        var hard = TextLayout.Build("one\n\nthree", style());
         Assert.Equal(3, hard.Lines.Count);
         Assert.Empty(hard.Lines[1].Runs);
     }
@@ -73,7 +73,7 @@ public class TextTests
     public void Rich_text_tags_set_bold_colour_and_size_and_unknown_tags_stay_literal()
     {
         _ = new UITestScene();
-        var runs = TextLayout.Build("a <b>bold</b> <color=#ff0000>red <size=40>big</size></color> <i>x</i>", Style()).Lines.Single().Runs;
+        var runs = TextLayout.Build("a <b>bold</b> <color=#ff0000>red <size=40>big</size></color> <i>x</i>", style()).Lines.Single().Runs;
         var bold = runs.Single(r => r.Text == "bold");
         Assert.Equal("DejaVuSans-Bold", bold.Font.Name);
         var red = runs.Single(r => r.Text == "red ");

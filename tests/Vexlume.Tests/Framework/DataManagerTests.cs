@@ -12,7 +12,7 @@ public sealed class DataManagerTests : IDisposable
     public void Dispose() => Directory.Delete(m_temp, true);
 
     /// <summary>The repository's definition folder, the one the game ships.</summary>
-    static string ShippedDefinitions()
+    static string shippedDefinitions()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -22,7 +22,7 @@ public sealed class DataManagerTests : IDisposable
         throw new DirectoryNotFoundException("assets/definitions");
     }
 
-    EngineLoop NewEngine(string assets)
+    EngineLoop newEngine(string assets)
     {
         var engine = new EngineLoop();
         engine.Application.AssetsPath = assets;
@@ -30,12 +30,12 @@ public sealed class DataManagerTests : IDisposable
         return engine;
     }
 
-    string AssetsWithDefinitions(Action<string> change = null)
+    string assetsWithDefinitions(Action<string> change = null)
     {
         string assets = Path.Combine(m_temp, "assets");
         string folder = Path.Combine(assets, DataManager.DEFINITIONS_FOLDER);
         Directory.CreateDirectory(folder);
-        foreach (var file in Directory.GetFiles(ShippedDefinitions())) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(shippedDefinitions())) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         change?.Invoke(folder);
         return assets;
     }
@@ -43,7 +43,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void ShippedDefinitionsLoadAndAreFoundByIdAndName()
     {
-        NewEngine(Path.GetDirectoryName(ShippedDefinitions()));
+        newEngine(Path.GetDirectoryName(shippedDefinitions()));
         using var log = new LogCapture();
         var data = new GameObject("Data").AddComponent<DataManager>();
         Assert.Same(data, DataManager.Instance);
@@ -78,7 +78,7 @@ public sealed class DataManagerTests : IDisposable
     public void ShippedDefinitionsAgreeWithEachOther()
     {
         var data = new DataManager();
-        data.LoadDefinitions(ShippedDefinitions());
+        data.LoadDefinitions(shippedDefinitions());
         var templates = data.TouchDrawData.GetTemplates(true, true, true).ToHashSet();
         Assert.All(data.EditorObjectData.Objects, o => Assert.Contains(o.Template, templates));
         foreach (var ids in new[] { data.PenData.Pens.Select(p => p.ItemId), data.BackgroundData.Backgrounds.Select(b => b.ItemId),
@@ -90,13 +90,13 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void MissingOrMalformedFilesAreLoggedAndTheRestLoads()
     {
-        string assets = AssetsWithDefinitions(folder =>
+        string assets = assetsWithDefinitions(folder =>
         {
             File.Delete(Path.Combine(folder, "pens.json"));
             File.WriteAllText(Path.Combine(folder, "backgrounds.json"), "{\"Backgrounds\": [ {\"DrawMode\": \"Wavy\"} ]}");
             File.WriteAllText(Path.Combine(folder, "music.json"), "{ not json");
         });
-        var engine = NewEngine(assets);
+        var engine = newEngine(assets);
         using var log = new LogCapture();
         var data = new GameObject("Data").AddComponent<DataManager>();
         engine.RunFrames(3);
@@ -119,7 +119,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void GameStartsWithNoDefinitionsAtAll()
     {
-        var engine = NewEngine(Path.Combine(m_temp, "nothing"));
+        var engine = newEngine(Path.Combine(m_temp, "nothing"));
         using var log = new LogCapture();
         var data = new GameObject("Data").AddComponent<DataManager>();
         engine.RunFrames(3);
@@ -132,7 +132,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void SecondDataManagerRemovesItself()
     {
-        var engine = NewEngine(Path.GetDirectoryName(ShippedDefinitions()));
+        var engine = newEngine(Path.GetDirectoryName(shippedDefinitions()));
         var first = new GameObject("First").AddComponent<DataManager>();
         var secondObject = new GameObject("Second");
         secondObject.AddComponent<DataManager>();
@@ -145,11 +145,11 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void DeveloperSettingsAreOffUnlessTheDeveloperMadeAFile()
     {
-        NewEngine(Path.GetDirectoryName(ShippedDefinitions()));
+        newEngine(Path.GetDirectoryName(shippedDefinitions()));
         var data = new GameObject("Data").AddComponent<DataManager>();
         var c = data.CheatInfo;
         Assert.Equal((false, false, false, 0, -1, "", "", ""), (c.UseLocalServer, c.IsCommunityAdmin, c.VerboseLogging, c.CoinOverride, c.EditorTargetFramerate, c.UserIdOverride, c.UsernameOverride, c.DateTimeOverride));
-        Assert.DoesNotContain(Directory.GetFiles(ShippedDefinitions()), f => f.Contains("cheat", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(Directory.GetFiles(shippedDefinitions()), f => f.Contains("cheat", StringComparison.OrdinalIgnoreCase));
 
         string user = Path.Combine(m_temp, "user");
         Directory.CreateDirectory(user);

@@ -5,7 +5,7 @@ namespace Vexlume.Tests.Framework;
 
 public class DefinitionLookupTests
 {
-    static TouchDrawData Data() => new()
+    static TouchDrawData makeData() => new()
     {
         ObjectTemplates = { "Ball", "Wall" },
         FutureObjectTemplates = { "Lander", "Wall" },
@@ -25,7 +25,7 @@ public class DefinitionLookupTests
     [InlineData(true, true, true, "Ball,Wall,Lander,OldWall,Cactus")]
     public void TemplatesAreListedOnceAtTheirFirstPlace(bool hidden, bool future, bool editor, string expected)
     {
-        Assert.Equal(expected, string.Join(",", Data().GetTemplates(hidden, future, editor)));
+        Assert.Equal(expected, string.Join(",", makeData().GetTemplates(hidden, future, editor)));
     }
 
     [Theory]
@@ -35,13 +35,13 @@ public class DefinitionLookupTests
     [InlineData(LevelGoalCategory.Hidden, "S_NO_GOAL")]
     public void GoalsOfCategories(LevelGoalCategory category, string expected)
     {
-        Assert.Equal(expected, string.Join(",", Data().GetGoals(category)));
+        Assert.Equal(expected, string.Join(",", makeData().GetGoals(category)));
     }
 
     [Fact]
     public void GoalListsAndTemplateLookups()
     {
-        var data = Data();
+        var data = makeData();
         Assert.True(data.IsFutureGoal(LevelGoalType.S_HIGHSCORE));
         Assert.False(data.IsFutureGoal(LevelGoalType.S_DRAW_A_SHAPE));
         Assert.True(data.IsEditorGoal(LevelGoalType.S_SHAPE_OFF_GROUND));

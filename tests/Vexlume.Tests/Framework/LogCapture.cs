@@ -7,9 +7,9 @@ sealed class LogCapture : IDisposable
 {
     public readonly List<(string Message, LogType Type)> Lines = new();
 
-    public LogCapture() => Log.MessageReceivedThreaded += OnLine;
+    public LogCapture() => Log.MessageReceivedThreaded += onLine;
 
-    void OnLine(string message, string stack, LogType type)
+    void onLine(string message, string stack, LogType type)
     {
         lock (Lines) Lines.Add((message, type));
     }
@@ -17,5 +17,5 @@ sealed class LogCapture : IDisposable
     public bool Has(string prefix, LogType? type = null) =>
         Lines.Exists(l => l.Message.StartsWith(prefix, StringComparison.Ordinal) && (type == null || l.Type == type));
 
-    public void Dispose() => Log.MessageReceivedThreaded -= OnLine;
+    public void Dispose() => Log.MessageReceivedThreaded -= onLine;
 }

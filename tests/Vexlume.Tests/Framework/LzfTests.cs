@@ -7,7 +7,7 @@ public class LzfTests
 {
     const int BUFFER = 100000;
 
-    static byte[] Random(int seed, int length, int alphabet = 256)
+    static byte[] randomBytes(int seed, int length, int alphabet = 256)
     {
         var rng = new Random(seed);
         var data = new byte[length];
@@ -16,7 +16,7 @@ public class LzfTests
     }
 
     /// <summary>Text-like data: words from a small vocabulary, so matches of every length and distance occur.</summary>
-    static byte[] Words(int seed, int length)
+    static byte[] wordBytes(int seed, int length)
     {
         string[] words = { "wall", "ball", "{\"p\":{\"u\":", "},\"s\":", "ORANGEBALL", "12", "-35", "gear", ",", "\"n\":\"" };
         var rng = new Random(seed);
@@ -29,16 +29,16 @@ public class LzfTests
     {
         { "one byte", new byte[] { 42 } },
         { "two bytes", new byte[] { 1, 2 } },
-        { "32-byte literal run", Random(1, 32) },
-        { "33-byte literal run", Random(2, 33) },
+        { "32-byte literal run", randomBytes(1, 32) },
+        { "33-byte literal run", randomBytes(2, 33) },
         { "long run of one byte", Enumerable.Repeat((byte)'a', 5000).ToArray() },
         { "run just over max match", Enumerable.Repeat((byte)0, 265).ToArray() },
         { "repeated pattern", Enumerable.Range(0, 20000).Select(i => (byte)(i % 7)).ToArray() },
-        { "random", Random(3, 4096) },
-        { "random small alphabet", Random(4, 30000, 4) },
-        { "text-like", Words(5, 50000) },
-        { "100000 text-like bytes", Words(6, 100000) },
-        { "100000 random-ish bytes", Random(7, 100000, 16) },
+        { "random", randomBytes(3, 4096) },
+        { "random small alphabet", randomBytes(4, 30000, 4) },
+        { "text-like", wordBytes(5, 50000) },
+        { "100000 text-like bytes", wordBytes(6, 100000) },
+        { "100000 random-ish bytes", randomBytes(7, 100000, 16) },
     };
 
     [Theory]
@@ -70,7 +70,7 @@ public class LzfTests
     [Fact]
     public void RepetitiveInputActuallyShrinks()
     {
-        var data = Words(8, 100000);
+        var data = wordBytes(8, 100000);
         var output = new byte[BUFFER];
         int n = Lzf.Compress(data, output);
         int theirs = LibLzf.Compress(data, BUFFER).Length;
@@ -84,7 +84,7 @@ public class LzfTests
     [InlineData(100)]
     public void OutputThatDoesNotFitGivesZero(int spare)
     {
-        var data = Random(9, 1000);
+        var data = randomBytes(9, 1000);
         var full = new byte[2000];
         int n = Lzf.Compress(data, full);
         Assert.Equal(n, Lzf.Compress(data, new byte[n + spare]));
@@ -121,7 +121,7 @@ public class LzfTests
         int decoded = 0, tooBig = 0, refused = 0;
         for (int i = 0; i < 10000; i++)
         {
-            var data = i % 4 == 0 ? RandomBytes(rng) : RandomInstructions(rng);
+            var data = i % 4 == 0 ? randomBytes(rng) : randomInstructions(rng);
             int size = rng.Next(1, 2000);
             // The guard bytes after the buffer must never change.
             var memory = new byte[size + 64];
@@ -151,7 +151,7 @@ public class LzfTests
         Assert.True(decoded > 100 && tooBig > 100 && refused > 100, $"{decoded} {tooBig} {refused}");
     }
 
-    static byte[] RandomBytes(Random rng)
+    static byte[] randomBytes(Random rng)
     {
         var data = new byte[rng.Next(0, 300)];
         rng.NextBytes(data);
@@ -160,7 +160,7 @@ public class LzfTests
 
     /// <summary>A stream of plausible instructions (runs, short and long references, some reaching too far back),
     /// sometimes cut off or with a byte flipped.</summary>
-    static byte[] RandomInstructions(Random rng)
+    static byte[] randomInstructions(Random rng)
     {
         var list = new List<byte>();
         int produced = 0, count = rng.Next(1, 40);

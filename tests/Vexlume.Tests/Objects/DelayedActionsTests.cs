@@ -8,7 +8,7 @@ namespace Vexlume.Tests.Objects;
 
 public class DelayedActionsTests
 {
-    static TouchIt Pane(List<string> gone, string name, float x, string material = "Glass")
+    static TouchIt pane(List<string> gone, string name, float x, string material = "Glass")
     {
         var ti = Body(material, new Vector2(x, 0), Vector2.One, dynamic: false, name: name);
         ti.OnDestroyAction = () => gone.Add(name);
@@ -20,9 +20,9 @@ public class DelayedActionsTests
     {
         using var f = new ObjectsFixture();
         var gone = new List<string>();
-        var a = Pane(gone, "a", 0);
-        var bomb = Pane(gone, "bomb", 5, "Explosive");
-        var c = Pane(gone, "c", 10);
+        var a = pane(gone, "a", 0);
+        var bomb = pane(gone, "bomb", 5, "Explosive");
+        var c = pane(gone, "c", 10);
         var q = TouchItDelayedActions.Instance;
         q.Explode(bomb);
         q.Shatter(a, Vector2.Zero, false);
@@ -59,7 +59,7 @@ public class DelayedActionsTests
     {
         using var f = new ObjectsFixture();
         var gone = new List<string>();
-        var a = Pane(gone, "a", 0);
+        var a = pane(gone, "a", 0);
         PhysicsTime.Enable(false);
         TouchItDelayedActions.Instance.Shatter(a, Vector2.Zero, false);
         f.Run(0.5f);
@@ -74,8 +74,8 @@ public class DelayedActionsTests
     {
         using var f = new ObjectsFixture();
         var gone = new List<string>();
-        var a = Pane(gone, "a", 0);
-        var b = Pane(gone, "b", 5);
+        var a = pane(gone, "a", 0);
+        var b = pane(gone, "b", 5);
         var q = TouchItDelayedActions.Instance;
         q.Shatter(a, Vector2.Zero, false);
         q.Shatter(b, new Vector2(5, 0), false);
@@ -92,8 +92,8 @@ public class DelayedActionsTests
         using var f = new ObjectsFixture();
         var gone = new List<string>();
         var q = TouchItDelayedActions.Instance;
-        q.Shatter(Pane(gone, "a", 0), Vector2.Zero, false);
-        q.Explode(Pane(gone, "bomb", 5, "Explosive"));
+        q.Shatter(pane(gone, "a", 0), Vector2.Zero, false);
+        q.Explode(pane(gone, "bomb", 5, "Explosive"));
         q.Clear();
         f.Run(0.3f);
         Assert.Empty(gone);

@@ -21,7 +21,7 @@ public class ImpactTests
     // Template layouts in template cells, at the objects' size.
     const float S = ObjectTemplate.SCALE;
 
-    static ContactProbe Probe(ObjectsFixture f, GameObject on)
+    static ContactProbe makeProbe(ObjectsFixture f, GameObject on)
     {
         var p = on.AddComponent<ContactProbe>();
         p.Fragments = f.Fragments;
@@ -39,7 +39,7 @@ public class ImpactTests
         using var f = new ObjectsFixture();
         var spikes = Body("DontTouch", new Vector2(0, 0), new Vector2(8, 1), dynamic: false, name: "Spikes");
         var shape = Body(material, new Vector2(0, 1.5f), new Vector2(1.5f, 1f), name: "Shape");
-        var probes = new[] { Probe(f, spikes.GameObject), Probe(f, shape.GameObject) };
+        var probes = new[] { makeProbe(f, spikes.GameObject), makeProbe(f, shape.GameObject) };
         // Pieces fade within a few game seconds: look soon after the touch.
         f.Run(0.5f);
 
@@ -50,14 +50,14 @@ public class ImpactTests
         Assert.True(EngineObject.IsAlive(spikes.GameObject));
     }
 
-    static (GameObject glass, GameObject ball, ContactProbe probe) GlassStruck(ObjectsFixture f, float speed)
+    static (GameObject glass, GameObject ball, ContactProbe probe) glassStruck(ObjectsFixture f, float speed)
     {
         f.Engine.Physics.IgnoreLayerCollision(Layers.NameToLayer("Fragments"), Layers.NameToLayer("Objects"));
         f.Floor(-0.5f);
         var glass = ObjectTemplates.Get("Glass").Instantiate(new Vector2(0, 0.625f * S), f.Objects);
         var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, (1.25f + 0.65f) * S), f.Objects);
         ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -speed);
-        var probe = Probe(f, glass);
+        var probe = makeProbe(f, glass);
         f.Run(0.4f);
         return (glass, ball, probe);
     }
@@ -70,7 +70,7 @@ public class ImpactTests
     public void GlassBreaksAboveItsThresholdAndTheStrikerCarriesOn(float speed, bool breaks)
     {
         using var f = new ObjectsFixture();
-        var (glass, ball, probe) = GlassStruck(f, speed);
+        var (glass, ball, probe) = glassStruck(f, speed);
         Assert.NotEmpty(probe.Seen);
         Assert.Equal((false, 0), probe.Seen[0]);
         Assert.Equal(breaks, !EngineObject.IsAlive(glass));
@@ -93,7 +93,7 @@ public class ImpactTests
         var wall = ObjectTemplates.Get("Wall").Instantiate(new Vector2(-1.5f * S, 0.625f * S), f.Objects);
         var ball = ObjectTemplates.Get("OrangeBall").Instantiate(new Vector2(0, 1.9f * S), f.Objects);
         ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -speed);
-        var probe = Probe(f, bomb);
+        var probe = makeProbe(f, bomb);
         f.Run(1.5f);
 
         Assert.Equal((false, 0), probe.Seen[0]);
@@ -261,7 +261,7 @@ public class ImpactTests
         using var f = new ObjectsFixture();
         var balloon = ObjectTemplates.Get("Balloon").Instantiate(new Vector2(0, 0), f.Objects);
         var ceiling = ObjectTemplates.Get(above).Instantiate(new Vector2(0, 2.5f * S), f.Objects);
-        var probe = Probe(f, ceiling);
+        var probe = makeProbe(f, ceiling);
         f.Run(1.5f);
         Assert.NotEmpty(probe.Seen);
         Assert.Equal((false, 0), probe.Seen[0]);

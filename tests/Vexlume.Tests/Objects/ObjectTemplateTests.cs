@@ -11,18 +11,18 @@ namespace Vexlume.Tests.Objects;
 
 public class ObjectTemplateTests
 {
-    static TouchDrawData Shipped() =>
+    static TouchDrawData shipped() =>
         DefinitionJson.Load<TouchDrawData>(Path.Combine(AppContext.BaseDirectory, "assets", "definitions", "touchdraw.json"));
 
     public static IEnumerable<object[]> ListedNames() =>
-        Shipped().GetTemplates(true, true, true).Select(n => new object[] { n });
+        shipped().GetTemplates(true, true, true).Select(n => new object[] { n });
 
     [Theory]
     [MemberData(nameof(ListedNames))]
     public void EveryListedTemplateBuildsWithItsRecordCoreAndLook(string name)
     {
         using var f = new ObjectsFixture();
-        var template = Shipped().GetTemplate(name);
+        var template = shipped().GetTemplate(name);
         Assert.NotNull(template);
         var go = template.Instantiate(new Vector2(2.5f, -1.25f), f.Objects);
         f.Engine.RunFrames(2);
@@ -32,7 +32,7 @@ public class ObjectTemplateTests
         var record = go.GetComponent<LevelObject>();
         Assert.Equal(template.Type, record.Type);
         Assert.Equal(LevelObject.GetZDepth(template.Type), go.Transform.LocalDepth);
-        Assert.Equal(ExpectedLayer(template.Type, name), LayerMask(go.Layer));
+        Assert.Equal(expectedLayer(template.Type, name), layerMask(go.Layer));
         var core = go.GetComponent<TouchIt>();
         Assert.NotNull(core);
         Assert.NotNull(core.Material);
@@ -46,9 +46,9 @@ public class ObjectTemplateTests
         else Assert.Empty(go.GetComponentsInChildren<Collider2D>());
     }
 
-    static string LayerMask(int layer) => Layers.LayerToName(layer);
+    static string layerMask(int layer) => Layers.LayerToName(layer);
 
-    static string ExpectedLayer(LevelObjectType type, string name) => type switch
+    static string expectedLayer(LevelObjectType type, string name) => type switch
     {
         LevelObjectType.WATER => "Water",
         LevelObjectType.NODRAW => "NoDraw",
@@ -61,7 +61,7 @@ public class ObjectTemplateTests
     [Fact]
     public void EveryKindHasATemplateAndNamesResolveExactly()
     {
-        var data = Shipped();
+        var data = shipped();
         var kinds = data.GetTemplates(true, true, true).Select(n => data.GetTemplate(n).Type).ToHashSet();
         Assert.Equal(Enum.GetValues<LevelObjectType>().ToHashSet(), kinds);
         Assert.Null(data.GetTemplate("orangeball"));

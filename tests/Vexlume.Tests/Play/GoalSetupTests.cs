@@ -14,7 +14,7 @@ public class GoalSetupTests
     /// <summary>Places fixture objects from a compact list: a kind name places one object of that kind;
     /// "BALL:m" a ball tagged BALL of material m, "BIN:m" a bin of material m, "BOX" an orange box,
     /// "MOVE:m" a movable block of material m, "METER" a score meter, "MAGNETM" a movable magnet.</summary>
-    static void Build(GoalScene scene, string objects)
+    static void build(GoalScene scene, string objects)
     {
         float x = -12;
         foreach (var token in objects.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -96,7 +96,7 @@ public class GoalSetupTests
     public void MismatchedLevelIsRefusedWithItsWarning(LevelGoalType goal, string objects, string warning)
     {
         var scene = new GoalScene();
-        Build(scene, objects);
+        build(scene, objects);
         scene.Level.Goal = goal;
         Assert.False(scene.Level.SetupGoal(false));
         Assert.Equal(warning, scene.ShownWarning);
@@ -162,7 +162,7 @@ public class GoalSetupTests
     public void TipOnSideWithoutZonesWarnsButSucceeds()
     {
         var scene = new GoalScene();
-        Build(scene, "SHAPE");
+        build(scene, "SHAPE");
         scene.Level.Goal = LevelGoalType.S_SHAPE_TIP_ON_SIDE;
         Assert.True(scene.Level.SetupGoal(false));
         Assert.Equal("Warning: This shape doesn't support this goal.", scene.ShownWarning);
@@ -172,7 +172,7 @@ public class GoalSetupTests
     public void FailedCheckKeepsTheStepsDoneBeforeIt()
     {
         var scene = new GoalScene();
-        Build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
+        build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
         scene.Level.Goal = LevelGoalType.S_TWO_BALLS_IN_CONTAINER;
         Assert.False(scene.Level.SetupGoal(false));
         int type1 = Layers.NameToLayer("ObjectType1");
@@ -183,7 +183,7 @@ public class GoalSetupTests
     public void BallTouchGroundPrefersTheOneBallThenTheOneOrangeBall()
     {
         var scene = new GoalScene();
-        Build(scene, "BALL:BLUE,BALL:BLUE");
+        build(scene, "BALL:BLUE,BALL:BLUE");
         var orange = scene.Ball(new Vector2(5, 5), LevelObjectType.ORANGEBALL, LevelObjectMaterial.ORANGE, LevelObjectTag.TIMER);
         scene.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
         Assert.True(scene.Level.SetupGoal(false));
@@ -218,7 +218,7 @@ public class GoalSetupTests
     public void ResetGoalDisablesTheOrangeBoxZonesAndHidesWallsTheLevelLacks()
     {
         var scene = new GoalScene();
-        Build(scene, "BOX");
+        build(scene, "BOX");
         var zone = scene.Level.ObjectList[0].Object.GetComponentInChildren<TimedZoneTrigger>(true);
         zone.Enabled = true;
         scene.Level.Walls = WallType.BOTTOM | WallType.LEFT;
@@ -247,17 +247,17 @@ public class GoalSetupTests
     }
 
     /// <summary>Sets the goal up, starts the run and lets the bodies settle.</summary>
-    static void Play(GoalScene scene, LevelGoalType goal)
+    static void play(GoalScene scene, LevelGoalType goal)
     {
         Assert.True(scene.SetupAndPlay(goal), scene.ShownWarning);
         scene.Run(0.5f);
     }
 
-    static bool CountdownStarts(GoalScene scene, float within = 1.5f) => scene.RunUntil(() => scene.Countdown.IsEnabled, within);
+    static bool countdownStarts(GoalScene scene, float within = 1.5f) => scene.RunUntil(() => scene.Countdown.IsEnabled, within);
 
-    static void AssertSolvesAfterTheCountdown(GoalScene scene)
+    static void assertSolvesAfterTheCountdown(GoalScene scene)
     {
-        Assert.True(CountdownStarts(scene), "the countdown never started");
+        Assert.True(countdownStarts(scene), "the countdown never started");
         Assert.Equal(GameState.Playing, scene.State);
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.5f), "not solved after the countdown");
     }
@@ -269,19 +269,19 @@ public class GoalSetupTests
         scene.Container(new Vector2(0, 0), LevelObjectType.ORANGEBOX, LevelObjectMaterial.ORANGE, false, LevelObjectTag.ORANGE_BOX);
         var balls = new[] { -12f, -10f, 10f, 12f }.Select(x => scene.Ball(new Vector2(x, 0.5f), LevelObjectType.YELLOWBALL, LevelObjectMaterial.NORMAL)).ToList();
         var block = scene.Block(new Vector2(-7, 0.5f), new Vector2(0.8f, 0.8f), LevelObjectType.MOVEABLE, true);
-        Play(scene, LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX);
+        play(scene, LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX);
 
         // Two balls and a block make three bodies, but only the balls count.
         balls[0].Object.Transform.Position = new Vector2(-0.6f, 0.8f);
         balls[1].Object.Transform.Position = new Vector2(0.6f, 0.8f);
         block.Object.Transform.Position = new Vector2(0, 2f);
-        Assert.False(CountdownStarts(scene), "a block is not a ball");
+        Assert.False(countdownStarts(scene), "a block is not a ball");
 
         // Four balls are three or more.
         block.Object.Transform.Position = new Vector2(-7, 0.5f);
         balls[2].Object.Transform.Position = new Vector2(-0.6f, 1.8f);
         balls[3].Object.Transform.Position = new Vector2(0.6f, 1.8f);
-        AssertSolvesAfterTheCountdown(scene);
+        assertSolvesAfterTheCountdown(scene);
     }
 
     [Fact]
@@ -293,18 +293,18 @@ public class GoalSetupTests
         scene.Container(new Vector2(-6, 0));
         var ball = scene.Ball(new Vector2(-12, 0.5f), LevelObjectType.YELLOWBALL, LevelObjectMaterial.BLUE);
         var plank = scene.Block(new Vector2(12, 0.5f), new Vector2(2f, 0.3f), LevelObjectType.SHAPE, true);
-        Play(scene, LevelGoalType.S_BALL_PLANK_IN_BOXES);
+        play(scene, LevelGoalType.S_BALL_PLANK_IN_BOXES);
 
         ball.Object.Transform.Position = new Vector2(-6, 1f);
         plank.Object.Transform.Position = new Vector2(6, 1f);
-        Assert.False(CountdownStarts(scene), "each in the other's box");
+        Assert.False(countdownStarts(scene), "each in the other's box");
 
         ball.Object.Transform.Position = new Vector2(-12, 0.5f);
         plank.Object.Transform.Position = new Vector2(-6, 1f);
-        Assert.False(CountdownStarts(scene), "the plank alone in its box");
+        Assert.False(countdownStarts(scene), "the plank alone in its box");
 
         ball.Object.Transform.Position = new Vector2(6, 1f);
-        AssertSolvesAfterTheCountdown(scene);
+        assertSolvesAfterTheCountdown(scene);
     }
 
     [Fact]
@@ -316,19 +316,19 @@ public class GoalSetupTests
         // On another layer, so not the one loose object the goal watches.
         var other = scene.Ball(new Vector2(-8, 0.5f));
         other.Object.Layer = Layers.NameToLayer("ObjectType1");
-        Play(scene, LevelGoalType.S_REMOVE_CAP);
-        Assert.False(CountdownStarts(scene), "the cap is still inside");
+        play(scene, LevelGoalType.S_REMOVE_CAP);
+        Assert.False(countdownStarts(scene), "the cap is still inside");
 
         other.Object.Transform.Position = new Vector2(0, 2f);
         cap.Object.Transform.Position = new Vector2(8, 0.5f);
-        AssertSolvesAfterTheCountdown(scene);
+        assertSolvesAfterTheCountdown(scene);
     }
 
     [Fact]
     public void BallsTouchCeilingGivesEachBallAnArmedSensorTiedToTheOthers()
     {
         var scene = new GoalScene();
-        Build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
+        build(scene, "BALL:BLUE,BALL:BLUE,BALL:BLUE");
         scene.Level.ObjectList[1].Object.Transform.LocalScale = new Vector2(2, 2);
         scene.Level.Goal = LevelGoalType.S_BALLS_TOUCH_CEILING;
         Assert.True(scene.Level.SetupGoal(false));
@@ -382,14 +382,14 @@ public class GoalSetupTests
         var scene = new GoalScene();
         var lander = scene.Block(new Vector2(0, 10), Vector2.One, LevelObjectType.LANDER, true);
         var rocket = lander.Object.AddComponent<Rocket>();
-        TouchIt Thruster(string name, float x)
+        TouchIt thruster(string name, float x)
         {
             var t = new GameObject(name, lander.Object.Transform);
             t.Transform.LocalPosition = new Vector2(x, -0.5f);
             return t.AddComponent<TouchIt>();
         }
-        var left = Thruster("Left", -0.5f);
-        var right = Thruster("Right", 0.5f);
+        var left = thruster("Left", -0.5f);
+        var right = thruster("Right", 0.5f);
         rocket.LeftThruster = left.Transform;
         rocket.RightThruster = right.Transform;
         var pads = new[] { -6f, 6f }.Select(x => scene.Container(new Vector2(x, 0), LevelObjectType.LANDINGPAD)).ToList();

@@ -10,7 +10,7 @@ namespace Vexlume.Tests.Play;
 
 public class LevelCodeTests
 {
-    static TouchDrawLevel SampleLevel(string name = "Bridge over the gap")
+    static TouchDrawLevel sampleLevel(string name = "Bridge over the gap")
     {
         var level = TouchDrawLevel.CreateLevel();
         level.Name = name;
@@ -38,7 +38,7 @@ public class LevelCodeTests
         return level;
     }
 
-    static void AssertSameStoredFields(TouchDrawLevel expected, TouchDrawLevel actual)
+    static void assertSameStoredFields(TouchDrawLevel expected, TouchDrawLevel actual)
     {
         Assert.Equal((expected.v, expected.n, expected.p, expected.g, expected.s, expected.t), (actual.v, actual.n, actual.p, actual.g, actual.s, actual.t));
         Assert.Equal((expected.a, expected.c, expected.o, expected.d, expected.m, expected.b), (actual.a, actual.c, actual.o, actual.d, actual.m, actual.b));
@@ -55,12 +55,12 @@ public class LevelCodeTests
     [Fact]
     public void LevelRoundTripsFieldForField()
     {
-        var level = SampleLevel();
+        var level = sampleLevel();
         string code = LevelCode.EncodeLevel(level);
         Assert.NotNull(code);
         Assert.Equal(0, code.Length % 4);
         var back = LevelCode.DecodeLevel(code);
-        AssertSameStoredFields(level, back);
+        assertSameStoredFields(level, back);
         Assert.Equal((LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, LevelPenType.Icy, 12.5f, false, true, true),
             (back.Goal, back.PenMaterial, back.TimeGoal, back.ActiveOnStart, back.Copyable, back.Relaxed));
         Assert.Equal(WallType.LEFT | WallType.BOTTOM, back.Walls);
@@ -76,7 +76,7 @@ public class LevelCodeTests
     public void EncodingLogsTheJsonAndTheSizes()
     {
         using var log = new LogCapture();
-        var level = SampleLevel();
+        var level = sampleLevel();
         string code = LevelCode.EncodeLevel(level);
         string json = LevelCode.SaveLevelToJson(level);
         Assert.True(log.Has("json: " + json));
@@ -85,11 +85,11 @@ public class LevelCodeTests
     }
 
     /// <summary>A level whose code both holds a "+" and ends in "=" padding, so every repair is exercised.</summary>
-    static (TouchDrawLevel Level, string Code) LevelWithPlusAndPadding()
+    static (TouchDrawLevel Level, string Code) levelWithPlusAndPadding()
     {
         for (int i = 0; i < 2000; i++)
         {
-            var level = SampleLevel("Level " + i);
+            var level = sampleLevel("Level " + i);
             string code = LevelCode.EncodeLevel(level);
             if (code.Contains('+') && code.EndsWith('=')) return (level, code);
         }
@@ -104,7 +104,7 @@ public class LevelCodeTests
     [InlineData("tab and line break")]
     public void TransportDamageIsRepaired(string damage)
     {
-        var (level, code) = LevelWithPlusAndPadding();
+        var (level, code) = levelWithPlusAndPadding();
         string damaged = damage switch
         {
             "spaces" => code.Replace('+', ' '),
@@ -114,13 +114,13 @@ public class LevelCodeTests
             _ => "\t" + code + "\n",
         };
         Assert.NotEqual(code, damaged);
-        AssertSameStoredFields(level, LevelCode.DecodeLevel(damaged));
+        assertSameStoredFields(level, LevelCode.DecodeLevel(damaged));
     }
 
     [Fact]
     public void TrailingSpaceDoesNotGiveTheSameLevel()
     {
-        var (level, code) = LevelWithPlusAndPadding();
+        var (level, code) = levelWithPlusAndPadding();
         var back = LevelCode.DecodeLevel(code + " ");
         Assert.True(back == null || back.n != level.Name);
     }
@@ -131,11 +131,11 @@ public class LevelCodeTests
     [InlineData("cut-off block")]
     public void BrokenCodesGiveNullAndLogTheFailure(string kind)
     {
-        string code = LevelCode.EncodeLevel(SampleLevel());
+        string code = LevelCode.EncodeLevel(sampleLevel());
         var block = Convert.FromBase64String(code);
         string broken = kind switch
         {
-            "length 1 mod 4" => LengthOneModFour(code),
+            "length 1 mod 4" => lengthOneModFour(code),
             "bad base64" => "!!!*" + code[4..],
             _ => Convert.ToBase64String(new byte[] { 20, (byte)'{', (byte)'"' }),
         };
@@ -148,7 +148,7 @@ public class LevelCodeTests
         Assert.False(string.IsNullOrWhiteSpace(log.Lines[0].Message));
     }
 
-    static string LengthOneModFour(string code)
+    static string lengthOneModFour(string code)
     {
         string text = code.TrimEnd('=');
         while (text.Length % 4 != 1) text += "A";
@@ -158,7 +158,7 @@ public class LevelCodeTests
     [Fact]
     public void CutOffLevelBlockLogsTheDecoderMessage()
     {
-        var block = Convert.FromBase64String(LevelCode.EncodeLevel(SampleLevel()));
+        var block = Convert.FromBase64String(LevelCode.EncodeLevel(sampleLevel()));
         // Cut inside the first literal run.
         string code = Convert.ToBase64String(block[..(block[0] & 31)]);
         using var log = new LogCapture();
@@ -196,21 +196,21 @@ public class LevelCodeTests
     [InlineData("Ponte 🌉 é")]
     public void TitlesInAnyScriptSurvive(string title)
     {
-        var level = SampleLevel(title);
+        var level = sampleLevel(title);
         Assert.Equal(title, LevelCode.DecodeLevel(LevelCode.EncodeLevel(level)).Name);
     }
 
     [Fact]
     public void AsciiLevelsGiveTheSameBytesAsOneBytePerCharacter()
     {
-        var level = SampleLevel("Tower & <bridge> #1");
+        var level = sampleLevel("Tower & <bridge> #1");
         string code = LevelCode.EncodeLevel(level);
         string json = LevelCode.SaveLevelToJson(level);
         Assert.Equal(Encoding.ASCII.GetBytes(json), LibLzf.Decompress(Convert.FromBase64String(code), 100000, out _));
 
         // A code made the old way (ASCII bytes, any LZF compressor) decodes unchanged.
         string old = Convert.ToBase64String(LibLzf.Compress(Encoding.ASCII.GetBytes(json), 100000));
-        AssertSameStoredFields(level, LevelCode.DecodeLevel(old));
+        assertSameStoredFields(level, LevelCode.DecodeLevel(old));
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public class LevelCodeTests
     [Fact]
     public void EncodingRoundsTheTimeGoalInTheLevel()
     {
-        var level = SampleLevel();
+        var level = sampleLevel();
         level.TimeGoal = 7.256f;
         LevelCode.EncodeLevel(level);
         Assert.Equal(7.26f, level.TimeGoal);

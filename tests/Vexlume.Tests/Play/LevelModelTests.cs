@@ -9,7 +9,7 @@ public class LevelModelTests
 {
     const string EMPTY = "{\"v\":0,\"n\":\"Untitled\",\"p\":\"Normal\",\"g\":\"S_NO_GOAL\",\"s\":0,\"t\":0,\"l\":[],\"a\":1,\"c\":0,\"o\":\"\",\"d\":30,\"h\":[],\"m\":0,\"b\":\"\"}";
 
-    static string Level(string fields) => "{" + fields + "}";
+    static string makeLevel(string fields) => "{" + fields + "}";
 
     [Fact]
     public void NewLevelWritesItsExactStoredForm()
@@ -70,7 +70,7 @@ public class LevelModelTests
     [InlineData(6, 6)]
     public void StoredWallsReadWithOldValuesMapped(int d, int walls)
     {
-        Assert.Equal((WallType)walls, LevelCode.LoadLevelFromJson(Level($"\"d\":{d}")).Walls);
+        Assert.Equal((WallType)walls, LevelCode.LoadLevelFromJson(makeLevel($"\"d\":{d}")).Walls);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class LevelModelTests
     [InlineData(-1, false)]
     public void FlagsAreTrueOnlyForOne(int value, bool expected)
     {
-        var level = LevelCode.LoadLevelFromJson(Level($"\"a\":{value},\"c\":{value},\"m\":{value}"));
+        var level = LevelCode.LoadLevelFromJson(makeLevel($"\"a\":{value},\"c\":{value},\"m\":{value}"));
         Assert.Equal((expected, expected, expected), (level.ActiveOnStart, level.Copyable, level.Relaxed));
     }
 
@@ -103,7 +103,7 @@ public class LevelModelTests
     [InlineData("\"v\":1", LevelPenType.Normal)]
     public void PenIsReadByItsExactMemberName(string field, LevelPenType pen)
     {
-        Assert.Equal(pen, LevelCode.LoadLevelFromJson(Level(field)).PenMaterial);
+        Assert.Equal(pen, LevelCode.LoadLevelFromJson(makeLevel(field)).PenMaterial);
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class LevelModelTests
     [InlineData("81", LevelGoalType.S_NO_GOAL)]
     public void GoalIsReadByItsExactMemberName(string name, LevelGoalType goal)
     {
-        Assert.Equal(goal, LevelCode.LoadLevelFromJson(Level($"\"g\":\"{name}\"")).Goal);
+        Assert.Equal(goal, LevelCode.LoadLevelFromJson(makeLevel($"\"g\":\"{name}\"")).Goal);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class LevelModelTests
         Assert.Contains("\"h\":[12,-4,20,35,20,35]", json);
         Assert.Equal(new[] { new Vector2(1.2f, -0.4f), new Vector2(2f, 3.5f), new Vector2(2f, 3.5f) }, LevelCode.LoadLevelFromJson(json).Hint);
         // An unpaired last value of a foreign text is dropped.
-        Assert.Equal(new[] { new Vector2(1f, 2f) }, LevelCode.LoadLevelFromJson(Level("\"h\":[10,20,30]")).Hint);
+        Assert.Equal(new[] { new Vector2(1f, 2f) }, LevelCode.LoadLevelFromJson(makeLevel("\"h\":[10,20,30]")).Hint);
     }
 
     [Fact]

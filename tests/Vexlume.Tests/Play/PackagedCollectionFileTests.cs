@@ -10,7 +10,7 @@ public class PackagedCollectionFileTests
 {
     public static IEnumerable<object[]> FileNames => PackagedCollections.Files.Select(f => new object[] { f.File });
 
-    static string RepoStreamingAssets()
+    static string repoStreamingAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vexlume.sln")))
@@ -18,9 +18,9 @@ public class PackagedCollectionFileTests
         throw new DirectoryNotFoundException("Vexlume.sln not found above " + AppContext.BaseDirectory);
     }
 
-    static string OutputStreamingAssets() => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
+    static string outputStreamingAssets() => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
 
-    static System.Numerics.Vector2 InTenths(System.Numerics.Vector2 v) =>
+    static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
         new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
 
     [Theory]
@@ -30,14 +30,14 @@ public class PackagedCollectionFileTests
         var engine = TestEngine.Create();
         var levels = PackagedCollections.Files.Single(f => f.File == file).Levels;
         string generated = PackagedCollections.Generate(levels);
-        string shipped = Path.Combine(RepoStreamingAssets(), file);
+        string shipped = Path.Combine(repoStreamingAssets(), file);
         if (Environment.GetEnvironmentVariable("VEXLUME_WRITE_COLLECTIONS") == "1")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(shipped));
             File.WriteAllText(shipped, generated);
         }
         Assert.Equal(generated, File.ReadAllText(shipped));
-        Assert.Equal(generated, File.ReadAllText(Path.Combine(OutputStreamingAssets(), file)));
+        Assert.Equal(generated, File.ReadAllText(Path.Combine(outputStreamingAssets(), file)));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class PackagedCollectionFileTests
     public void Shipped_file_loads_with_its_metadata_and_every_level_decodes(string file)
     {
         var engine = TestEngine.Create();
-        File.Copy(Path.Combine(OutputStreamingAssets(), file), Path.Combine(engine.Application.StreamingAssetsPath, file));
+        File.Copy(Path.Combine(outputStreamingAssets(), file), Path.Combine(engine.Application.StreamingAssetsPath, file));
         string definitions = Path.Combine(AppContext.BaseDirectory, "assets", "definitions");
         var collections = DefinitionJson.Load<CollectionData>(Path.Combine(definitions, "collections.json"));
         var templates = DefinitionJson.Load<TouchDrawData>(Path.Combine(definitions, "touchdraw.json"));
@@ -71,7 +71,7 @@ public class PackagedCollectionFileTests
             Assert.Equal(source.Goal, record.Level.Goal);
             Assert.Equal(source.Relaxed, record.Level.Relaxed);
             // Positions travel as tenths; restoring snaps them back onto the placement grid.
-            Assert.Equal(source.ObjectList.Select(o => (o.ObjectName, InTenths(o.Position), InTenths(o.Scale))),
+            Assert.Equal(source.ObjectList.Select(o => (o.ObjectName, inTenths(o.Position), inTenths(o.Scale))),
                 record.Level.ObjectList.Select(o => (o.ObjectName, o.Position, o.Scale)));
             Assert.Contains("OrangeBall", record.Level.ObjectList.Select(o => o.ObjectName));
             Assert.All(record.Level.ObjectList, o => Assert.NotNull(templates.GetTemplate(o.ObjectName)));

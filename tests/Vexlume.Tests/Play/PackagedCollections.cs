@@ -21,38 +21,38 @@ static class PackagedCollections
     {
         ("first.json", new[]
         {
-            ("F_1", Level("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
-                Obj("Wall", -18.75f, 0f, 4f, 1f), Obj("OrangeBall", -18.75f, 3.75f))),
-            ("F_2", Level("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -15f, 6.25f, 4f, 1f), Obj("OrangeBall", -15f, 10f), Obj("Container", 15f, -15f))),
-            ("F_3", Level("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
-                Obj("Wall", 0f, 10f, 3f, 1f), Obj("OrangeBall", 0f, 13.75f), Obj("OrangeBox", 18.75f, -15f))),
-            ("F_4", Level("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
-                Obj("Wall", -6.25f, -6.25f, 6f, 1f), Obj("OrangeBall", -6.25f, -2.5f))),
+            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))),
+            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))),
+            ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
+            ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))),
             // A wide cup on the ground: any shape dropped into it holds through the countdown.
-            ("F_5", Level("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
-                Obj("Container", 0f, -15f, 3f, 3f), Obj("Wall", 31.25f, 12.5f, 4f, 1f), Obj("OrangeBall", 31.25f, 16.25f))),
+            ("F_5", makeLevel("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))),
         }),
         ("gadgets.json", new[]
         {
-            ("G_1", Level("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
-                Obj("Wall", 12.5f, 0f, 4f, 1f), Obj("Plank", 12.5f, 2.5f), Obj("OrangeBall", 15f, 5f))),
-            ("G_2", Level("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
-                Obj("Wall", -18.75f, 12.5f, 3f, 1f), Obj("OrangeBall", -18.75f, 16.25f), Obj("Moveable", 0f, -15f),
-                Obj("Container", 18.75f, -15f))),
+            ("G_1", makeLevel("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 12.5f, 0f, 4f, 1f), obj("Plank", 12.5f, 2.5f), obj("OrangeBall", 15f, 5f))),
+            ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
+                obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
+                obj("Container", 18.75f, -15f))),
         }),
         ("relaxed.json", new[]
         {
-            ("R_1", Level("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -12.5f, -6.25f, 4f, 1f), Obj("OrangeBall", -12.5f, -2.5f)).Relax()),
-            ("R_2", Level("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                Obj("Wall", -10f, 10f, 4f, 1f), Obj("OrangeBall", -10f, 13.75f), Obj("Container", 10f, -15f)).Relax()),
-            ("R_3", Level("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
-                Obj("Wall", 12.5f, 6.25f, 3f, 1f), Obj("OrangeBall", 12.5f, 10f), Obj("OrangeBox", -15f, -15f)).Relax()),
+            ("R_1", makeLevel("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -12.5f, -6.25f, 4f, 1f), obj("OrangeBall", -12.5f, -2.5f)).relax()),
+            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()),
+            ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
+                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -15f)).relax()),
         }),
     };
 
-    static TouchDrawLevel Level(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
+    static TouchDrawLevel makeLevel(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
     {
         var level = TouchDrawLevel.CreateLevel();
         level.Name = name;
@@ -64,13 +64,13 @@ static class PackagedCollections
         return level;
     }
 
-    static TouchDrawLevel Relax(this TouchDrawLevel level)
+    static TouchDrawLevel relax(this TouchDrawLevel level)
     {
         level.Relaxed = true;
         return level;
     }
 
-    static TouchDrawObject Obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f) =>
+    static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f) =>
         new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY) };
 
     /// <summary>The collection file's text for its levels, made with the level code.</summary>

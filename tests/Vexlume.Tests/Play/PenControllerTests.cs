@@ -8,13 +8,13 @@ namespace Vexlume.Tests.Play;
 
 public sealed class PenControllerTests
 {
-    static PenController Cursor() => PenController.Create(new GameObject("Drawing"));
+    static PenController makeCursor() => PenController.Create(new GameObject("Drawing"));
 
     [Fact]
     public void Starts_hidden_and_shows_the_pens_picture_when_activated()
     {
         TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         Assert.False(cursor.IsShown);
         cursor.SetPen(new Pen { Color = Color.FromHex("#C8372D") });
         cursor.SetActive(true);
@@ -28,7 +28,7 @@ public sealed class PenControllerTests
     public void Animation_moves_only_by_steps_and_wraps_at_one()
     {
         TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen());
         cursor.SetActive(true);
         var seen = new List<float>();
@@ -43,7 +43,7 @@ public sealed class PenControllerTests
     public void A_fade_hides_the_cursor_after_one_real_second_even_in_slow_motion()
     {
         var engine = TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen { Particles = "chalk_dust" });
         cursor.SetActive(true);
         Time.TimeScale = 0.1f;
@@ -61,7 +61,7 @@ public sealed class PenControllerTests
     public void Showing_again_during_a_fade_stops_it_opaque()
     {
         var engine = TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen());
         cursor.SetActive(true);
         cursor.StartFade();
@@ -76,7 +76,7 @@ public sealed class PenControllerTests
     public void A_pen_without_its_picture_still_trails_particles_by_distance()
     {
         var engine = TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen { ShowSprite = false, Particles = "gold_glitter" });
         cursor.SetActive(true);
         Assert.False(cursor.IsShown);
@@ -92,7 +92,7 @@ public sealed class PenControllerTests
     public void The_trail_remembers_where_it_last_played_while_hidden()
     {
         var engine = TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen { Particles = "gold_glitter" });
         cursor.SetActive(true);
         engine.Frame(1f / 60);
@@ -110,7 +110,7 @@ public sealed class PenControllerTests
     public void Changing_the_pen_removes_the_old_particles()
     {
         var engine = TestEngine.Create();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         cursor.SetPen(new Pen { Particles = "neon_sparks" });
         var old = cursor.Particles;
         cursor.SetPen(new Pen());
@@ -123,7 +123,7 @@ public sealed class PenControllerTests
     public void The_stroke_controller_shows_the_cursor_while_drawing_and_fades_it_after()
     {
         var rig = new DrawingRig();
-        var cursor = Cursor();
+        var cursor = makeCursor();
         rig.Physics.PenController = cursor;
         rig.Physics.SetPen(rig.Physics.Pen);
         rig.Press(new Vector2(0, 0));

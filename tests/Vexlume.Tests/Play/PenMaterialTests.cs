@@ -53,7 +53,7 @@ public sealed class PenMaterialTests
     }
 
     /// <summary>Height a dropped tap ball bounces back to after hitting a floor at y = -20 from y = 0.</summary>
-    static float Rebound(LevelPenType pen)
+    static float rebound(LevelPenType pen)
     {
         var rig = new DrawingRig();
         rig.Wall(new Vector2(0, -21), new Vector2(80, 2));
@@ -75,13 +75,13 @@ public sealed class PenMaterialTests
     [Fact]
     public void Bouncy_strokes_bounce_and_normal_ones_hardly_do()
     {
-        float normal = Rebound(LevelPenType.Normal), bouncy = Rebound(LevelPenType.Bouncy);
+        float normal = rebound(LevelPenType.Normal), bouncy = rebound(LevelPenType.Bouncy);
         Assert.True(bouncy > -8f, $"bouncy rebounds to {bouncy}");
         Assert.True(normal < -17f, $"normal rebounds to {normal}");
     }
 
     /// <summary>Where a drawn bar ends after sliding down a 30-degree slope for two seconds.</summary>
-    static float SlideDistance(LevelPenType pen)
+    static float slideDistance(LevelPenType pen)
     {
         var rig = new DrawingRig();
         var slope = rig.Wall(new Vector2(0, -10), new Vector2(80, 2));
@@ -97,7 +97,7 @@ public sealed class PenMaterialTests
     [Fact]
     public void Icy_strokes_slide_further_than_rough_ones()
     {
-        float icy = SlideDistance(LevelPenType.Icy), rough = SlideDistance(LevelPenType.Rough);
+        float icy = slideDistance(LevelPenType.Icy), rough = slideDistance(LevelPenType.Rough);
         Assert.True(icy > rough + 5f, $"icy {icy}, rough {rough}");
     }
 
@@ -119,7 +119,7 @@ public sealed class PenMaterialTests
     [Fact]
     public void Dark_strokes_fall_faster_than_normal_ones()
     {
-        float Fall(LevelPenType pen)
+        float fall(LevelPenType pen)
         {
             var rig = new DrawingRig();
             rig.Physics.SetPenMaterial(pen);
@@ -129,7 +129,7 @@ public sealed class PenMaterialTests
             rig.Run(0.5f);
             return y0 - shape.Transform.Position.Y;
         }
-        Assert.True(Fall(LevelPenType.Dark) > Fall(LevelPenType.Normal) * 1.3f);
+        Assert.True(fall(LevelPenType.Dark) > fall(LevelPenType.Normal) * 1.3f);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class TemplateGoalPlayTests
     // Layouts in template cells, at the objects' size.
     const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
 
-    static void Play(GoalScene scene)
+    static void play(GoalScene scene)
     {
         Assert.True(scene.Level.SetupGoal(false), scene.ShownWarning);
         scene.Gsm.SetState(GameState.WaitForPlayerStart);
@@ -22,7 +22,7 @@ public class TemplateGoalPlayTests
         scene.Frame();
     }
 
-    static void AssertCountdownSolves(GoalScene scene)
+    static void assertCountdownSolves(GoalScene scene)
     {
         Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f), "the countdown did not start");
         Assert.True(scene.RunUntil(() => scene.State == GameState.Solved, 3.5f), "the countdown did not solve");
@@ -34,7 +34,7 @@ public class TemplateGoalPlayTests
     public void DrawnOrHeavyShapesWedgedUnderBothTemplateGearsJamThem(float density, bool heavy)
     {
         var scene = TemplateGoalSetupTests.Restore(G.S_STOP_BOTH_GEARS, ("Gear", new Vector2(-4, 2.5f) * S), ("Gear", new Vector2(4, 2.5f) * S));
-        Play(scene);
+        play(scene);
         var gears = scene.Level.ObjectList.Select(o => o.Object.GetComponent<Rigidbody2D>()).ToArray();
         scene.Run(1f);
         Assert.All(gears, g => Assert.True(MathF.Abs(g.AngularVelocity) > 45f, "the motor turns the gear: " + g.AngularVelocity + " at " + g.Transform.Rotation));
@@ -47,7 +47,7 @@ public class TemplateGoalPlayTests
             scene.Run(1f);
             if (x < 0) Assert.False(scene.Countdown.IsEnabled, "one gear turning keeps the goal open");
         }
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
         Assert.All(gears, g => Assert.True(MathF.Abs(g.AngularVelocity) < 5f));
     }
 
@@ -64,10 +64,10 @@ public class TemplateGoalPlayTests
     {
         var scene = TemplateGoalSetupTests.Restore(goal, ("Shape", new Vector2(0, 2.5f * S)));
         var shape = scene.Level.ObjectList[0].Object;
-        Play(scene);
+        play(scene);
         shape.Transform.Rotation = rotation;
         shape.Transform.Position = new Vector2(0, 1.5f * S);
-        if (solves) AssertCountdownSolves(scene);
+        if (solves) assertCountdownSolves(scene);
         else
         {
             scene.Run(2f);
@@ -80,12 +80,12 @@ public class TemplateGoalPlayTests
     {
         var scene = TemplateGoalSetupTests.Restore(G.S_SHAPE_OFF_GROUND, ("Crate", new Vector2(0, 1.25f) * S), ("Wall", new Vector2(4f, 1.25f) * S));
         var crate = scene.Level.ObjectList[0].Object;
-        Play(scene);
+        play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
         // Onto the wall block: off the ground, though resting on something.
         crate.Transform.Position = new Vector2(4f, 2.6f) * S;
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class TemplateGoalPlayTests
     {
         var scene = TemplateGoalSetupTests.Restore(G.S_PRESS_ALL_BUTTONS, ("Button", new Vector2(-4, 1.25f) * S), ("Button", new Vector2(4, 1.25f) * S));
         var buttons = scene.Level.ObjectList.Select(o => o.Object.GetComponentInChildren<TouchItButton>()).ToArray();
-        Play(scene);
+        play(scene);
         scene.Run(1f);
         Assert.All(buttons, b => Assert.False(b.Pressed, "a button pressed by its own base"));
         scene.DrawnBox(new Vector2(-4, 3) * S, new Vector2(0.8f, 0.8f) * S);
@@ -104,7 +104,7 @@ public class TemplateGoalPlayTests
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
         scene.DrawnBox(new Vector2(4, 3) * S, new Vector2(0.8f, 0.8f) * S);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Theory]
@@ -119,11 +119,11 @@ public class TemplateGoalPlayTests
         var minus = scene.Level.ObjectList[2].Object;
         Vector2 apart = minus.Transform.Position;
         if (whenApart) minus.Transform.Position = plus.Transform.Position + new Vector2(0, 1.05f * S);
-        Play(scene);
+        play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
         minus.Transform.Position = whenApart ? apart : plus.Transform.Position + new Vector2(0, 1.05f * S);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -131,10 +131,10 @@ public class TemplateGoalPlayTests
     {
         var scene = TemplateGoalSetupTests.Restore(G.S_LAND_ON_LANDINGPAD, ("Lander", new Vector2(-4f, 5) * S), ("LandingPad", new Vector2(4, 0.25f) * S));
         var lander = scene.Level.ObjectList[0].Object;
-        Play(scene);
+        play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
         lander.Transform.Position = new Vector2(4, 2f) * S;
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 }

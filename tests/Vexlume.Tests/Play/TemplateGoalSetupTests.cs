@@ -18,7 +18,7 @@ public class TemplateGoalSetupTests
     // Layouts in template cells, at the objects' size.
     const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
 
-    static TouchDrawData Shipped() =>
+    static TouchDrawData shipped() =>
         DefinitionJson.Load<TouchDrawData>(Path.Combine(AppContext.BaseDirectory, "assets", "definitions", "touchdraw.json"));
 
     /// <summary>Restores the named templates side by side, left to right, up to four between the scene's walls.</summary>
@@ -32,7 +32,7 @@ public class TemplateGoalSetupTests
     /// <summary>Restores the named templates at their points.</summary>
     internal static GoalScene Restore(G goal, params (string name, Vector2 at)[] objects)
     {
-        var listed = Shipped().GetTemplates(true, true, true).ToHashSet();
+        var listed = shipped().GetTemplates(true, true, true).ToHashSet();
         var scene = new GoalScene();
         var controller = scene.Gsm.GameObject.AddComponent<LevelController>();
         controller.ObjectsParent ??= new GameObject("Objects", scene.Gsm.Transform);
@@ -52,10 +52,10 @@ public class TemplateGoalSetupTests
         return scene;
     }
 
-    static IEnumerable<T> InLevel<T>(GoalScene scene) where T : Component =>
+    static IEnumerable<T> inLevel<T>(GoalScene scene) where T : Component =>
         scene.Level.ObjectList.SelectMany(o => o.Object.GetComponentsInChildren<T>(true)).Distinct();
 
-    static ContactTrigger Wall(GoalScene scene, string name) => name switch
+    static ContactTrigger makeWall(GoalScene scene, string name) => name switch
     {
         "Ground" => scene.Trigger(scene.Physics.Ground),
         "Ceiling" => scene.Trigger(scene.Physics.Ceiling),
@@ -67,12 +67,12 @@ public class TemplateGoalSetupTests
     /// "contact:Wall+Wall" wall triggers enabled and watching a level object, "gears:n" armed gear detectors,
     /// "buttons:n" buttons under the press detector, "destroyed:n" watched objects, "balance", "score:g",
     /// "pad" both lander feet targeted by the pad sensor, "none" no detector at all.</summary>
-    static void Check(GoalScene scene, string check)
+    static void runCheck(GoalScene scene, string check)
     {
         var parts = check.Split(':');
         int n = parts.Length > 1 && int.TryParse(parts[1], out var v) ? v : 0;
-        var sensors = InLevel<TouchItSensor>(scene).Where(s => s.Initialized).ToList();
-        var zones = InLevel<TimedZoneTrigger>(scene).Where(z => z.Enabled && (z.FilterObject != null || z.FilterLayer != 0)).ToList();
+        var sensors = inLevel<TouchItSensor>(scene).Where(s => s.Initialized).ToList();
+        var zones = inLevel<TimedZoneTrigger>(scene).Where(z => z.Enabled && (z.FilterObject != null || z.FilterLayer != 0)).ToList();
         switch (parts[0])
         {
             case "sensors": Assert.Equal(n, sensors.Count); break;
@@ -81,34 +81,34 @@ public class TemplateGoalSetupTests
                 var objects = scene.Level.ObjectList.Select(o => o.Object).ToList();
                 foreach (var wall in parts[1].Split('+'))
                 {
-                    var trigger = Wall(scene, wall);
+                    var trigger = makeWall(scene, wall);
                     Assert.True(trigger.Enabled, wall);
                     Assert.Contains(trigger.FilterObject, objects);
                 }
                 break;
-            case "gears": Assert.Equal(n, InLevel<DetectGearJam>(scene).Count(d => d.Initialized)); break;
+            case "gears": Assert.Equal(n, inLevel<DetectGearJam>(scene).Count(d => d.Initialized)); break;
             case "buttons":
-                var detector = Assert.Single(InLevel<DetectButtonsPressed>(scene));
+                var detector = Assert.Single(inLevel<DetectButtonsPressed>(scene));
                 Assert.True(detector.Initialized);
                 Assert.Equal(n, detector.ButtonCount);
                 break;
             case "destroyed":
-                Assert.Equal(n, InLevel<DetectObjectDestroyed>(scene).Count());
+                Assert.Equal(n, inLevel<DetectObjectDestroyed>(scene).Count());
                 // Each watched object counts itself in at its first frame.
                 scene.Frame();
                 Assert.Equal(n, DetectObjectDestroyed.Remaining);
                 break;
-            case "balance": Assert.True(Assert.Single(InLevel<Balance>(scene)).Initialized); break;
+            case "balance": Assert.True(Assert.Single(inLevel<Balance>(scene)).Initialized); break;
             case "score": Assert.Equal(n, ScoreCounter.Goal); break;
             case "pad":
                 var pad = Assert.Single(sensors);
-                var rocket = Assert.Single(InLevel<Rocket>(scene));
+                var rocket = Assert.Single(inLevel<Rocket>(scene));
                 Assert.Equal(new[] { rocket.LeftThruster, rocket.RightThruster }, pad.Targets.Select(t => t?.Transform));
                 break;
             case "none":
                 Assert.Empty(sensors);
                 Assert.Empty(zones);
-                Assert.DoesNotContain(new[] { "Ground", "Ceiling", "Left", "Right" }, w => Wall(scene, w).Enabled);
+                Assert.DoesNotContain(new[] { "Ground", "Ceiling", "Left", "Right" }, w => makeWall(scene, w).Enabled);
                 break;
             default: throw new ArgumentException(check);
         }
@@ -181,6 +181,6 @@ public class TemplateGoalSetupTests
         var scene = Restore(goal, templates);
         Assert.True(scene.Level.SetupGoal(false), scene.ShownWarning);
         Assert.Null(scene.ShownWarning);
-        foreach (var check in checks) Check(scene, check);
+        foreach (var check in checks) runCheck(scene, check);
     }
 }

@@ -228,7 +228,7 @@ public sealed class TouchDrawPhysicsTests
         // The mesh leaves the hole out too: no triangle covers the centre.
         var mesh = ring.GetComponent<MeshRenderer>().Mesh;
         Assert.DoesNotContain(Enumerable.Range(0, mesh.Triangles.Length / 3), t =>
-            TriangleContains(mesh.Vertices[mesh.Triangles[3 * t]], mesh.Vertices[mesh.Triangles[3 * t + 1]], mesh.Vertices[mesh.Triangles[3 * t + 2]], Vector2.Zero));
+            triangleContains(mesh.Vertices[mesh.Triangles[3 * t]], mesh.Vertices[mesh.Triangles[3 * t + 1]], mesh.Vertices[mesh.Triangles[3 * t + 2]], Vector2.Zero));
 
         // A ball let go in the middle falls through the hole onto the inside of the band (a filled shape would
         // have thrown it out).
@@ -384,7 +384,7 @@ public sealed class TouchDrawPhysicsTests
         Assert.Equal(2, rig.Physics.ShapeCount);
     }
 
-    static bool Inside(Paths64 shape, float x, float y) =>
+    static bool inside(Paths64 shape, float x, float y) =>
         Clipper.PointInPolygon(new Point64((long)(x * 256), (long)(y * 256)), Assert.Single(shape)) == PointInPolygonResult.IsInside;
 
     [Fact]
@@ -401,8 +401,8 @@ public sealed class TouchDrawPhysicsTests
         Assert.Equal(1f, max.Y, 2);
         Assert.InRange(min.X, -1.001f, -0.99f);   // the 15-point end circles reach just short of the radius
         Assert.InRange(max.X, 8.98f, 8.99f);
-        Assert.True(Inside(shape, 4, 0.9f));
-        Assert.False(Inside(shape, 4, 1.1f));
+        Assert.True(inside(shape, 4, 0.9f));
+        Assert.False(inside(shape, 4, 1.1f));
     }
 
     [Fact]
@@ -412,9 +412,9 @@ public sealed class TouchDrawPhysicsTests
         rig.Physics.Thickness = 2f;
         var shape = rig.Physics.createPolygonWithClipper(new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 4) }, null);
 
-        Assert.True(Inside(shape, 4.6f, -0.6f));    // outer side of the corner, within the pen radius
-        Assert.False(Inside(shape, 4.95f, -0.95f)); // the square corner itself stays open
-        Assert.True(Inside(shape, 4.9f, 3f));       // the second segment at full width
+        Assert.True(inside(shape, 4.6f, -0.6f));    // outer side of the corner, within the pen radius
+        Assert.False(inside(shape, 4.95f, -0.95f)); // the square corner itself stays open
+        Assert.True(inside(shape, 4.9f, 3f));       // the second segment at full width
 
         // The quad of the corner segment alone: start turned to the previous direction, the mitre point outside.
         var quad = rig.Physics.getClipperPolygonFromPoints(new Vector2(4, 0), new Vector2(4, 4), 90f, 0f, true);
@@ -443,10 +443,10 @@ public sealed class TouchDrawPhysicsTests
         Assert.InRange(ShapeMath.MeshArea(disc), expected - 0.05, expected);   // less what the grid shaves off
     }
 
-    static bool TriangleContains(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    static bool triangleContains(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
     {
-        static float Cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
-        float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+        static float cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
+        float d1 = cross(a, b, p), d2 = cross(b, c, p), d3 = cross(c, a, p);
         bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
         return !(neg && pos);
     }

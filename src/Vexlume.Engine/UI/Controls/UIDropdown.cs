@@ -19,20 +19,20 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler
     /// <summary>The items of the open list (empty while closed).</summary>
     public IReadOnlyList<UIButton> Items { get; private set; } = Array.Empty<UIButton>();
 
-    public int Value { get => m_value; set => Set(value, true); }
-    public void SetValueWithoutNotify(int v) => Set(v, false);
+    public int Value { get => m_value; set => setValue(value, true); }
+    public void SetValueWithoutNotify(int v) => setValue(v, false);
 
     public void SetOptions(IEnumerable<string> options)
     {
         m_options.Clear();
         m_options.AddRange(options);
-        Set(m_value, false);
+        setValue(m_value, false);
         RefreshShownValue();
     }
 
     public void AddOptions(IEnumerable<string> options) { m_options.AddRange(options); RefreshShownValue(); }
 
-    void Set(int v, bool notify)
+    void setValue(int v, bool notify)
     {
         v = m_options.Count == 0 ? 0 : Math.Clamp(v, 0, m_options.Count - 1);
         bool changed = v != m_value;

@@ -31,8 +31,8 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
     KeyCode m_repeatKey;
     float m_repeatAt;
 
-    public string Text { get => m_text; set => SetText(value, true); }
-    public void SetTextWithoutNotify(string v) => SetText(v, false);
+    public string Text { get => m_text; set => setText(value, true); }
+    public void SetTextWithoutNotify(string v) => setText(v, false);
 
     public int CaretPosition { get => m_caret; set { m_caret = m_anchor = Math.Clamp(value, 0, m_text.Length); } }
     public int SelectionAnchor { get => m_anchor; set => m_anchor = Math.Clamp(value, 0, m_text.Length); }
@@ -43,7 +43,7 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
     /// <summary>Horizontal scroll of a one-line text in canvas units, so the caret stays in view.</summary>
     public float Scroll => m_scroll;
 
-    void SetText(string v, bool notify)
+    void setText(string v, bool notify)
     {
         v ??= "";
         if (!Multiline) v = v.Replace("\r", "").Replace("\n", "");
@@ -51,7 +51,7 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
         bool changed = v != m_text;
         m_text = v;
         m_caret = Math.Min(m_caret, v.Length); m_anchor = Math.Min(m_anchor, v.Length);
-        Refresh();
+        refresh();
         if (changed && notify) OnValueChanged.Invoke(v);
     }
 
@@ -59,13 +59,13 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
 
     public void Focus() => UIEventSystem.Current?.SetSelected(GameObject);
 
-    public void OnSelect() { IsFocused = true; Refresh(); }
+    public void OnSelect() { IsFocused = true; refresh(); }
     public void OnDeselect()
     {
         if (!IsFocused) return;
         IsFocused = false;
         m_anchor = m_caret;
-        Refresh();
+        refresh();
         OnEndEdit.Invoke(m_text);
     }
 
@@ -111,41 +111,41 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
         {
             if (input.GetKeyDown(KeyCode.A)) SelectAll();
             if (input.GetKeyDown(KeyCode.C) && HasSelection) clip.SetText(SelectedText);
-            if (input.GetKeyDown(KeyCode.X) && HasSelection) { clip.SetText(SelectedText); if (!ReadOnly) Insert(""); }
-            if (input.GetKeyDown(KeyCode.V) && !ReadOnly) Insert(clip.GetText() ?? "");
+            if (input.GetKeyDown(KeyCode.X) && HasSelection) { clip.SetText(SelectedText); if (!ReadOnly) insert(""); }
+            if (input.GetKeyDown(KeyCode.V) && !ReadOnly) insert(clip.GetText() ?? "");
         }
         else if (!ReadOnly && input.TextInput.Length > 0)
         {
             var sb = new StringBuilder();
             foreach (char ch in input.TextInput)
                 if (!char.IsControl(ch) || (Multiline && ch == '\n')) sb.Append(ch);
-            if (sb.Length > 0) Insert(sb.ToString());
+            if (sb.Length > 0) insert(sb.ToString());
         }
 
-        if (!ReadOnly && Pressed(input, KeyCode.Backspace))
+        if (!ReadOnly && pressed(input, KeyCode.Backspace))
         {
-            if (HasSelection) Insert("");
-            else if (m_caret > 0) { m_anchor = m_caret - Step(m_caret, -1); Insert(""); }
+            if (HasSelection) insert("");
+            else if (m_caret > 0) { m_anchor = m_caret - step(m_caret, -1); insert(""); }
         }
-        if (!ReadOnly && Pressed(input, KeyCode.Delete))
+        if (!ReadOnly && pressed(input, KeyCode.Delete))
         {
-            if (HasSelection) Insert("");
-            else if (m_caret < m_text.Length) { m_anchor = m_caret + Step(m_caret, 1); Insert(""); }
+            if (HasSelection) insert("");
+            else if (m_caret < m_text.Length) { m_anchor = m_caret + step(m_caret, 1); insert(""); }
         }
-        if (Pressed(input, KeyCode.LeftArrow)) Move(HasSelection && !shift ? SelectionStart : m_caret - Step(m_caret, -1), shift);
-        if (Pressed(input, KeyCode.RightArrow)) Move(HasSelection && !shift ? SelectionEnd : m_caret + Step(m_caret, 1), shift);
-        if (input.GetKeyDown(KeyCode.Home)) Move(0, shift);
-        if (input.GetKeyDown(KeyCode.End)) Move(m_text.Length, shift);
+        if (pressed(input, KeyCode.LeftArrow)) move(HasSelection && !shift ? SelectionStart : m_caret - step(m_caret, -1), shift);
+        if (pressed(input, KeyCode.RightArrow)) move(HasSelection && !shift ? SelectionEnd : m_caret + step(m_caret, 1), shift);
+        if (input.GetKeyDown(KeyCode.Home)) move(0, shift);
+        if (input.GetKeyDown(KeyCode.End)) move(m_text.Length, shift);
         if (input.GetKeyDown(KeyCode.Return))
         {
-            if (Multiline && !ReadOnly) Insert("\n");
+            if (Multiline && !ReadOnly) insert("\n");
             else { OnSubmit.Invoke(m_text); UIEventSystem.Current?.SetSelected(null); }
         }
-        KeepCaretVisible();
+        keepCaretVisible();
     }
 
     /// <summary>A press this frame, or a repeat while the key stays held (real time).</summary>
-    bool Pressed(InputState input, KeyCode key)
+    bool pressed(InputState input, KeyCode key)
     {
         float now = Time.RealtimeSinceStartup;
         if (input.GetKeyDown(key)) { m_repeatKey = key; m_repeatAt = now + RepeatDelay; return true; }
@@ -157,20 +157,20 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
     }
 
     /// <summary>UTF-16 units of the character before (dir -1) or after (dir +1) index i.</summary>
-    int Step(int i, int dir)
+    int step(int i, int dir)
     {
         if (dir < 0) return i >= 2 && char.IsLowSurrogate(m_text[i - 1]) && char.IsHighSurrogate(m_text[i - 2]) ? 2 : (i > 0 ? 1 : 0);
         return i + 1 < m_text.Length && char.IsHighSurrogate(m_text[i]) && char.IsLowSurrogate(m_text[i + 1]) ? 2 : (i < m_text.Length ? 1 : 0);
     }
 
-    void Move(int to, bool extend)
+    void move(int to, bool extend)
     {
         m_caret = Math.Clamp(to, 0, m_text.Length);
         if (!extend) m_anchor = m_caret;
     }
 
     /// <summary>Replaces the selection (or inserts at the caret), within the character limit.</summary>
-    void Insert(string s)
+    void insert(string s)
     {
         int start = SelectionStart, end = SelectionEnd;
         if (CharacterLimit > 0)
@@ -181,11 +181,11 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
         if (s.Length == 0 && start == end) return;
         var v = m_text.Substring(0, start) + s + m_text.Substring(end);
         m_caret = m_anchor = start + s.Length;
-        SetText(v, true);
+        setText(v, true);
         m_caret = m_anchor = Math.Min(start + s.Length, m_text.Length);
     }
 
-    void KeepCaretVisible()
+    void keepCaretVisible()
     {
         if (TextComponent == null || Multiline) return;
         var viewport = TextComponent.RectTransform.ParentRect;
@@ -198,13 +198,13 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
         TextComponent.RectTransform.AnchoredPosition = new Vector2(-m_scroll, TextComponent.RectTransform.AnchoredPosition.Y);
     }
 
-    void Refresh()
+    void refresh()
     {
         if (TextComponent != null) TextComponent.Text = m_text;
         if (Placeholder != null) Placeholder.GameObject.SetActive(m_text.Length == 0 && !IsFocused);
     }
 
-    protected internal override void Start() { Refresh(); KeepCaretVisible(); }
+    protected internal override void Start() { refresh(); keepCaretVisible(); }
 }
 
 /// <summary>Draws an input field's selection and blinking caret over its text.</summary>

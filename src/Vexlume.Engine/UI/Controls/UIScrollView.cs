@@ -54,7 +54,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
             var pos = Content.AnchoredPosition;
             if (c.Width > v.Width) pos.X += (v.X - (c.Width - v.Width) * Math.Clamp(value.X, 0, 1)) - c.X;
             if (c.Height > v.Height) pos.Y += (v.Y - (c.Height - v.Height) * Math.Clamp(value.Y, 0, 1)) - c.Y;
-            SetContent(pos);
+            setContent(pos);
             m_velocity = Vector2.Zero;
         }
     }
@@ -79,10 +79,10 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
         return off;
     }
 
-    static float RubberDelta(float overStretch, float viewSize) =>
+    static float rubberDelta(float overStretch, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretch) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretch);
 
-    Vector2 PointerCanvas(PointerEventData e)
+    Vector2 pointerCanvas(PointerEventData e)
     {
         var c = ViewRect.Canvas;
         return c == null ? e.Position : e.Position / c.ScaleFactor;
@@ -95,14 +95,14 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
         if (Content == null) return;
         m_dragging = true;
         m_velocity = Vector2.Zero;
-        m_dragStartPointer = PointerCanvas(e);
+        m_dragStartPointer = pointerCanvas(e);
         m_dragStartContent = Content.AnchoredPosition;
     }
 
     public void OnDrag(PointerEventData e)
     {
         if (!m_dragging || Content == null) return;
-        var d = PointerCanvas(e) - m_dragStartPointer;
+        var d = pointerCanvas(e) - m_dragStartPointer;
         var pos = m_dragStartContent + d;
         var cur = Content.AnchoredPosition;
         if (!Horizontal) pos.X = cur.X;
@@ -112,10 +112,10 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
         if (MovementType == ScrollMovement.Elastic)
         {
             var view = ViewRect.Rect.Size;
-            if (offset.X != 0) pos.X -= RubberDelta(offset.X, view.X);
-            if (offset.Y != 0) pos.Y -= RubberDelta(offset.Y, view.Y);
+            if (offset.X != 0) pos.X -= rubberDelta(offset.X, view.X);
+            if (offset.Y != 0) pos.Y -= rubberDelta(offset.Y, view.Y);
         }
-        SetContent(pos);
+        setContent(pos);
     }
 
     public void OnEndDrag(PointerEventData e) => m_dragging = false;
@@ -126,7 +126,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
         var d = Vertical ? new Vector2(0, -e.ScrollDelta) : new Vector2(e.ScrollDelta, 0);
         var pos = Content.AnchoredPosition + d * ScrollSensitivity;
         if (MovementType == ScrollMovement.Clamped) pos += CalculateOffset(pos - Content.AnchoredPosition);
-        SetContent(pos);
+        setContent(pos);
         m_velocity = Vector2.Zero;
     }
 
@@ -146,7 +146,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (MovementType == ScrollMovement.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
+                    p = smoothDamp(p, p + o, ref v, Elasticity, dt);
                     if (MathF.Abs(v) < 1) v = 0;
                     if (MathF.Abs(o) < 0.01f) { p += o; v = 0; }
                 }
@@ -160,7 +160,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
                 if (axis == 0) { pos.X = p; m_velocity.X = v; } else { pos.Y = p; m_velocity.Y = v; }
             }
             if (MovementType == ScrollMovement.Clamped) pos += CalculateOffset(pos - Content.AnchoredPosition);
-            SetContent(pos);
+            setContent(pos);
         }
         if (m_dragging && Inertia)
         {
@@ -170,7 +170,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
         m_prevPosition = Content.AnchoredPosition;
     }
 
-    void SetContent(Vector2 pos)
+    void setContent(Vector2 pos)
     {
         if (!Horizontal) pos.X = Content.AnchoredPosition.X;
         if (!Vertical) pos.Y = Content.AnchoredPosition.Y;
@@ -180,7 +180,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
     }
 
     /// <summary>A critically damped spring toward the target.</summary>
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    static float smoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime, x = omega * dt;

@@ -16,10 +16,10 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
     public bool WholeNumbers { get; set; }
     public UIEvent<float> OnValueChanged { get; } = new();
 
-    public float MinValue { get => m_min; set { m_min = value; Set(m_value, false); } }
-    public float MaxValue { get => m_max; set { m_max = value; Set(m_value, false); } }
-    public float Value { get => m_value; set => Set(value, true); }
-    public void SetValueWithoutNotify(float v) => Set(v, false);
+    public float MinValue { get => m_min; set { m_min = value; setValue(m_value, false); } }
+    public float MaxValue { get => m_max; set { m_max = value; setValue(m_value, false); } }
+    public float Value { get => m_value; set => setValue(value, true); }
+    public void SetValueWithoutNotify(float v) => setValue(v, false);
 
     public float NormalizedValue
     {
@@ -27,7 +27,7 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
         set => Value = m_min + (m_max - m_min) * Math.Clamp(value, 0, 1);
     }
 
-    void Set(float v, bool notify)
+    void setValue(float v, bool notify)
     {
         float lo = MathF.Min(m_min, m_max), hi = MathF.Max(m_min, m_max);
         v = Math.Clamp(v, lo, hi);
@@ -48,20 +48,20 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
         if (FillRect != null)
         {
             var min = Vector2.Zero; var max = Vector2.One;
-            if (Reversed) min = Set(min, axis, 1 - n); else max = Set(max, axis, n);
+            if (Reversed) min = setValue(min, axis, 1 - n); else max = setValue(max, axis, n);
             FillRect.AnchorMin = min; FillRect.AnchorMax = max; FillRect.SizeDelta = Vector2.Zero; FillRect.AnchoredPosition = Vector2.Zero;
         }
         if (HandleRect != null)
         {
             float at = Reversed ? 1 - n : n;
-            var min = Set(Vector2.Zero, axis, at); var max = Set(Vector2.One, axis, at);
+            var min = setValue(Vector2.Zero, axis, at); var max = setValue(Vector2.One, axis, at);
             HandleRect.AnchorMin = min; HandleRect.AnchorMax = max; HandleRect.AnchoredPosition = Vector2.Zero;
         }
     }
 
-    static Vector2 Set(Vector2 v, int axis, float x) => axis == 0 ? new Vector2(x, v.Y) : new Vector2(v.X, x);
+    static Vector2 setValue(Vector2 v, int axis, float x) => axis == 0 ? new Vector2(x, v.Y) : new Vector2(v.X, x);
 
-    void SetFromPointer(PointerEventData e)
+    void setFromPointer(PointerEventData e)
     {
         if (!IsInteractable()) return;
         var r = GameObject.GetComponent<UIRect>().ScreenRect;
@@ -73,7 +73,7 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
 
     protected internal override void Start() => UpdateVisuals();
 
-    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); SetFromPointer(e); }
-    public void OnBeginDrag(PointerEventData e) => SetFromPointer(e);
-    public void OnDrag(PointerEventData e) => SetFromPointer(e);
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); setFromPointer(e); }
+    public void OnBeginDrag(PointerEventData e) => setFromPointer(e);
+    public void OnDrag(PointerEventData e) => setFromPointer(e);
 }

@@ -24,22 +24,22 @@ public sealed class UIToggle : UISelectable, IPointerClickHandler
         }
     }
 
-    public bool IsOn { get => m_isOn; set => Set(value, true); }
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+    public bool IsOn { get => m_isOn; set => setValue(value, true); }
+    public void SetIsOnWithoutNotify(bool value) => setValue(value, false);
 
-    void Set(bool value, bool notify)
+    void setValue(bool value, bool notify)
     {
-        if (m_isOn == value) { ShowGraphic(); return; }
-        if (!value && m_group != null && !m_group.AllowSwitchOff && !m_group.Switching) { ShowGraphic(); return; }
+        if (m_isOn == value) { showGraphic(); return; }
+        if (!value && m_group != null && !m_group.AllowSwitchOff && !m_group.Switching) { showGraphic(); return; }
         m_isOn = value;
         if (value) m_group?.NotifyOn(this);
-        ShowGraphic();
+        showGraphic();
         if (notify) OnValueChanged.Invoke(value);
     }
 
-    void ShowGraphic() { if (Graphic != null) Graphic.GameObject.SetActive(m_isOn); }
+    void showGraphic() { if (Graphic != null) Graphic.GameObject.SetActive(m_isOn); }
 
-    protected internal override void OnEnable() { base.OnEnable(); ShowGraphic(); }
+    protected internal override void OnEnable() { base.OnEnable(); showGraphic(); }
     protected internal override void OnDestroy() => m_group?.Unregister(this);
 
     public void OnPointerClick(PointerEventData e)

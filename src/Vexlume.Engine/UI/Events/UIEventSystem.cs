@@ -19,7 +19,7 @@ public sealed class UIEventSystem : Component
     }
 
     static readonly ConditionalWeakTable<EngineCore, Registry> s_registries = new();
-    static Registry For(EngineCore e) => s_registries.GetValue(e, _ => new Registry());
+    static Registry registryOf(EngineCore e) => s_registries.GetValue(e, _ => new Registry());
 
     readonly PointerEventData m_pointer = new();
     readonly List<GameObject> m_hoverChain = new();
@@ -31,37 +31,37 @@ public sealed class UIEventSystem : Component
     public GameObject Selected { get; private set; }
     public PointerEventData Pointer => m_pointer;
 
-    public static UIEventSystem Current => EngineCore.CurrentOrNull is { } e ? For(e).System : null;
+    public static UIEventSystem Current => EngineCore.CurrentOrNull is { } e ? registryOf(e).System : null;
 
     internal static void Ensure(EngineCore e)
     {
-        var r = For(e);
+        var r = registryOf(e);
         if (r.System != null && !r.System.IsDestroyed) return;
         var go = new GameObject("UIEventSystem");
         EngineObject.DontDestroyOnLoad(go);
         r.System = go.AddComponent<UIEventSystem>();
     }
 
-    internal static void Register(EngineCore e, Canvas c) { var r = For(e); if (!r.Canvases.Contains(c)) r.Canvases.Add(c); }
-    internal static void Unregister(EngineCore e, Canvas c) => For(e).Canvases.Remove(c);
+    internal static void Register(EngineCore e, Canvas c) { var r = registryOf(e); if (!r.Canvases.Contains(c)) r.Canvases.Add(c); }
+    internal static void Unregister(EngineCore e, Canvas c) => registryOf(e).Canvases.Remove(c);
 
     // ---- input lock ----
     /// <summary>True while any lock is held: the UI ignores the pointer and the game should ignore touches.</summary>
-    public static bool InputLocked => EngineCore.CurrentOrNull is { } e && For(e).LockCount > 0;
-    public static int LockCount => EngineCore.CurrentOrNull is { } e ? For(e).LockCount : 0;
-    public static void LockInput() => For(EngineCore.Current).LockCount++;
+    public static bool InputLocked => EngineCore.CurrentOrNull is { } e && registryOf(e).LockCount > 0;
+    public static int LockCount => EngineCore.CurrentOrNull is { } e ? registryOf(e).LockCount : 0;
+    public static void LockInput() => registryOf(EngineCore.Current).LockCount++;
     public static void UnlockInput()
     {
-        var r = For(EngineCore.Current);
+        var r = registryOf(EngineCore.Current);
         if (r.LockCount == 0) { Log.Warning("UIEventSystem.UnlockInput(): input was not locked"); return; }
         r.LockCount--;
     }
     /// <summary>Drops every lock (a screen change that failed must not leave the game locked).</summary>
-    public static void ClearInputLock() => For(EngineCore.Current).LockCount = 0;
+    public static void ClearInputLock() => registryOf(EngineCore.Current).LockCount = 0;
 
     // ---- queries ----
     /// <summary>The topmost raycast target at a screen point (pixels, y up), or null.</summary>
-    public static GameObject RaycastAt(Vector2 screen) => EngineCore.CurrentOrNull is { } e ? UIRaycaster.Raycast(For(e).Canvases, screen) : null;
+    public static GameObject RaycastAt(Vector2 screen) => EngineCore.CurrentOrNull is { } e ? UIRaycaster.Raycast(registryOf(e).Canvases, screen) : null;
 
     /// <summary>Whether the pointer is over a UI target (or a press that began on one is still held),
     /// so the game ignores that touch.</summary>
@@ -69,7 +69,7 @@ public sealed class UIEventSystem : Component
     {
         var e = EngineCore.CurrentOrNull;
         if (e == null) return false;
-        var sys = For(e).System;
+        var sys = registryOf(e).System;
         if (sys != null && sys.m_pointer.IsPressed && sys.m_pressOnUI) return true;
         return RaycastAt(e.Input.MousePosition) != null;
     }
@@ -83,8 +83,8 @@ public sealed class UIEventSystem : Component
         if (Selected == go) return;
         var old = Selected;
         Selected = go;
-        Find<ISelectHandler>(old)?.OnDeselect();
-        Find<ISelectHandler>(go)?.OnSelect();
+        find<ISelectHandler>(old)?.OnDeselect();
+        find<ISelectHandler>(go)?.OnSelect();
     }
 
     protected internal override void Update() => Process();
@@ -93,7 +93,7 @@ public sealed class UIEventSystem : Component
     public void Process()
     {
         var input = Engine.Input;
-        if (InputLocked) { if (!m_wasLocked) CancelPointer(); m_wasLocked = true; return; }
+        if (InputLocked) { if (!m_wasLocked) cancelPointer(); m_wasLocked = true; return; }
         m_wasLocked = false;
 
         bool down, up, held, cancelled = false;
@@ -120,79 +120,79 @@ public sealed class UIEventSystem : Component
         p.Position = pos;
         var hit = RaycastAt(pos);
         p.Hovered = hit;
-        UpdateHover(hit);
+        updateHover(hit);
 
-        if (down) Press(hit);
-        if (p.IsPressed && (held || up)) Drag();
-        if (up && p.IsPressed) Release(hit, cancelled);
+        if (down) press(hit);
+        if (p.IsPressed && (held || up)) drag();
+        if (up && p.IsPressed) release(hit, cancelled);
 
         if (input.ScrollDelta != 0 && hit != null)
         {
             p.ScrollDelta = input.ScrollDelta;
-            Find<IScrollHandler>(hit)?.OnScroll(p);
+            find<IScrollHandler>(hit)?.OnScroll(p);
             p.ScrollDelta = 0;
         }
     }
 
-    void Press(GameObject hit)
+    void press(GameObject hit)
     {
         var p = m_pointer;
         p.IsPressed = true;
         p.PressPosition = p.Position;
         p.Dragging = false;
         m_pressOnUI = hit != null;
-        var downHandler = FindObject<IPointerDownHandler>(hit);
-        m_clickTarget = FindObject<IPointerClickHandler>(hit);
+        var downHandler = findObject<IPointerDownHandler>(hit);
+        m_clickTarget = findObject<IPointerClickHandler>(hit);
         p.PointerPress = downHandler ?? m_clickTarget;
-        p.PointerDrag = FindObject<IDragHandler>(hit);
-        SetSelected(FindObject<ISelectHandler>(hit));
-        if (downHandler != null) foreach (var h in Handlers<IPointerDownHandler>(downHandler)) h.OnPointerDown(p);
+        p.PointerDrag = findObject<IDragHandler>(hit);
+        SetSelected(findObject<ISelectHandler>(hit));
+        if (downHandler != null) foreach (var h in handlers<IPointerDownHandler>(downHandler)) h.OnPointerDown(p);
     }
 
-    void Drag()
+    void drag()
     {
         var p = m_pointer;
         if (p.PointerDrag == null) return;
         if (!p.Dragging && Vector2.Distance(p.Position, p.PressPosition) >= DragThreshold)
         {
             p.Dragging = true;
-            foreach (var h in Handlers<IBeginDragHandler>(p.PointerDrag)) h.OnBeginDrag(p);
+            foreach (var h in handlers<IBeginDragHandler>(p.PointerDrag)) h.OnBeginDrag(p);
             // A drag taken by another control ends the press without a click.
             if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
             {
-                foreach (var h in Handlers<IPointerUpHandler>(p.PointerPress)) h.OnPointerUp(p);
+                foreach (var h in handlers<IPointerUpHandler>(p.PointerPress)) h.OnPointerUp(p);
                 p.PointerPress = null; m_clickTarget = null;
             }
         }
         if (p.Dragging && p.Delta != Vector2.Zero)
-            foreach (var h in Handlers<IDragHandler>(p.PointerDrag)) h.OnDrag(p);
+            foreach (var h in handlers<IDragHandler>(p.PointerDrag)) h.OnDrag(p);
     }
 
-    void Release(GameObject hit, bool cancelled)
+    void release(GameObject hit, bool cancelled)
     {
         var p = m_pointer;
         var press = p.PointerPress;
-        if (press != null) foreach (var h in Handlers<IPointerUpHandler>(press)) h.OnPointerUp(p);
-        if (!cancelled && m_clickTarget != null && !p.Dragging && FindObject<IPointerClickHandler>(hit) == m_clickTarget)
-            foreach (var h in Handlers<IPointerClickHandler>(m_clickTarget)) h.OnPointerClick(p);
-        if (p.Dragging && p.PointerDrag != null) foreach (var h in Handlers<IEndDragHandler>(p.PointerDrag)) h.OnEndDrag(p);
+        if (press != null) foreach (var h in handlers<IPointerUpHandler>(press)) h.OnPointerUp(p);
+        if (!cancelled && m_clickTarget != null && !p.Dragging && findObject<IPointerClickHandler>(hit) == m_clickTarget)
+            foreach (var h in handlers<IPointerClickHandler>(m_clickTarget)) h.OnPointerClick(p);
+        if (p.Dragging && p.PointerDrag != null) foreach (var h in handlers<IEndDragHandler>(p.PointerDrag)) h.OnEndDrag(p);
         p.IsPressed = false; p.Dragging = false; p.PointerPress = null; p.PointerDrag = null; m_clickTarget = null; m_pressOnUI = false;
     }
 
     /// <summary>Ends a press without a click and leaves hovered controls (the lock was taken or input lost).</summary>
-    void CancelPointer()
+    void cancelPointer()
     {
         var p = m_pointer;
         if (p.IsPressed)
         {
-            if (p.PointerPress != null) foreach (var h in Handlers<IPointerUpHandler>(p.PointerPress)) h.OnPointerUp(p);
-            if (p.Dragging && p.PointerDrag != null) foreach (var h in Handlers<IEndDragHandler>(p.PointerDrag)) h.OnEndDrag(p);
+            if (p.PointerPress != null) foreach (var h in handlers<IPointerUpHandler>(p.PointerPress)) h.OnPointerUp(p);
+            if (p.Dragging && p.PointerDrag != null) foreach (var h in handlers<IEndDragHandler>(p.PointerDrag)) h.OnEndDrag(p);
         }
         p.IsPressed = false; p.Dragging = false; p.PointerPress = null; p.PointerDrag = null; m_clickTarget = null; m_pressOnUI = false;
-        UpdateHover(null);
+        updateHover(null);
     }
 
-    void UpdateHover(GameObject hit)
+    void updateHover(GameObject hit)
     {
         if (m_hoverChain.Count > 0 ? m_hoverChain[0] == hit : hit == null) return;
         var chain = new List<GameObject>();
@@ -207,11 +207,11 @@ public sealed class UIEventSystem : Component
         m_hoverChain.AddRange(chain);
     }
 
-    static IEnumerable<T> Handlers<T>(GameObject go) where T : class =>
+    static IEnumerable<T> handlers<T>(GameObject go) where T : class =>
         go == null || go.IsDestroyed ? Enumerable.Empty<T>() : go.GetComponents<T>().Where(h => h is Component c && c.IsActiveAndEnabled).ToArray();
 
     /// <summary>The nearest object from <paramref name="go"/> up that has an enabled handler of T.</summary>
-    static GameObject FindObject<T>(GameObject go) where T : class
+    static GameObject findObject<T>(GameObject go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
@@ -223,9 +223,9 @@ public sealed class UIEventSystem : Component
         return null;
     }
 
-    static T Find<T>(GameObject go) where T : class
+    static T find<T>(GameObject go) where T : class
     {
-        var o = FindObject<T>(go);
-        return o == null ? null : Handlers<T>(o).FirstOrDefault();
+        var o = findObject<T>(go);
+        return o == null ? null : handlers<T>(o).FirstOrDefault();
     }
 }

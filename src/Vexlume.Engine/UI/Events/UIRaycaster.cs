@@ -13,13 +13,13 @@ static class UIRaycaster
         foreach (var c in canvases.Where(c => c.IsActiveAndEnabled)
                      .OrderByDescending(c => c.SortingOrder).ThenByDescending(c => c.CreationIndex))
         {
-            var hit = Hit(c.GameObject, screen / c.ScaleFactor, true);
+            var hit = hitTest(c.GameObject, screen / c.ScaleFactor, true);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static GameObject Hit(GameObject go, Vector2 p, bool root)
+    static GameObject hitTest(GameObject go, Vector2 p, bool root)
     {
         if (!go.ActiveInHierarchy) return null;
         var group = go.GetComponent<CanvasGroup>();
@@ -32,7 +32,7 @@ static class UIRaycaster
         {
             var child = children[i].GameObject;
             if (child.GetComponent<Canvas>() != null) continue;
-            var h = Hit(child, p, false);
+            var h = hitTest(child, p, false);
             if (h != null) return h;
         }
         if (rect == null) return null;

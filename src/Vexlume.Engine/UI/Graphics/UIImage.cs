@@ -26,14 +26,14 @@ public sealed class UIImage : UIGraphic
     protected internal override void Draw(UIDrawContext ctx, float alpha)
     {
         var r = ctx.Renderer;
-        var color = Grey(DrawColor(alpha));
+        var color = grey(DrawColor(alpha));
         var rect = RectTransform.Rect;
         var (min, max) = ctx.ToScreen(rect);
         if (Texture != null)
         {
-            if (PreserveAspect) (min, max) = Fit(min, max, Texture.Width / (float)Texture.Height);
+            if (PreserveAspect) (min, max) = fit(min, max, Texture.Width / (float)Texture.Height);
             r.DrawTexture(Texture, min, max, color, UvMin, UvMax);
-            DrawOutlineRect(ctx, min, max, 0, alpha);
+            drawOutlineRect(ctx, min, max, 0, alpha);
             return;
         }
         var center = (min + max) / 2;
@@ -42,16 +42,16 @@ public sealed class UIImage : UIGraphic
         {
             case UIShape.Rectangle:
                 if (color.A > 0) r.DrawRectangle(min, max, color);
-                DrawOutlineRect(ctx, min, max, 0, alpha);
+                drawOutlineRect(ctx, min, max, 0, alpha);
                 break;
             case UIShape.RoundedRectangle:
                 float cr = MathF.Min(CornerRadius * ctx.Scale, radius);
                 if (color.A > 0) r.DrawRoundedRectangle(min, max, cr, color);
-                DrawOutlineRect(ctx, min, max, cr, alpha);
+                drawOutlineRect(ctx, min, max, cr, alpha);
                 break;
             case UIShape.Circle:
                 if (color.A > 0) r.DrawCircle(center, radius, color);
-                DrawOutlineCircle(ctx, center, radius, alpha);
+                drawOutlineCircle(ctx, center, radius, alpha);
                 break;
             case UIShape.FilledDisc:
                 float f = Math.Clamp(FillAmount, 0, 1);
@@ -60,28 +60,28 @@ public sealed class UIImage : UIGraphic
                     if (f >= 1) r.DrawCircle(center, radius, color);
                     else r.DrawDisc(center, radius, 90f - 360f * f, 90f, color);
                 }
-                DrawOutlineCircle(ctx, center, radius, alpha);
+                drawOutlineCircle(ctx, center, radius, alpha);
                 break;
         }
     }
 
-    Color Grey(Color c) => Greyscale ? new Color(c.Grey, c.Grey, c.Grey, c.A) : c;
+    Color grey(Color c) => Greyscale ? new Color(c.Grey, c.Grey, c.Grey, c.A) : c;
 
-    void DrawOutlineRect(UIDrawContext ctx, Vector2 min, Vector2 max, float radius, float alpha)
+    void drawOutlineRect(UIDrawContext ctx, Vector2 min, Vector2 max, float radius, float alpha)
     {
         if (OutlineWidth <= 0) return;
         var pts = UIShapes.RoundedRectPoints(min, max, radius);
-        ctx.Renderer.DrawLine(pts, OutlineWidth * ctx.Scale, Grey(OutlineColor.WithAlpha(OutlineColor.A * alpha)), true);
+        ctx.Renderer.DrawLine(pts, OutlineWidth * ctx.Scale, grey(OutlineColor.WithAlpha(OutlineColor.A * alpha)), true);
     }
 
-    void DrawOutlineCircle(UIDrawContext ctx, Vector2 center, float radius, float alpha)
+    void drawOutlineCircle(UIDrawContext ctx, Vector2 center, float radius, float alpha)
     {
         if (OutlineWidth <= 0) return;
         var pts = UIShapes.ArcPoints(center, radius, 0, 360, 48);
-        ctx.Renderer.DrawLine(pts, OutlineWidth * ctx.Scale, Grey(OutlineColor.WithAlpha(OutlineColor.A * alpha)), true);
+        ctx.Renderer.DrawLine(pts, OutlineWidth * ctx.Scale, grey(OutlineColor.WithAlpha(OutlineColor.A * alpha)), true);
     }
 
-    static (Vector2, Vector2) Fit(Vector2 min, Vector2 max, float aspect)
+    static (Vector2, Vector2) fit(Vector2 min, Vector2 max, float aspect)
     {
         var size = max - min;
         var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);

@@ -24,11 +24,11 @@ public static class UIShapes
         if (radius <= 0.5f) return new[] { min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y) };
         const int SEG = 6;
         var list = new List<Vector2>(4 * (SEG + 1));
-        void Corner(Vector2 c, float from) => list.AddRange(ArcPoints(c, radius, from, from + 90, SEG));
-        Corner(new Vector2(max.X - radius, min.Y + radius), 0);     // top right
-        Corner(new Vector2(min.X + radius, min.Y + radius), 90);    // top left
-        Corner(new Vector2(min.X + radius, max.Y - radius), 180);   // bottom left
-        Corner(new Vector2(max.X - radius, max.Y - radius), 270);   // bottom right
+        void corner(Vector2 c, float from) => list.AddRange(ArcPoints(c, radius, from, from + 90, SEG));
+        corner(new Vector2(max.X - radius, min.Y + radius), 0);     // top right
+        corner(new Vector2(min.X + radius, min.Y + radius), 90);    // top left
+        corner(new Vector2(min.X + radius, max.Y - radius), 180);   // bottom left
+        corner(new Vector2(max.X - radius, max.Y - radius), 270);   // bottom right
         return list.ToArray();
     }
 }

@@ -31,15 +31,15 @@ static class UILayoutPass
 {
     public static void Run(GameObject root)
     {
-        Up(root);
-        Down(root);
+        up(root);
+        down(root);
     }
 
-    static void Up(GameObject go)
+    static void up(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Up(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++) up(children[i].GameObject);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ContentSizeFitter f && f.IsActiveAndEnabled) f.Fit();
@@ -47,13 +47,13 @@ static class UILayoutPass
             if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
     }
 
-    static void Down(GameObject go)
+    static void down(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Down(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++) down(children[i].GameObject);
     }
 }

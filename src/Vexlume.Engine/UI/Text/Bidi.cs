@@ -10,7 +10,7 @@ public static class Bidi
     static readonly object s_lock = new();
     static bool s_initialised;
 
-    static void Init()
+    static void init()
     {
         lock (s_lock)
         {
@@ -24,11 +24,11 @@ public static class Bidi
     public static bool HasRtl(string text)
     {
         if (string.IsNullOrEmpty(text)) return false;
-        foreach (char c in text) if (IsRtl(c)) return true;
+        foreach (char c in text) if (isRtl(c)) return true;
         return false;
     }
 
-    static bool IsRtl(char c) =>
+    static bool isRtl(char c) =>
         (c >= '\u0590' && c <= '\u08FF') || (c >= '\uFB1D' && c <= '\uFDFF') || (c >= '\uFE70' && c <= '\uFEFF');
 
     /// <summary>Reorders each line from logical to visual order, with mirrored brackets. The paragraph
@@ -37,7 +37,7 @@ public static class Bidi
     public static string ToVisual(string text)
     {
         if (!HasRtl(text)) return text ?? "";
-        try { return Reorder(text); }
+        try { return reorder(text); }
         catch (Exception ex)
         {
             // Without ICU the text is still shown, in logical order.
@@ -46,9 +46,9 @@ public static class Bidi
         }
     }
 
-    static string Reorder(string text)
+    static string reorder(string text)
     {
-        Init();
+        init();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -67,7 +67,7 @@ public static class Bidi
     /// unit's embedding level (odd = right to left).</summary>
     internal static (int[] visualToLogical, byte[] levels) VisualMap(string line)
     {
-        Init();
+        init();
         lock (s_lock)
         {
             using var bidi = new BiDi();

@@ -15,7 +15,7 @@ public static class RichText
         var spans = new List<TextSpan>();
         var bold = 0; var colors = new Stack<Color>(); var sizes = new Stack<float>();
         var sb = new System.Text.StringBuilder();
-        void Flush()
+        void flush()
         {
             if (sb.Length == 0) return;
             spans.Add(new TextSpan(sb.ToString(), bold > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null));
@@ -27,9 +27,9 @@ public static class RichText
             if (text[i] == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.Substring(i + 1, close - i - 1), out var apply))
+                if (close > i && tryTag(text.Substring(i + 1, close - i - 1), out var apply))
                 {
-                    Flush();
+                    flush();
                     apply(ref bold, colors, sizes);
                     i = close + 1;
                     continue;
@@ -38,7 +38,7 @@ public static class RichText
             sb.Append(text[i]);
             i++;
         }
-        Flush();
+        flush();
         return spans;
     }
 
@@ -47,7 +47,7 @@ public static class RichText
 
     delegate void TagAction(ref int bold, Stack<Color> colors, Stack<float> sizes);
 
-    static bool TryTag(string tag, out TagAction apply)
+    static bool tryTag(string tag, out TagAction apply)
     {
         apply = null;
         switch (tag)

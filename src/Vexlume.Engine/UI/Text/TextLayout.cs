@@ -42,7 +42,7 @@ public static class TextLayout
     {
         var result = new TextLayoutResult();
         if (style.Fonts == null || style.Fonts.Count == 0) return result;
-        var items = Itemise(text ?? "", style);
+        var items = itemise(text ?? "", style);
         var line = new List<Item>();
         float width = 0;
         int lastBreak = -1;
@@ -51,7 +51,7 @@ public static class TextLayout
             var it = items[i];
             if (it.Newline)
             {
-                Emit(result, line, style, it.Index);
+                emit(result, line, style, it.Index);
                 line = new List<Item>(); width = 0; lastBreak = -1;
                 continue;
             }
@@ -60,18 +60,18 @@ public static class TextLayout
                 int cut = it.BreakBefore ? line.Count : lastBreak + 1;
                 if (cut <= 0) cut = line.Count;   // one long word: break inside it
                 var rest = line.GetRange(cut, line.Count - cut);
-                Emit(result, line.GetRange(0, cut), style, -1);
+                emit(result, line.GetRange(0, cut), style, -1);
                 line = rest; width = rest.Sum(x => x.Advance); lastBreak = -1;
                 for (int k = 0; k < line.Count; k++) if (line[k].BreakAfter) lastBreak = k;
             }
             line.Add(it); width += it.Advance;
             if (it.BreakAfter) lastBreak = line.Count - 1;
         }
-        Emit(result, line, style, -1);
+        emit(result, line, style, -1);
         return result;
     }
 
-    static List<Item> Itemise(string text, TextStyle style)
+    static List<Item> itemise(string text, TextStyle style)
     {
         var spans = style.Rich ? RichText.Parse(text) : new List<TextSpan> { new(text, false, null, null) };
         var items = new List<Item>(text.Length);
@@ -89,11 +89,11 @@ public static class TextLayout
                 index += s.Length;
                 if (cp == '\n') { it.Newline = true; items.Add(it); continue; }
                 if (cp == '\r') continue;
-                var font = Pick(chain, cp) ?? Pick(style.Fonts, cp) ?? chain[0];
+                var font = pick(chain, cp) ?? pick(style.Fonts, cp) ?? chain[0];
                 it.Font = font; it.Metrics = GlyphMetrics.For(font);
                 it.Advance = cp == '\t' ? it.Metrics.Advance(' ', size) * 4 : it.Metrics.Advance(cp, size);
                 it.Space = cp == ' ' || cp == '\t' || cp == '\u3000';
-                bool cjk = IsCjk(cp);
+                bool cjk = isCjk(cp);
                 it.BreakAfter = it.Space || cp == '-' || cjk;
                 it.BreakBefore = cjk;
                 items.Add(it);
@@ -106,23 +106,23 @@ public static class TextLayout
     /// before a pan-CJK font that also covers it.</summary>
     public static string HangulFontPrefix { get; set; } = "Nanum";
 
-    static FontFace Pick(IReadOnlyList<FontFace> chain, int cp)
+    static FontFace pick(IReadOnlyList<FontFace> chain, int cp)
     {
         if (cp == ' ' || cp == '\t') return chain[0];
-        if (IsHangul(cp) && !string.IsNullOrEmpty(HangulFontPrefix))
+        if (isHangul(cp) && !string.IsNullOrEmpty(HangulFontPrefix))
             foreach (var f in chain)
                 if (f.Name.StartsWith(HangulFontPrefix, StringComparison.OrdinalIgnoreCase) && GlyphMetrics.For(f).HasGlyph(cp)) return f;
         foreach (var f in chain) if (GlyphMetrics.For(f).HasGlyph(cp)) return f;
         return null;
     }
 
-    static bool IsHangul(int cp) => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7AF);
+    static bool isHangul(int cp) => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7AF);
 
-    static bool IsCjk(int cp) =>
+    static bool isCjk(int cp) =>
         (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0xF900 && cp <= 0xFAFF)
         || (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0x20000 && cp <= 0x2FFFF);
 
-    static void Emit(TextLayoutResult result, List<Item> items, TextStyle style, int newlineIndex)
+    static void emit(TextLayoutResult result, List<Item> items, TextStyle style, int newlineIndex)
     {
         var line = new TextLine();
         if (items.Count > 0) { line.Start = items[0].Index; var last = items[^1]; line.Length = last.Index + last.Text.Length - line.Start; }
@@ -133,7 +133,7 @@ public static class TextLayout
         var shown = items.GetRange(0, end);
         bool reorder = style.Direction == TextDirection.RightToLeft
             || (style.Direction == TextDirection.Auto && shown.Any(x => x.Text.Length == 1 && Bidi.HasRtl(x.Text)));
-        if (reorder) shown = Reorder(shown);
+        if (reorder) shown = reorderRuns(shown);
 
         var primary = GlyphMetrics.For(style.Fonts[0]);
         float maxSize = shown.Count == 0 ? style.Size : shown.Max(x => x.Size);
@@ -165,7 +165,7 @@ public static class TextLayout
     };
 
     /// <summary>Puts a line's items in visual order, mirroring brackets inside right-to-left runs.</summary>
-    static List<Item> Reorder(List<Item> items)
+    static List<Item> reorderRuns(List<Item> items)
     {
         if (items.Count == 0) return items;
         var sb = new StringBuilder();

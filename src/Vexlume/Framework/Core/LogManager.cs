@@ -8,7 +8,7 @@ namespace Vexlume.Framework.Core;
 public sealed class LogManager : SingletonComponent<LogManager>
 {
     public const int HISTORY_SIZE = 100;
-    static bool m_verbose;
+    static bool s_verbose;
 
     /// <summary>Optional label that shows the verbose state.</summary>
     public Action<string> LogStatusText;
@@ -16,14 +16,14 @@ public sealed class LogManager : SingletonComponent<LogManager>
     Queue<string> m_logQueue;
     readonly object m_lock = new();
 
-    public static bool IsVerbose => m_verbose;
+    public static bool IsVerbose => s_verbose;
 
     /// <summary>Supplies the developer settings' verbose flag at creation (the definitions are wired at start-up).</summary>
     public static Func<bool> VerboseSetting;
 
     public static void SetVerbose(bool verbose)
     {
-        m_verbose = verbose;
+        s_verbose = verbose;
         var i = Existing;
         i?.LogStatusText?.Invoke(verbose ? "(debug on)" : "(debug off)");
     }
@@ -54,7 +54,7 @@ public sealed class LogManager : SingletonComponent<LogManager>
             {
                 case LogType.Exception: m_logQueue.Enqueue(logString + ": " + stackTrace); break;
                 case LogType.Error: m_logQueue.Enqueue(logString); break;
-                default: if (m_verbose) m_logQueue.Enqueue(logString); break;
+                default: if (s_verbose) m_logQueue.Enqueue(logString); break;
             }
             while (m_logQueue.Count > HISTORY_SIZE) m_logQueue.Dequeue();
         }

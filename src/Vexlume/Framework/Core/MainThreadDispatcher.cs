@@ -18,19 +18,19 @@ public sealed class MainThreadDispatcher : SingletonComponent<MainThreadDispatch
         if (action == null) throw new ArgumentNullException(nameof(action));
         if (Vexlume.Engine.Core.Engine.IsMainThread && !Vexlume.Engine.Core.Engine.Current.Application.IsQuitting)
             _ = Instance; // make sure someone drains the queue
-        Append(ActionWrapper(s_emptyAction));
-        Append(ActionWrapper(action));
+        append(actionWrapper(s_emptyAction));
+        append(actionWrapper(action));
     }
 
     /// <summary>Appends one entry that starts the routine on the dispatcher when taken.</summary>
-    public void Enqueue(IEnumerator routine) => Append(routine);
+    public void Enqueue(IEnumerator routine) => append(routine);
 
-    static void Append(IEnumerator routine)
+    static void append(IEnumerator routine)
     {
         lock (_executionQueue) _executionQueue.Enqueue(d => d.StartRoutine(routine));
     }
 
-    static IEnumerator ActionWrapper(Action action)
+    static IEnumerator actionWrapper(Action action)
     {
         action();
         yield return null;

@@ -6,8 +6,8 @@ namespace Quorvane.Core;
 /// <see cref="Instance"/>; a parentless manager survives scene loads; later duplicates destroy their object.</summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
-    static T _instance;
-    static readonly object _lock = new();
+    static T s_instance;
+    static readonly object s_lock = new();
 
     /// <summary>True when this component lost to an earlier instance and is being destroyed.</summary>
     protected bool IsDuplicate { get; private set; }
@@ -18,48 +18,48 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         get
         {
-            lock (_lock)
+            lock (s_lock)
             {
-                if (!IsLive(_instance))
+                if (!isLive(s_instance))
                 {
-                    _instance = null;
+                    s_instance = null;
                     var found = FindObjectOfType<T>();
-                    if (IsLive(found)) _instance = found;
+                    if (isLive(found)) s_instance = found;
                 }
-                if (_instance == null)
+                if (s_instance == null)
                 {
                     var engine = Vexlume.Engine.Core.Engine.Current;
                     if (engine.Application.IsQuitting) return null;
                     var go = new GameObject(typeof(T).Name);
                     go.AddComponent<T>();
-                    if (!IsLive(_instance)) _instance = go.GetComponent<T>();
+                    if (!isLive(s_instance)) s_instance = go.GetComponent<T>();
                 }
-                return _instance;
+                return s_instance;
             }
         }
     }
 
     /// <summary>The registered instance without finding or creating one (any thread).</summary>
-    public static T Existing { get { var i = _instance; return IsLive(i) ? i : null; } }
+    public static T Existing { get { var i = s_instance; return isLive(i) ? i : null; } }
 
-    static bool IsLive(T c) => c != null && !c.IsDuplicate && IsAlive(c) && !c.GameObject.IsDestroyed
+    static bool isLive(T c) => c != null && !c.IsDuplicate && IsAlive(c) && !c.GameObject.IsDestroyed
                                && c.Engine == Vexlume.Engine.Core.Engine.CurrentOrNull;
 
     protected override void Awake()
     {
-        if (IsLive(_instance) && _instance != this)
+        if (isLive(s_instance) && s_instance != this)
         {
             IsDuplicate = true;
             Destroy(GameObject);
             return;
         }
-        _instance = (T)this;
+        s_instance = (T)this;
         if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (s_instance == this) s_instance = null;
     }
 }
 

@@ -51,18 +51,18 @@ public sealed class DataManager : Component
     /// <summary>Reads every definition file of the folder; what fails to load stays empty.</summary>
     public void LoadDefinitions(string folder)
     {
-        string Path(string file) => System.IO.Path.Combine(folder, file);
-        VersionInfo = DefinitionJson.Load<VersionInfo>(Path("version.json")) ?? new VersionInfo();
-        PenData = DefinitionJson.Load<PenData>(Path("pens.json")) ?? new PenData();
-        BackgroundData = DefinitionJson.Load<BackgroundData>(Path("backgrounds.json")) ?? new BackgroundData();
-        CollectionData = DefinitionJson.Load<CollectionData>(Path("collections.json")) ?? new CollectionData();
-        MusicData = DefinitionJson.Load<MusicData>(Path("music.json")) ?? new MusicData();
-        EditorObjectData = DefinitionJson.Load<EditorObjectData>(Path("editorobjects.json")) ?? new EditorObjectData();
-        ConsumableData = DefinitionJson.Load<ConsumableData>(Path("consumables.json")) ?? new ConsumableData();
-        TouchDrawData = DefinitionJson.Load<TouchDrawData>(Path("touchdraw.json")) ?? new TouchDrawData();
-        TouchItMaterialList = DefinitionJson.Load<TouchItMaterialList>(Path("materials.json")) ?? new TouchItMaterialList();
-        TouchDrawMaterialData = DefinitionJson.Load<TouchDrawMaterialData>(Path("penmaterials.json")) ?? new TouchDrawMaterialData();
-        GameplayData = DefinitionJson.Load<GameplayData>(Path("gameplay.json")) ?? new GameplayData();
+        string path(string file) => System.IO.Path.Combine(folder, file);
+        VersionInfo = DefinitionJson.Load<VersionInfo>(path("version.json")) ?? new VersionInfo();
+        PenData = DefinitionJson.Load<PenData>(path("pens.json")) ?? new PenData();
+        BackgroundData = DefinitionJson.Load<BackgroundData>(path("backgrounds.json")) ?? new BackgroundData();
+        CollectionData = DefinitionJson.Load<CollectionData>(path("collections.json")) ?? new CollectionData();
+        MusicData = DefinitionJson.Load<MusicData>(path("music.json")) ?? new MusicData();
+        EditorObjectData = DefinitionJson.Load<EditorObjectData>(path("editorobjects.json")) ?? new EditorObjectData();
+        ConsumableData = DefinitionJson.Load<ConsumableData>(path("consumables.json")) ?? new ConsumableData();
+        TouchDrawData = DefinitionJson.Load<TouchDrawData>(path("touchdraw.json")) ?? new TouchDrawData();
+        TouchItMaterialList = DefinitionJson.Load<TouchItMaterialList>(path("materials.json")) ?? new TouchItMaterialList();
+        TouchDrawMaterialData = DefinitionJson.Load<TouchDrawMaterialData>(path("penmaterials.json")) ?? new TouchDrawMaterialData();
+        GameplayData = DefinitionJson.Load<GameplayData>(path("gameplay.json")) ?? new GameplayData();
 
         PenData.Resolve();
         BackgroundData.Resolve();

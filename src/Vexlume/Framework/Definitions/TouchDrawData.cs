@@ -54,11 +54,11 @@ public sealed class TouchDrawData
     public IEnumerable<LevelGoalType> GetGoals(LevelGoalCategory category)
     {
         var goals = new List<LevelGoalType>();
-        void Add(List<LevelGoalType> list) { foreach (var g in list) if (!goals.Contains(g)) goals.Add(g); }
-        if (category.HasFlag(LevelGoalCategory.Goal)) Add(Goals);
-        if (category.HasFlag(LevelGoalCategory.Hidden)) Add(HiddenGoals);
-        if (category.HasFlag(LevelGoalCategory.Editor)) Add(EditorGoals);
-        if (category.HasFlag(LevelGoalCategory.Future)) Add(FutureGoals);
+        void add(List<LevelGoalType> list) { foreach (var g in list) if (!goals.Contains(g)) goals.Add(g); }
+        if (category.HasFlag(LevelGoalCategory.Goal)) add(Goals);
+        if (category.HasFlag(LevelGoalCategory.Hidden)) add(HiddenGoals);
+        if (category.HasFlag(LevelGoalCategory.Editor)) add(EditorGoals);
+        if (category.HasFlag(LevelGoalCategory.Future)) add(FutureGoals);
         return goals;
     }
 

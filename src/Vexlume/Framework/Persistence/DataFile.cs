@@ -71,7 +71,7 @@ public static class DataFile
 
     public static bool SaveText(string filename, string data)
     {
-        var stream = OpenForWriting(filename, FileMode.Create, "Failed to write file at: ");
+        var stream = openForWriting(filename, FileMode.Create, "Failed to write file at: ");
         if (stream == null) return false;
         try
         {
@@ -91,7 +91,7 @@ public static class DataFile
 
     public static string LoadText(string filename)
     {
-        var path = Find(filename);
+        var path = find(filename);
         if (path == null) return null;
         try { return File.ReadAllText(path, Encoding.UTF8); }
         catch (Exception ex)
@@ -103,7 +103,7 @@ public static class DataFile
 
     public static bool SaveImage(string key, Texture2D texture)
     {
-        if (!CheckKey(key, nameof(SaveImage)) || texture == null) return false;
+        if (!checkKey(key, nameof(SaveImage)) || texture == null) return false;
         byte[] png;
         try { png = texture.EncodePng(); }
         catch (Exception ex)
@@ -111,7 +111,7 @@ public static class DataFile
             Log.Exception(ex);
             return false;
         }
-        var stream = OpenForWriting(ImageName(key), FileMode.Create, "Failed to write image at: ");
+        var stream = openForWriting(imageName(key), FileMode.Create, "Failed to write image at: ");
         if (stream == null) return false;
         try
         {
@@ -128,8 +128,8 @@ public static class DataFile
 
     public static Texture2D LoadImage(string key)
     {
-        if (!CheckKey(key, nameof(LoadImage))) return null;
-        var path = Find(ImageName(key));
+        if (!checkKey(key, nameof(LoadImage))) return null;
+        var path = find(imageName(key));
         if (path == null) return null;
         Texture2D decoded;
         try
@@ -161,12 +161,12 @@ public static class DataFile
         return decoded;
     }
 
-    public static bool ExistsImage(string key) => FileIds.IsSafe(key) && Find(ImageName(key)) != null;
+    public static bool ExistsImage(string key) => FileIds.IsSafe(key) && find(imageName(key)) != null;
 
     public static bool DeleteImage(string key)
     {
-        if (!CheckKey(key, nameof(DeleteImage))) return false;
-        var path = Find(ImageName(key));
+        if (!checkKey(key, nameof(DeleteImage))) return false;
+        var path = find(imageName(key));
         if (path == null) return false;
         try
         {
@@ -185,7 +185,7 @@ public static class DataFile
     public static bool ClearAllImages(TimeSpan olderThan, ISet<string> skip)
     {
         bool ok = true;
-        foreach (var dir in Directories())
+        foreach (var dir in directories())
         {
             if (!Directory.Exists(dir)) continue;
             string[] files;
@@ -216,16 +216,16 @@ public static class DataFile
         return ok;
     }
 
-    private static string ImageName(string key) => IMAGE_PREFIX + key + IMAGE_EXTENSION;
+    private static string imageName(string key) => IMAGE_PREFIX + key + IMAGE_EXTENSION;
 
-    private static bool CheckKey(string key, string operation)
+    private static bool checkKey(string key, string operation)
     {
         if (FileIds.IsSafe(key)) return true;
         Log.Error("DataFile." + operation + "(): refused key \"" + key + "\": only letters, digits, \"_\" and \"-\" are allowed");
         return false;
     }
 
-    private static IEnumerable<string> Directories()
+    private static IEnumerable<string> directories()
     {
         var internalDir = InternalDir;
         var persistentDir = PersistentDir;
@@ -237,9 +237,9 @@ public static class DataFile
         string.Equals(Path.GetFullPath(a).TrimEnd('/'), Path.GetFullPath(b).TrimEnd('/'), StringComparison.Ordinal);
 
     /// <summary>The internal file if it exists, else the persistent one, else none.</summary>
-    private static string Find(string filename)
+    private static string find(string filename)
     {
-        foreach (var dir in Directories())
+        foreach (var dir in directories())
         {
             var path = Path.Combine(dir, filename);
             if (File.Exists(path)) return path;
@@ -248,7 +248,7 @@ public static class DataFile
     }
 
     /// <summary>Opens in the internal folder, falling back once to the persistent folder.</summary>
-    private static FileStream OpenForWriting(string filename, FileMode mode, string errorText)
+    private static FileStream openForWriting(string filename, FileMode mode, string errorText)
     {
         foreach (var dir in new[] { InternalDir, PersistentDir })
         {

@@ -122,15 +122,15 @@ public class DataStore
 
     public void BeforeSave()
     {
-        m_levelsSolved = Mirror(LevelsSolved, (k, v) => new StringInt { Key = k, Value = v });
-        m_levelsLocked = Mirror(LevelsLocked, (k, v) => new StringBool { Key = k, Value = v });
-        m_virtualItems = Mirror(VirtualItems, (k, v) => new StringBool { Key = k, Value = v });
-        m_levelsMinShapeCount = Mirror(LevelsMinShapeCount, (k, v) => new StringInt { Key = k, Value = v });
-        m_levelsMinTime = Mirror(LevelsMinTime, (k, v) => new StringFloat { Key = k, Value = v });
-        m_achievementEarned = Mirror(AchievementEarned, (k, v) => new StringBool { Key = k, Value = v });
-        m_leaderboardScore = Mirror(LeaderboardScore, (k, v) => new StringInt { Key = k, Value = v });
-        m_dailyChallengeSolved = Mirror(DailyChallengeSolved, (k, v) => new StringString { Key = k, Value = v });
-        m_dailyChallengeClaimed = Mirror(DailyChallengeClaimed, (k, v) => new StringInt { Key = k, Value = v });
+        m_levelsSolved = mirror(LevelsSolved, (k, v) => new StringInt { Key = k, Value = v });
+        m_levelsLocked = mirror(LevelsLocked, (k, v) => new StringBool { Key = k, Value = v });
+        m_virtualItems = mirror(VirtualItems, (k, v) => new StringBool { Key = k, Value = v });
+        m_levelsMinShapeCount = mirror(LevelsMinShapeCount, (k, v) => new StringInt { Key = k, Value = v });
+        m_levelsMinTime = mirror(LevelsMinTime, (k, v) => new StringFloat { Key = k, Value = v });
+        m_achievementEarned = mirror(AchievementEarned, (k, v) => new StringBool { Key = k, Value = v });
+        m_leaderboardScore = mirror(LeaderboardScore, (k, v) => new StringInt { Key = k, Value = v });
+        m_dailyChallengeSolved = mirror(DailyChallengeSolved, (k, v) => new StringString { Key = k, Value = v });
+        m_dailyChallengeClaimed = mirror(DailyChallengeClaimed, (k, v) => new StringInt { Key = k, Value = v });
     }
 
     public void AfterLoad()
@@ -138,18 +138,18 @@ public class DataStore
         LevelsSolved ??= new(); LevelsLocked ??= new(); VirtualItems ??= new();
         LevelsMinShapeCount ??= new(); LevelsMinTime ??= new(); AchievementEarned ??= new();
         LeaderboardScore ??= new(); DailyChallengeSolved ??= new(); DailyChallengeClaimed ??= new();
-        Merge(m_levelsSolved, LevelsSolved, p => p.Key, p => p.Value);
-        Merge(m_levelsLocked, LevelsLocked, p => p.Key, p => p.Value);
-        Merge(m_virtualItems, VirtualItems, p => p.Key, p => p.Value);
-        Merge(m_levelsMinShapeCount, LevelsMinShapeCount, p => p.Key, p => p.Value);
-        Merge(m_levelsMinTime, LevelsMinTime, p => p.Key, p => p.Value);
-        Merge(m_achievementEarned, AchievementEarned, p => p.Key, p => p.Value);
-        Merge(m_leaderboardScore, LeaderboardScore, p => p.Key, p => p.Value);
-        Merge(m_dailyChallengeSolved, DailyChallengeSolved, p => p.Key, p => p.Value);
-        Merge(m_dailyChallengeClaimed, DailyChallengeClaimed, p => p.Key, p => p.Value);
+        merge(m_levelsSolved, LevelsSolved, p => p.Key, p => p.Value);
+        merge(m_levelsLocked, LevelsLocked, p => p.Key, p => p.Value);
+        merge(m_virtualItems, VirtualItems, p => p.Key, p => p.Value);
+        merge(m_levelsMinShapeCount, LevelsMinShapeCount, p => p.Key, p => p.Value);
+        merge(m_levelsMinTime, LevelsMinTime, p => p.Key, p => p.Value);
+        merge(m_achievementEarned, AchievementEarned, p => p.Key, p => p.Value);
+        merge(m_leaderboardScore, LeaderboardScore, p => p.Key, p => p.Value);
+        merge(m_dailyChallengeSolved, DailyChallengeSolved, p => p.Key, p => p.Value);
+        merge(m_dailyChallengeClaimed, DailyChallengeClaimed, p => p.Key, p => p.Value);
     }
 
-    private static List<TPair> Mirror<TValue, TPair>(Dictionary<string, TValue> table, Func<string, TValue, TPair> make)
+    private static List<TPair> mirror<TValue, TPair>(Dictionary<string, TValue> table, Func<string, TValue, TPair> make)
     {
         var list = new List<TPair>();
         if (table != null)
@@ -157,7 +157,7 @@ public class DataStore
         return list;
     }
 
-    private static void Merge<TPair, TValue>(List<TPair> pairs, Dictionary<string, TValue> table,
+    private static void merge<TPair, TValue>(List<TPair> pairs, Dictionary<string, TValue> table,
         Func<TPair, string> key, Func<TPair, TValue> value)
     {
         if (pairs == null) return;

@@ -6,8 +6,8 @@ namespace Vexlume.Framework.Persistence;
 public static partial class FileIds
 {
     [GeneratedRegex("^[A-Za-z0-9_-]+\\z")]
-    private static partial Regex SafeId();
+    private static partial Regex safeId();
 
     /// <summary>Only letters, digits, "_" and "-": nothing that can leave the folder or name another file.</summary>
-    public static bool IsSafe(string id) => !string.IsNullOrEmpty(id) && SafeId().IsMatch(id);
+    public static bool IsSafe(string id) => !string.IsNullOrEmpty(id) && safeId().IsMatch(id);
 }

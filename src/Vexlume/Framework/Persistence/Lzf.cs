@@ -25,7 +25,7 @@ public static class Lzf
         {
             if (ip + 2 < length)
             {
-                int h = Hash(input, ip);
+                int h = hash(input, ip);
                 int candidate = table[h] - 1;
                 table[h] = ip + 1;
                 int distance = ip - candidate - 1;
@@ -50,7 +50,7 @@ public static class Lzf
 
                     // Index the positions inside the match so later text can refer to them.
                     int end = ip + len;
-                    for (int k = ip + 1; k < end && k + 2 < length; k++) table[Hash(input, k)] = k + 1;
+                    for (int k = ip + 1; k < end && k + 2 < length; k++) table[hash(input, k)] = k + 1;
                     ip = end;
                     continue;
                 }
@@ -69,7 +69,7 @@ public static class Lzf
         return op;
     }
 
-    static int Hash(ReadOnlySpan<byte> data, int i)
+    static int hash(ReadOnlySpan<byte> data, int i)
     {
         uint v = (uint)(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
         return (int)((v * 2654435761u) >> (32 - HASH_LOG));

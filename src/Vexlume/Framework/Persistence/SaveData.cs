@@ -30,24 +30,24 @@ public static class SaveData
     public static DataStore Load()
     {
         DamagedSaveCopy = null;
-        foreach (var dir in Directories())
+        foreach (var dir in directories())
         {
-            var record = LoadJsonIn(dir);
-            if (record != null) return Finish(record);
+            var record = loadJsonIn(dir);
+            if (record != null) return finish(record);
         }
-        foreach (var dir in Directories())
+        foreach (var dir in directories())
         {
             var path = Path.Combine(dir, s_filename);
             if (!File.Exists(path)) continue;
             var record = LoadFromFile(path, SaveDataFormat.XML);
-            if (record != null) return Finish(record);
+            if (record != null) return finish(record);
         }
         return null;
     }
 
     /// <summary>The folder's save, or its left-over temporary file when the save is missing or damaged
     /// and the temporary file is whole and not older.</summary>
-    private static DataStore LoadJsonIn(string dir)
+    private static DataStore loadJsonIn(string dir)
     {
         var savePath = Path.Combine(dir, s_newfilename);
         var tempPath = Path.Combine(dir, s_tempFilename);
@@ -57,7 +57,7 @@ public static class SaveData
         {
             var record = LoadFromFile(savePath, SaveDataFormat.JSON);
             if (record != null) return record;
-            KeepDamagedCopy(savePath);
+            keepDamagedCopy(savePath);
         }
         if (!File.Exists(tempPath) || File.GetLastWriteTimeUtc(tempPath) < saveTime) return null;
         var recovered = LoadFromFile(tempPath, SaveDataFormat.JSON);
@@ -74,7 +74,7 @@ public static class SaveData
         return recovered;
     }
 
-    private static void KeepDamagedCopy(string savePath)
+    private static void keepDamagedCopy(string savePath)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var copy = Path.Combine(Path.GetDirectoryName(savePath), "savegame.damaged-" + stamp + ".json");
@@ -93,7 +93,7 @@ public static class SaveData
         }
     }
 
-    private static DataStore Finish(DataStore record)
+    private static DataStore finish(DataStore record)
     {
         record.AfterLoad();
         record.SupplyMissingRecords();
@@ -186,7 +186,7 @@ public static class SaveData
         return true;
     }
 
-    private static IEnumerable<string> Directories()
+    private static IEnumerable<string> directories()
     {
         var internalDir = StoragePath.GetInternalStoragePath();
         var persistentDir = StoragePath.PersistentDataPath;
@@ -195,9 +195,9 @@ public static class SaveData
     }
 
     /// <summary>Writes a table to the preferences store as numbered pairs.</summary>
-    public static void saveToPreferences<TValue>(string dictionaryName, IDictionary<string, TValue> dictionary, IPreferences prefs)
+    internal static void saveToPreferences<TValue>(string dictionaryName, IDictionary<string, TValue> dictionary, IPreferences prefs)
     {
-        string kind = ValueKind<TValue>();
+        string kind = valueKind<TValue>();
         foreach (var series in new[] { "_string_", "_" + kind + "_" })
             for (int i = 0; prefs.HasKey(dictionaryName + series + i); i++) prefs.DeleteKey(dictionaryName + series + i);
         int n = 0;
@@ -216,9 +216,9 @@ public static class SaveData
     }
 
     /// <summary>Reads numbered pairs written by <see cref="saveToPreferences{TValue}"/>.</summary>
-    public static void loadFromPreferences<TValue>(string dictionaryName, IDictionary<string, TValue> dictionary, IPreferences prefs)
+    internal static void loadFromPreferences<TValue>(string dictionaryName, IDictionary<string, TValue> dictionary, IPreferences prefs)
     {
-        string kind = ValueKind<TValue>();
+        string kind = valueKind<TValue>();
         for (int i = 0; prefs.HasKey(dictionaryName + "_string_" + i); i++)
         {
             var key = prefs.GetString(dictionaryName + "_string_" + i);
@@ -233,7 +233,7 @@ public static class SaveData
         }
     }
 
-    private static string ValueKind<TValue>() =>
+    private static string valueKind<TValue>() =>
         typeof(TValue) == typeof(int) ? "int" :
         typeof(TValue) == typeof(float) ? "float" :
         typeof(TValue) == typeof(bool) ? "bool" :

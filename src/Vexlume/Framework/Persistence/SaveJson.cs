@@ -11,9 +11,9 @@ public static class SaveJson
 {
     private static readonly byte[] s_bom = { 0xEF, 0xBB, 0xBF };
 
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = createOptions();
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonSerializerOptions createOptions()
     {
         var options = new JsonSerializerOptions
         {
@@ -21,14 +21,14 @@ public static class SaveJson
             WriteIndented = false,
             // Keys and texts stay readable in the file (non-ASCII titles, "&" in ids).
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { WriteAbsentAsEmpty } },
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { writeAbsentAsEmpty } },
         };
         options.Converters.Add(new SerializableDictionaryJsonConverterFactory());
         options.MakeReadOnly();
         return options;
     }
 
-    private static void WriteAbsentAsEmpty(JsonTypeInfo info)
+    private static void writeAbsentAsEmpty(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         foreach (var property in info.Properties)

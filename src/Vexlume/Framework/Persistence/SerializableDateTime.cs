@@ -7,7 +7,7 @@ namespace Vexlume.Framework.Persistence;
 public class SerializableDateTime : IComparable<SerializableDateTime>
 {
     [JsonInclude] private long m_ticks;
-    [NonSerialized] private bool initialized;
+    [NonSerialized] private bool m_initialized;
     [NonSerialized] private DateTime m_dateTime;
 
     public SerializableDateTime() { }
@@ -16,7 +16,7 @@ public class SerializableDateTime : IComparable<SerializableDateTime>
     {
         m_ticks = dateTime.Ticks;
         m_dateTime = dateTime;
-        initialized = true;
+        m_initialized = true;
     }
 
     [JsonIgnore]
@@ -24,10 +24,10 @@ public class SerializableDateTime : IComparable<SerializableDateTime>
     {
         get
         {
-            if (!initialized)
+            if (!m_initialized)
             {
                 m_dateTime = new DateTime(m_ticks);
-                initialized = true;
+                m_initialized = true;
             }
             return m_dateTime;
         }

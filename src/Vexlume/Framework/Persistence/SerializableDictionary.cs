@@ -11,16 +11,16 @@ namespace Vexlume.Framework.Persistence;
 public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializable, IXmlSerializable
 {
     // Filled only around serialisation.
-    private List<TKey> keys = new();
-    private List<TValue> values = new();
+    private List<TKey> m_keys = new();
+    private List<TValue> m_values = new();
 
-    public const string DictionaryNodeName = "Dictionary";
-    public const string ItemNodeName = "Item";
-    public const string KeyNodeName = "Key";
-    public const string ValueNodeName = "Value";
+    public const string DICTIONARY_NODE_NAME = "Dictionary";
+    public const string ITEM_NODE_NAME = "Item";
+    public const string KEY_NODE_NAME = "Key";
+    public const string VALUE_NODE_NAME = "Value";
 
-    private XmlSerializer keySerializer;
-    private XmlSerializer valueSerializer;
+    private XmlSerializer m_keySerializer;
+    private XmlSerializer m_valueSerializer;
 
     public SerializableDictionary() { }
     public SerializableDictionary(IDictionary<TKey, TValue> dictionary) : base(dictionary) { }
@@ -40,8 +40,8 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
     }
 
     /// <summary>The written copy of the keys (after a write) or the keys read from a document (before <see cref="OnAfterRead"/>).</summary>
-    internal List<TKey> PendingKeys => keys;
-    internal List<TValue> PendingValues => values;
+    internal List<TKey> PendingKeys => m_keys;
+    internal List<TValue> PendingValues => m_values;
 
 #pragma warning disable SYSLIB0051, CS0672
     public override void GetObjectData(SerializationInfo info, StreamingContext context)
@@ -56,34 +56,34 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
     /// <summary>Copies the entries into the two parallel lists before a JSON write.</summary>
     public virtual void OnBeforeWrite()
     {
-        keys = new List<TKey>(Keys);
-        values = new List<TValue>(Values);
+        m_keys = new List<TKey>(Keys);
+        m_values = new List<TValue>(Values);
     }
 
     /// <summary>Adds the pairs read into the two lists, then empties them. A key read twice, or fewer
     /// values than keys, fails the read.</summary>
     public virtual void OnAfterRead()
     {
-        if (values.Count < keys.Count)
-            throw new InvalidDataException($"Dictionary has {keys.Count} keys but only {values.Count} values.");
-        for (int i = 0; i < keys.Count; i++)
+        if (m_values.Count < m_keys.Count)
+            throw new InvalidDataException($"Dictionary has {m_keys.Count} keys but only {m_values.Count} values.");
+        for (int i = 0; i < m_keys.Count; i++)
         {
-            if (keys[i] == null) throw new InvalidDataException("Dictionary key is null.");
-            if (!TryAdd(keys[i], values[i]))
-                throw new InvalidDataException($"Dictionary key '{keys[i]}' occurs twice.");
+            if (m_keys[i] == null) throw new InvalidDataException("Dictionary key is null.");
+            if (!TryAdd(m_keys[i], m_values[i]))
+                throw new InvalidDataException($"Dictionary key '{m_keys[i]}' occurs twice.");
         }
-        keys.Clear();
-        values.Clear();
+        m_keys.Clear();
+        m_values.Clear();
     }
 
     internal void SetReadLists(List<TKey> readKeys, List<TValue> readValues)
     {
-        keys = readKeys ?? new List<TKey>();
-        values = readValues ?? new List<TValue>();
+        m_keys = readKeys ?? new List<TKey>();
+        m_values = readValues ?? new List<TValue>();
     }
 
-    protected XmlSerializer KeySerializer => keySerializer ??= new XmlSerializer(typeof(TKey));
-    protected XmlSerializer ValueSerializer => valueSerializer ??= new XmlSerializer(typeof(TValue));
+    protected XmlSerializer KeySerializer => m_keySerializer ??= new XmlSerializer(typeof(TKey));
+    protected XmlSerializer ValueSerializer => m_valueSerializer ??= new XmlSerializer(typeof(TValue));
 
     public virtual XmlSchema GetSchema() => null;
 
@@ -98,11 +98,11 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
         reader.MoveToContent();
         while (reader.NodeType != XmlNodeType.EndElement)
         {
-            reader.ReadStartElement(ItemNodeName);
-            reader.ReadStartElement(KeyNodeName);
+            reader.ReadStartElement(ITEM_NODE_NAME);
+            reader.ReadStartElement(KEY_NODE_NAME);
             var key = (TKey)KeySerializer.Deserialize(reader);
             reader.ReadEndElement();
-            reader.ReadStartElement(ValueNodeName);
+            reader.ReadStartElement(VALUE_NODE_NAME);
             var value = (TValue)ValueSerializer.Deserialize(reader);
             reader.ReadEndElement();
             reader.ReadEndElement();
@@ -118,11 +118,11 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
         var noNamespaces = new XmlSerializerNamespaces(new[] { XmlQualifiedName.Empty });
         foreach (var pair in this)
         {
-            writer.WriteStartElement(ItemNodeName);
-            writer.WriteStartElement(KeyNodeName);
+            writer.WriteStartElement(ITEM_NODE_NAME);
+            writer.WriteStartElement(KEY_NODE_NAME);
             KeySerializer.Serialize(writer, pair.Key, noNamespaces);
             writer.WriteEndElement();
-            writer.WriteStartElement(ValueNodeName);
+            writer.WriteStartElement(VALUE_NODE_NAME);
             ValueSerializer.Serialize(writer, pair.Value, noNamespaces);
             writer.WriteEndElement();
             writer.WriteEndElement();

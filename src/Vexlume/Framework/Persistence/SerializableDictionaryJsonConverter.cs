@@ -7,16 +7,16 @@ namespace Vexlume.Framework.Persistence;
 /// and reads it back through its own callbacks.</summary>
 internal sealed class SerializableDictionaryJsonConverterFactory : JsonConverterFactory
 {
-    public override bool CanConvert(Type typeToConvert) => FindBase(typeToConvert) != null;
+    public override bool CanConvert(Type typeToConvert) => findBase(typeToConvert) != null;
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
     {
-        var args = FindBase(typeToConvert).GetGenericArguments();
+        var args = findBase(typeToConvert).GetGenericArguments();
         var converterType = typeof(Converter<,,>).MakeGenericType(typeToConvert, args[0], args[1]);
         return (JsonConverter)Activator.CreateInstance(converterType);
     }
 
-    private static Type FindBase(Type t)
+    private static Type findBase(Type t)
     {
         for (; t != null && t != typeof(object); t = t.BaseType)
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SerializableDictionary<,>)) return t;

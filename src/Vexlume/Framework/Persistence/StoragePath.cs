@@ -12,11 +12,11 @@ public static class StoragePath
 
     public static string PersistentDataPath => Engine.Core.Engine.Current.Application.PersistentDataPath;
 
-    public static string GetInternalStoragePath() => Ask(InternalStorageProvider);
+    public static string GetInternalStoragePath() => ask(InternalStorageProvider);
 
-    public static string GetExternalStoragePath() => Ask(ExternalStorageProvider);
+    public static string GetExternalStoragePath() => ask(ExternalStorageProvider);
 
-    private static string Ask(Func<string> provider)
+    private static string ask(Func<string> provider)
     {
         string answer = PersistentDataPath;
         if (provider == null) return answer;

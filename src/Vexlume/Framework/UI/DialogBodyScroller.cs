@@ -51,7 +51,7 @@ internal sealed class DialogBodyScroller
             m_syncing = true;
             m_bar.Value = position.Y;
             m_syncing = false;
-            ShowThumb();
+            showThumb();
         });
 
         // The bar: a slim track on the right of the row with a thumb as tall as the visible fraction.
@@ -79,7 +79,7 @@ internal sealed class DialogBodyScroller
                 m_view.VerticalNormalizedPosition = m_bar.Value;
                 m_syncing = false;
             }
-            ShowThumb();
+            showThumb();
         };
     }
 
@@ -106,7 +106,7 @@ internal sealed class DialogBodyScroller
         m_bar.Size = contentHeight > 0 ? rowHeight / contentHeight : 1f;
     }
 
-    void ShowThumb()
+    void showThumb()
     {
         float size = m_bar.Size, bottom = m_bar.Value * (1 - size);
         m_thumb.AnchorMin = new Vector2(0, bottom);

@@ -46,7 +46,7 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     protected override void Start()
     {
         // Panels placed by the scene start hidden, unless a dialog was shown before the first frame.
-        if (!IsShown) HideAll();
+        if (!IsShown) hideAll();
     }
 
     /// <summary>The ten panels in order; panels the scene did not place are built here, hidden.</summary>
@@ -56,23 +56,23 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
         {
             if (m_dialogs != null && m_dialogs.All(d => IsAlive(d))) return m_dialogs;
             Transform t = null;
-            OptionDialog ??= Built(nameof(OptionDialog));
-            YesNoDialog ??= Built(nameof(YesNoDialog));
-            OkDialog ??= Built(nameof(OkDialog));
-            InputDialog ??= Built(nameof(InputDialog));
-            NoticeDialog ??= Built(nameof(NoticeDialog));
-            LoadingDialog ??= Built(nameof(LoadingDialog));
-            PurchaseDialog ??= Built(nameof(PurchaseDialog));
-            GraphicalChoiceDialog ??= Built(nameof(GraphicalChoiceDialog));
-            ControlsDialog ??= Built(nameof(ControlsDialog));
-            SearchDialog ??= Built(nameof(SearchDialog));
+            OptionDialog ??= built(nameof(OptionDialog));
+            YesNoDialog ??= built(nameof(YesNoDialog));
+            OkDialog ??= built(nameof(OkDialog));
+            InputDialog ??= built(nameof(InputDialog));
+            NoticeDialog ??= built(nameof(NoticeDialog));
+            LoadingDialog ??= built(nameof(LoadingDialog));
+            PurchaseDialog ??= built(nameof(PurchaseDialog));
+            GraphicalChoiceDialog ??= built(nameof(GraphicalChoiceDialog));
+            ControlsDialog ??= built(nameof(ControlsDialog));
+            SearchDialog ??= built(nameof(SearchDialog));
             m_dialogs = new List<DialogController> { OptionDialog, YesNoDialog, OkDialog, InputDialog, NoticeDialog,
                 LoadingDialog, PurchaseDialog, GraphicalChoiceDialog, ControlsDialog, SearchDialog };
             foreach (var d in m_dialogs)
                 foreach (var b in d.Buttons()) { b.Clicked -= ButtonClicked; b.Clicked += ButtonClicked; }
             return m_dialogs;
 
-            DialogController Built(string name)
+            DialogController built(string name)
             {
                 // Built panels draw on a canvas of their own, above every screen.
                 t ??= Canvas.Create("DialogCanvas", DIALOG_SORTING_ORDER, Transform).Transform;
@@ -89,12 +89,12 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     /// <summary>Three choices: option1 → 0, option2 → 2, option3 → 1.</summary>
     public static void ShowDialog(string body, string option1, string option2, string option3, Action<int> callback)
     {
-        var d = Instance.Open(Instance.Dialogs[0]);
-        Set(d.BodyText, body);
-        Set(d.OkButtonText, option1);
-        Set(d.AlternateButtonText, option2);
-        Set(d.CloseButtonText, option3);
-        Instance.Shown(d, callback);
+        var d = Instance.open(Instance.Dialogs[0]);
+        set(d.BodyText, body);
+        set(d.OkButtonText, option1);
+        set(d.AlternateButtonText, option2);
+        set(d.CloseButtonText, option3);
+        Instance.shown(d, callback);
     }
 
     /// <summary>Yes/no: text1 → 0, text2 → 1.</summary>
@@ -104,22 +104,22 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     public static void ShowDialogWithAdditionalText(string body, string additionalText, string text1, string text2, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.YesNo);
-        Set(d.BodyText, body);
-        Set(d.AdditionalText, additionalText);
-        Set(d.OkButtonText, text1);
-        Set(d.CloseButtonText, text2);
-        m.Shown(d, callback);
+        var d = m.open(m.YesNo);
+        set(d.BodyText, body);
+        set(d.AdditionalText, additionalText);
+        set(d.OkButtonText, text1);
+        set(d.CloseButtonText, text2);
+        m.shown(d, callback);
     }
 
     /// <summary>One button: text → 0 (the panel's Close → 1).</summary>
     public static void ShowDialog(string body, string text, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Ok);
-        Set(d.BodyText, body);
-        Set(d.OkButtonText, text);
-        m.Shown(d, callback);
+        var d = m.open(m.Ok);
+        set(d.BodyText, body);
+        set(d.OkButtonText, text);
+        m.shown(d, callback);
     }
 
     public static void ShowNotice(string body, string title, string text, Action<int> callback)
@@ -129,33 +129,33 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     public static void ShowNotice(string body, string title, string okText, string alternateText, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Notice);
-        FillNotice(d, body, title, TextAlignment.Center, okText, alternateText);
+        var d = m.open(m.Notice);
+        fillNotice(d, body, title, TextAlignment.Center, okText, alternateText);
         d.OptionalPanel?.SetActive(false);
-        m.Shown(d, callback);
+        m.shown(d, callback);
     }
 
     /// <summary>A player message; its coins show in the optional panel when above 0.</summary>
     public static void ShowViewMessage(string body, string title, int coins, string okText, string alternateText, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Notice);
-        FillNotice(d, body, title, TextAlignment.Left, okText, alternateText);
+        var d = m.open(m.Notice);
+        fillNotice(d, body, title, TextAlignment.Left, okText, alternateText);
         d.OptionalPanel?.SetActive(coins > 0);
-        Set(d.OptionalText, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        m.Shown(d, callback);
+        set(d.OptionalText, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m.shown(d, callback);
     }
 
-    static void FillNotice(DialogController d, string body, string title, TextAlignment titleAlignment, string okText, string alternateText)
+    static void fillNotice(DialogController d, string body, string title, TextAlignment titleAlignment, string okText, string alternateText)
     {
-        Set(d.BodyText, body);
-        Set(d.TitleText, title);
+        set(d.BodyText, body);
+        set(d.TitleText, title);
         if (d.TitleText != null) d.TitleText.Alignment = titleAlignment;
-        Set(d.OkButtonText, okText);
+        set(d.OkButtonText, okText);
         if (d.Scrollbar != null) d.Scrollbar.Value = 1f;
         bool alternate = !string.IsNullOrEmpty(alternateText);
         d.AlternateButton?.GameObject.SetActive(alternate);
-        if (alternate) Set(d.AlternateButtonText, alternateText);
+        if (alternate) set(d.AlternateButtonText, alternateText);
     }
 
     public static void ShowInputDialog(string title, string placeholderText, string oktext, int maxLength, Action<int> callback)
@@ -165,36 +165,36 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     public static void ShowInputDialog(string title, string text, string placeholderText, string oktext, int maxLength, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Input);
-        Set(d.TitleText, title);
-        SetInput(d.InputField, text, placeholderText, maxLength);
-        Set(d.OkButtonText, oktext);
+        var d = m.open(m.Input);
+        set(d.TitleText, title);
+        setInput(d.InputField, text, placeholderText, maxLength);
+        set(d.OkButtonText, oktext);
         d.OptionalPanel?.SetActive(false);
-        m.Shown(d, callback);
+        m.shown(d, callback);
     }
 
     public static void ShowSendMessage(string title, string placeholderText, string oktext, int maxLength, bool showCoins, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Input);
-        Set(d.TitleText, title);
-        SetInput(d.InputField, "", placeholderText, maxLength);
-        Set(d.OkButtonText, oktext);
+        var d = m.open(m.Input);
+        set(d.TitleText, title);
+        setInput(d.InputField, "", placeholderText, maxLength);
+        set(d.OkButtonText, oktext);
         d.OptionalPanel?.SetActive(showCoins);
         if (d.OptionalInputField != null) d.OptionalInputField.Text = "0";
-        m.Shown(d, callback);
+        m.shown(d, callback);
     }
 
     public static void ShowSearchDialog(string title, string okText, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.Search);
-        Set(d.TitleText, title);
-        SetInput(d.InputField, "", "username", 60);
-        SetInput(d.InputField2, "", "level ID", 60);
-        SetInput(d.InputField3, "", "title", 60);
-        Set(d.OkButtonText, okText);
-        m.Shown(d, callback);
+        var d = m.open(m.Search);
+        set(d.TitleText, title);
+        setInput(d.InputField, "", "username", 60);
+        setInput(d.InputField2, "", "level ID", 60);
+        setInput(d.InputField3, "", "title", 60);
+        set(d.OkButtonText, okText);
+        m.shown(d, callback);
     }
 
     /// <summary>Buy (0) or Close (1); the amount shows as "x{n}" only above 1.</summary>
@@ -202,45 +202,45 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     {
         Log.Info("ShowPurchaseDialog");
         var m = Instance;
-        var d = m.Open(m.Purchase);
+        var d = m.open(m.Purchase);
         if (d.Images.Count > 0 && d.Images[0] != null)
         {
             d.Images[0].Sprite = sprite;
             d.Images[0].Rotation = rotated ? -45f : 0f;
         }
-        Set(d.BodyText, string.Format("{0}", cost));
-        Set(d.AdditionalText, string.Format("x{0}", amount));
+        set(d.BodyText, string.Format("{0}", cost));
+        set(d.AdditionalText, string.Format("x{0}", amount));
         d.AdditionalText?.GameObject.SetActive(amount > 1);
-        m.Shown(d, callback);
+        m.shown(d, callback);
     }
 
     /// <summary>Two pictures to choose from: sprite1 → 0, sprite2 → 2, Close → 1.</summary>
     public static void ShowGraphicalChoiceDialog(string title, Texture2D sprite1, Texture2D sprite2, Action<int> callback)
     {
         var m = Instance;
-        var d = m.Open(m.GraphicalChoice);
+        var d = m.open(m.GraphicalChoice);
         if (d.OkButtonImage != null) d.OkButtonImage.Sprite = sprite1;
         if (d.AlternateButtonImage != null) d.AlternateButtonImage.Sprite = sprite2;
-        Set(d.TitleText, title);
-        m.Shown(d, callback);
+        set(d.TitleText, title);
+        m.shown(d, callback);
     }
 
     public static void ShowControlsDialog(Texture2D sprite1, Texture2D sprite2)
     {
         var m = Instance;
-        var d = m.Open(m.Controls);
+        var d = m.open(m.Controls);
         if (d.Images.Count > 0 && d.Images[0] != null) d.Images[0].Sprite = sprite1;
         if (d.Images.Count > 1 && d.Images[1] != null) d.Images[1].Sprite = sprite2;
-        m.Shown(d, null);
+        m.shown(d, null);
     }
 
     /// <summary>The loading dialog with a text of its own; no buttons.</summary>
     public static void ShowDialog(string body)
     {
         var m = Instance;
-        var d = m.Open(m.Loading);
-        Set(d.BodyText, body);
-        m.Shown(d, null);
+        var d = m.open(m.Loading);
+        set(d.BodyText, body);
+        m.shown(d, null);
         m.IsLoadingDialog = true;
     }
 
@@ -261,8 +261,8 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     public static void CloseDialog()
     {
         var m = Instance;
-        m.HideAll();
-        m.QueueRestore(null, 0);
+        m.hideAll();
+        m.queueRestore(null, 0);
     }
 
     // ---- buttons -------------------------------------------------------------------------------
@@ -278,11 +278,11 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
             else if (button == panel.CloseButton) index = CLOSE_INDEX;
             else if (button == panel.AlternateButton) index = ALTERNATE_INDEX;
         }
-        HideAll();
-        QueueRestore(m_optionSelected, index);
+        hideAll();
+        queueRestore(m_optionSelected, index);
     }
 
-    void QueueRestore(Action<int> callback, int index)
+    void queueRestore(Action<int> callback, int index)
     {
         if (callback == null && !s_touchHeld) return;
         MainThreadDispatcher.Enqueue(() =>
@@ -324,9 +324,9 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
     DialogController Controls => Dialogs[8];
     DialogController Search => Dialogs[9];
 
-    DialogController Open(DialogController panel)
+    DialogController open(DialogController panel)
     {
-        HideAll();
+        hideAll();
         // A timer belongs to the dialog that set it; it must not close the next one.
         m_isTimedDisplay = false;
         var input = UIServices.DrawingInput;
@@ -342,14 +342,14 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
         return panel;
     }
 
-    void Shown(DialogController panel, Action<int> callback)
+    void shown(DialogController panel, Action<int> callback)
     {
         m_currentController = m_visibleController = panel;
         m_optionSelected = callback;
         IsShown = true;
     }
 
-    void HideAll()
+    void hideAll()
     {
         foreach (var d in Dialogs) d.GameObject.SetActive(false);
         IsShown = false;
@@ -357,12 +357,12 @@ public sealed class DialogManager : SingletonComponent<DialogManager>
         m_visibleController = null;
     }
 
-    static void Set(DialogText text, string value)
+    static void set(DialogText text, string value)
     {
         if (text != null) text.Text = value;
     }
 
-    static void SetInput(DialogInput field, string text, string placeholder, int maxLength)
+    static void setInput(DialogInput field, string text, string placeholder, int maxLength)
     {
         if (field == null) return;
         field.CharacterLimit = 0;

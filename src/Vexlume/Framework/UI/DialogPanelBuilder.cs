@@ -37,44 +37,44 @@ public static class DialogPanelBuilder
         var go = new GameObject(name, parent);
         var c = go.AddComponent<DialogController>();
         var t = go.Transform;
-        if (parts.HasFlag(Parts.Title)) c.TitleText = Part<DialogText>("TitleText", t);
-        if (parts.HasFlag(Parts.Body)) c.BodyText = Part<DialogText>("BodyText", t);
-        if (parts.HasFlag(Parts.Additional)) c.AdditionalText = Part<DialogText>("AdditionalText", t);
-        if (parts.HasFlag(Parts.Input)) c.InputField = Part<DialogInput>("InputField", t);
+        if (parts.HasFlag(Parts.Title)) c.TitleText = part<DialogText>("TitleText", t);
+        if (parts.HasFlag(Parts.Body)) c.BodyText = part<DialogText>("BodyText", t);
+        if (parts.HasFlag(Parts.Additional)) c.AdditionalText = part<DialogText>("AdditionalText", t);
+        if (parts.HasFlag(Parts.Input)) c.InputField = part<DialogInput>("InputField", t);
         if (parts.HasFlag(Parts.Inputs23))
         {
-            c.InputField2 = Part<DialogInput>("InputField2", t);
-            c.InputField3 = Part<DialogInput>("InputField3", t);
+            c.InputField2 = part<DialogInput>("InputField2", t);
+            c.InputField3 = part<DialogInput>("InputField3", t);
         }
-        if (parts.HasFlag(Parts.OneImage) || parts.HasFlag(Parts.TwoImages)) c.Images.Add(Part<DialogImage>("Image1", t));
-        if (parts.HasFlag(Parts.TwoImages)) c.Images.Add(Part<DialogImage>("Image2", t));
+        if (parts.HasFlag(Parts.OneImage) || parts.HasFlag(Parts.TwoImages)) c.Images.Add(part<DialogImage>("Image1", t));
+        if (parts.HasFlag(Parts.TwoImages)) c.Images.Add(part<DialogImage>("Image2", t));
         bool images = parts.HasFlag(Parts.ButtonImages);
-        if (parts.HasFlag(Parts.Ok)) c.OkButton = Button("OkButton", t, images, out c.OkButtonText, out c.OkButtonImage);
+        if (parts.HasFlag(Parts.Ok)) c.OkButton = button("OkButton", t, images, out c.OkButtonText, out c.OkButtonImage);
         // Where Close has no label of its own it is the corner cross of the panel.
         if (parts.HasFlag(Parts.Close))
         {
-            c.CloseButton = Button("CloseButton", t, false, out c.CloseButtonText, out c.CloseButtonImage);
+            c.CloseButton = button("CloseButton", t, false, out c.CloseButtonText, out c.CloseButtonImage);
             if (!parts.HasFlag(Parts.CloseLabel)) c.CloseButtonText.Text = CLOSE_CROSS;
         }
-        if (parts.HasFlag(Parts.Alternate)) c.AlternateButton = Button("AlternateButton", t, images, out c.AlternateButtonText, out c.AlternateButtonImage);
+        if (parts.HasFlag(Parts.Alternate)) c.AlternateButton = button("AlternateButton", t, images, out c.AlternateButtonText, out c.AlternateButtonImage);
         if (parts.HasFlag(Parts.OptionalInput) || parts.HasFlag(Parts.OptionalText))
         {
             c.OptionalPanel = new GameObject("OptionalPanel", t);
-            if (parts.HasFlag(Parts.OptionalInput)) c.OptionalInputField = Part<DialogInput>("OptionalInputField", c.OptionalPanel.Transform);
-            if (parts.HasFlag(Parts.OptionalText)) c.OptionalText = Part<DialogText>("OptionalText", c.OptionalPanel.Transform);
+            if (parts.HasFlag(Parts.OptionalInput)) c.OptionalInputField = part<DialogInput>("OptionalInputField", c.OptionalPanel.Transform);
+            if (parts.HasFlag(Parts.OptionalText)) c.OptionalText = part<DialogText>("OptionalText", c.OptionalPanel.Transform);
         }
-        if (parts.HasFlag(Parts.Scrollbar)) c.Scrollbar = Part<DialogScrollbar>("Scrollbar", t);
+        if (parts.HasFlag(Parts.Scrollbar)) c.Scrollbar = part<DialogScrollbar>("Scrollbar", t);
         return c;
     }
 
-    static T Part<T>(string name, Transform parent) where T : Component, new()
+    static T part<T>(string name, Transform parent) where T : Component, new()
         => new GameObject(name, parent).AddComponent<T>();
 
-    static DialogButton Button(string name, Transform parent, bool image, out DialogText label, out DialogImage img)
+    static DialogButton button(string name, Transform parent, bool image, out DialogText label, out DialogImage img)
     {
-        var b = Part<DialogButton>(name, parent);
-        label = image ? null : Part<DialogText>(name + "Text", b.Transform);
-        img = image ? Part<DialogImage>(name + "Image", b.Transform) : null;
+        var b = part<DialogButton>(name, parent);
+        label = image ? null : part<DialogText>(name + "Text", b.Transform);
+        img = image ? part<DialogImage>(name + "Image", b.Transform) : null;
         return b;
     }
 }

@@ -20,7 +20,7 @@ public static class DialogView
     {
         var theme = UITheme.Current;
         var root = d.GameObject;
-        var rootRect = Rect(root);
+        var rootRect = rect(root);
         rootRect.AnchorMin = Vector2.Zero;
         rootRect.AnchorMax = Vector2.One;
         rootRect.SizeDelta = Vector2.Zero;
@@ -42,7 +42,7 @@ public static class DialogView
         var allButtons = d.Buttons().Where(b => !(cornerClose && b == d.CloseButton)).ToList();
         var frame = new GameObject("Frame", root.Transform);
         frame.Transform.SetAsFirstSibling();
-        var frameRect = Rect(frame);
+        var frameRect = rect(frame);
         var frameImage = frame.AddComponent<UIImage>();
         frameImage.Shape = UIShape.RoundedRectangle;
         frameImage.CornerRadius = theme.CornerRadius;
@@ -51,52 +51,52 @@ public static class DialogView
         frameImage.OutlineColor = theme.PanelOutline;
         frame.AddComponent<UIButton>().OnClick.AddListener(d.IgnoreClicked);
 
-        foreach (var part in root.GetComponentsInChildren<DialogPart>(true)) Bind(part, theme);
+        foreach (var part in root.GetComponentsInChildren<DialogPart>(true)) bind(part, theme);
 
         // Rows grow with their text (a long message wraps over several lines), up to a limit past which the
         // text is cut at a whole line; the frame and the buttons follow.
         float textWidth = WIDTH - theme.Padding * 2;
-        void Layout()
+        void layout()
         {
             // Parts the dialog logic hid take no room.
             var rows = allRows.Where(r => r.ActiveSelf).ToList();
             var buttons = allButtons.Where(b => b.GameObject.ActiveSelf).ToList();
             var heights = rows.Select(row => scroller != null && row == scroller.Viewport
                 ? Math.Clamp(scroller.TextHeight(textWidth, TEXT_MARGIN), ROW, MAX_TEXT_ROW)
-                : RowHeight(row, textWidth)).ToList();
+                : rowHeight(row, textWidth)).ToList();
             float height = theme.Padding * 2 + heights.Sum(h => h + theme.Spacing) + (buttons.Count > 0 ? ROW + theme.Spacing : 0);
             frameRect.SizeDelta = new Vector2(WIDTH, height);
             float top = height / 2 - theme.Padding;
             for (int i = 0; i < rows.Count; i++)
             {
-                Place(rows[i], new Vector2(0, top - heights[i] / 2), new Vector2(textWidth, heights[i]));
+                place(rows[i], new Vector2(0, top - heights[i] / 2), new Vector2(textWidth, heights[i]));
                 if (scroller != null && rows[i] == scroller.Viewport) scroller.Fit(textWidth, heights[i], TEXT_MARGIN);
                 top -= heights[i] + theme.Spacing;
             }
             float x = -(buttons.Count - 1) * (BUTTON_WIDTH + theme.Spacing) / 2;
             foreach (var b in buttons)
             {
-                Place(b.GameObject, new Vector2(x, top - ROW / 2), new Vector2(BUTTON_WIDTH, ROW));
+                place(b.GameObject, new Vector2(x, top - ROW / 2), new Vector2(BUTTON_WIDTH, ROW));
                 x += BUTTON_WIDTH + theme.Spacing;
             }
             if (cornerClose)
             {
-                var r = Rect(d.CloseButton.GameObject);
+                var r = rect(d.CloseButton.GameObject);
                 r.AnchoredPosition = new Vector2(WIDTH / 2 - CORNER / 2 - theme.Spacing, height / 2 - CORNER / 2 - theme.Spacing);
                 r.SizeDelta = new Vector2(CORNER, CORNER);
             }
         }
         foreach (var row in allRows)
-            if (row.GetComponent<DialogText>() is { } text) text.Changed += _ => Layout();
-        if (scroller != null) d.BodyText.Changed += _ => Layout();
+            if (row.GetComponent<DialogText>() is { } text) text.Changed += _ => layout();
+        if (scroller != null) d.BodyText.Changed += _ => layout();
         var watcher = root.AddComponent<DialogLayoutWatcher>();
-        watcher.Relayout = Layout;
+        watcher.Relayout = layout;
         watcher.Parts = allRows.Concat(allButtons.Select(b => b.GameObject)).ToArray();
-        Layout();
+        layout();
     }
 
     /// <summary>One row for controls; a text row as high as its wrapped lines, at most <see cref="MAX_TEXT_ROW"/>.</summary>
-    static float RowHeight(GameObject row, float width)
+    static float rowHeight(GameObject row, float width)
     {
         var text = row.GetComponent<UIText>();
         if (text == null || string.IsNullOrEmpty(text.Text)) return ROW;
@@ -104,24 +104,24 @@ public static class DialogView
         return Math.Clamp(needed, ROW, MAX_TEXT_ROW);
     }
 
-    static UIRect Rect(GameObject go) => go.GetComponent<UIRect>() ?? go.AddComponent<UIRect>();
+    static UIRect rect(GameObject go) => go.GetComponent<UIRect>() ?? go.AddComponent<UIRect>();
 
-    static void Place(GameObject go, Vector2 position, Vector2 size)
+    static void place(GameObject go, Vector2 position, Vector2 size)
     {
-        var r = Rect(go);
+        var r = rect(go);
         r.AnchoredPosition = position;
         r.SizeDelta = size;
     }
 
-    static void Fill(GameObject go)
+    static void fill(GameObject go)
     {
-        var r = Rect(go);
+        var r = rect(go);
         r.AnchorMin = Vector2.Zero;
         r.AnchorMax = Vector2.One;
         r.SizeDelta = Vector2.Zero;
     }
 
-    static void Bind(DialogPart part, UITheme theme)
+    static void bind(DialogPart part, UITheme theme)
     {
         switch (part)
         {
@@ -129,18 +129,18 @@ public static class DialogView
             {
                 var text = t.GameObject.AddComponent<UIText>();
                 bool label = t.Transform.Parent?.GameObject.GetComponent<DialogButton>() != null;
-                if (label) Fill(t.GameObject);
+                if (label) fill(t.GameObject);
                 text.Color = label ? theme.AccentText : theme.Text;
                 text.FontSize = t.GameObject.Name == "TitleText" ? theme.TitleFontSize : theme.FontSize;
                 // Past the tallest row a long text loses its last lines rather than running over the buttons.
                 if (!label) text.Overflow = TextOverflow.Truncate;
-                void Sync(DialogPart _)
+                void sync(DialogPart _)
                 {
                     text.Text = t.Text;
                     text.Alignment = t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center };
                 }
-                t.Changed += Sync;
-                Sync(t);
+                t.Changed += sync;
+                sync(t);
                 break;
             }
             case DialogButton b:
@@ -161,11 +161,11 @@ public static class DialogView
                 bg.OutlineWidth = theme.OutlineWidth;
                 bg.OutlineColor = theme.PanelOutline;
                 var textGo = new GameObject("Text", f.Transform);
-                Fill(textGo);
+                fill(textGo);
                 var text = textGo.AddComponent<UIText>();
                 text.Color = theme.Text;
                 var placeholderGo = new GameObject("Placeholder", f.Transform);
-                Fill(placeholderGo);
+                fill(placeholderGo);
                 var placeholder = placeholderGo.AddComponent<UIText>();
                 placeholder.Color = theme.TextMuted;
                 var field = f.GameObject.AddComponent<UIInputField>();
@@ -173,7 +173,7 @@ public static class DialogView
                 field.Placeholder = placeholder;
                 bool syncing = false;
                 field.OnValueChanged.AddListener(v => { if (!syncing) f.Text = v; });
-                void Sync(DialogPart _)
+                void sync(DialogPart _)
                 {
                     syncing = true;
                     field.CharacterLimit = f.CharacterLimit;
@@ -181,17 +181,17 @@ public static class DialogView
                     placeholder.Text = f.Placeholder;
                     syncing = false;
                 }
-                f.Changed += Sync;
-                Sync(f);
+                f.Changed += sync;
+                sync(f);
                 break;
             }
             case DialogImage i:
             {
                 var image = i.GameObject.AddComponent<UIImage>();
                 image.PreserveAspect = true;
-                void Sync(DialogPart _) => image.Texture = i.Sprite;
-                i.Changed += Sync;
-                Sync(i);
+                void sync(DialogPart _) => image.Texture = i.Sprite;
+                i.Changed += sync;
+                sync(i);
                 break;
             }
         }

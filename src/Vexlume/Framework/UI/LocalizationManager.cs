@@ -67,7 +67,7 @@ public static class LocalizationManager
         if (string.IsNullOrEmpty(term)) return term;
         string language = overrideLanguage ?? s_current;
         string code = CodeOf(language);
-        if (!Table(code).TryGetValue(term, out var text) && !Table("en").TryGetValue(term, out text))
+        if (!tableOf(code).TryGetValue(term, out var text) && !tableOf("en").TryGetValue(term, out text))
         {
             lock (s_reportedMissing)
                 if (s_reportedMissing.Add(term)) Log.Warning("LocalizationManager.GetTranslation(): no text for term \"" + term + "\".");
@@ -87,18 +87,18 @@ public static class LocalizationManager
         LanguageChanged = null;
     }
 
-    static Dictionary<string, string> Table(string code)
+    static Dictionary<string, string> tableOf(string code)
     {
         lock (s_tables)
         {
             if (s_tables.TryGetValue(code, out var table)) return table;
-            table = Load(Path.Combine(TablesPath, code + ".json"));
+            table = load(Path.Combine(TablesPath, code + ".json"));
             s_tables[code] = table;
             return table;
         }
     }
 
-    static Dictionary<string, string> Load(string path)
+    static Dictionary<string, string> load(string path)
     {
         try
         {

@@ -14,22 +14,22 @@ public sealed class LocalizedText : Component
     public string Term
     {
         get => m_term;
-        set { m_term = value; Relabel(); }
+        set { m_term = value; relabel(); }
     }
 
     protected override void Awake() => Text = TextTarget.Find(GameObject);
 
     protected override void OnEnable()
     {
-        LocalizationManager.LanguageChanged += Relabel;
-        Relabel();
+        LocalizationManager.LanguageChanged += relabel;
+        relabel();
     }
 
-    protected override void OnDisable() => LocalizationManager.LanguageChanged -= Relabel;
+    protected override void OnDisable() => LocalizationManager.LanguageChanged -= relabel;
 
-    protected override void OnDestroy() => LocalizationManager.LanguageChanged -= Relabel;
+    protected override void OnDestroy() => LocalizationManager.LanguageChanged -= relabel;
 
-    void Relabel()
+    void relabel()
     {
         if (Text == null || string.IsNullOrEmpty(m_term) || !IsActiveAndEnabled) return;
         Text.Text = LocalizationManager.GetTranslation(m_term);

@@ -28,8 +28,8 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>The camera the menu root is placed for.</summary>
     public Camera MainCamera;
 
-    UIScreen m_currentScreen = Placeholder();
-    UIScreen m_previousScreen = Placeholder();
+    UIScreen m_currentScreen = placeholder();
+    UIScreen m_previousScreen = placeholder();
     readonly Stack<UIScreen> m_screenStack = new();
     bool m_rendering = true;
     bool m_locked;
@@ -43,7 +43,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>Screens on the back stack, top first.</summary>
     public IReadOnlyList<UIScreen> ScreenStack => m_screenStack.ToArray();
 
-    static UIScreen Placeholder() => new() { Type = ScreenType.None, Mode = ScreenMode.None };
+    static UIScreen placeholder() => new() { Type = ScreenType.None, Mode = ScreenMode.None };
 
     protected override void Awake()
     {
@@ -61,11 +61,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             Menu.Transform.Position = MainCamera != null && IsAlive(MainCamera) ? MainCamera.ScreenToWorld(centre) : Vector2.Zero;
             Menu.Transform.Depth = 0f;
         }
-        PlaceAtOrigin(Game);
-        PlaceAtOrigin(Editor);
+        placeAtOrigin(Game);
+        placeAtOrigin(Editor);
     }
 
-    static void PlaceAtOrigin(GameObject root)
+    static void placeAtOrigin(GameObject root)
     {
         if (root == null) return;
         root.Transform.Position = Vector2.Zero;
@@ -76,7 +76,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     public void ShowScreen(ScreenType sType, bool enableRendering)
     {
-        var screen = FindScreen(sType);
+        var screen = findScreen(sType);
         if (screen == null)
         {
             // A change that cannot happen must not leave the picture frozen or the input locked.
@@ -86,12 +86,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
         HidePopups();
         HideScreens();
-        ShowVisual(screen.Visual, () => screen.Enabled = true);
+        showVisual(screen.Visual, () => screen.Enabled = true);
         m_previousScreen = m_currentScreen;
         m_currentScreen = screen;
         m_screenStack.Push(screen);
         Log.Info("ShowScreen(): " + m_previousScreen.Type + " -> " + m_currentScreen.Type);
-        RaiseScreenChanged(enableRendering);
+        raiseScreenChanged(enableRendering);
     }
 
     public bool Back(ScreenType sType, bool enableRendering)
@@ -120,17 +120,17 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             }
         }
         HideScreens();
-        var shown = FindScreen(m_currentScreen.Type) ?? m_currentScreen;
-        ShowVisual(shown.Visual, () => shown.Enabled = true);
+        var shown = findScreen(m_currentScreen.Type) ?? m_currentScreen;
+        showVisual(shown.Visual, () => shown.Enabled = true);
         Log.Info("Back(): " + m_previousScreen.Type + " -> " + m_currentScreen.Type);
-        RaiseScreenChanged(enableRendering);
+        raiseScreenChanged(enableRendering);
         return true;
     }
 
-    void RaiseScreenChanged(bool enableRendering)
+    void raiseScreenChanged(bool enableRendering)
     {
         bool completed = false;
-        void Complete()
+        void complete()
         {
             if (completed) return;
             completed = true;
@@ -138,13 +138,13 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
         try
         {
-            OnScreenChanged?.Invoke(m_currentScreen, m_previousScreen, Complete);
+            OnScreenChanged?.Invoke(m_currentScreen, m_previousScreen, complete);
         }
         catch (Exception ex)
         {
             // A failing handler would never call the completion: thaw here so nothing stays locked.
             Log.Error("ScreenManager.RaiseScreenChanged(): a screen-changed handler failed: " + ex.Message);
-            Complete();
+            complete();
         }
     }
 
@@ -153,12 +153,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         foreach (var s in Screens) { s.Visual?.SetActive(false); s.Enabled = false; }
     }
 
-    public bool IsScreenVisible(ScreenType stype) => FindScreen(stype)?.Visual?.ActiveSelf ?? false;
+    public bool IsScreenVisible(ScreenType stype) => findScreen(stype)?.Visual?.ActiveSelf ?? false;
 
-    UIScreen FindScreen(ScreenType type) => Screens.FirstOrDefault(s => s.Type == type);
+    UIScreen findScreen(ScreenType type) => Screens.FirstOrDefault(s => s.Type == type);
 
     // The record is marked shown before its access controls decide, so they see it as showing.
-    static void ShowVisual(GameObject visual, Action markEnabled)
+    static void showVisual(GameObject visual, Action markEnabled)
     {
         if (visual != null)
         {
@@ -176,7 +176,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     {
         var popup = GetPopup(pType);
         if (popup == null) return null;
-        ShowVisual(popup.Visual, () => popup.Enabled = true);
+        showVisual(popup.Visual, () => popup.Enabled = true);
         OnPopupShown?.Invoke(popup);
         RewardServices.Analytics.LogScreenEvent(pType.ToString(), ScreenClass.Popup, Array.Empty<AnalyticsParameter>());
         return popup;
@@ -203,11 +203,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     // ---- roots and captures --------------------------------------------------------------------
 
-    public void ShowMenu() => SwitchRoot(ScreenMode.Menu);
-    public void ShowGame() => SwitchRoot(ScreenMode.Game);
-    public void ShowEditor() => SwitchRoot(ScreenMode.Editor);
+    public void ShowMenu() => switchRoot(ScreenMode.Menu);
+    public void ShowGame() => switchRoot(ScreenMode.Game);
+    public void ShowEditor() => switchRoot(ScreenMode.Editor);
 
-    void SwitchRoot(ScreenMode mode)
+    void switchRoot(ScreenMode mode)
     {
         Game?.SetActive(mode == ScreenMode.Game);
         Menu?.SetActive(mode == ScreenMode.Menu);

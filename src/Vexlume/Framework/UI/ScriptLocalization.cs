@@ -3,7 +3,7 @@ namespace Vexlume.Framework.UI;
 /// <summary>The localisation terms the code reads, one accessor per term, each in the current language.</summary>
 public static class ScriptLocalization
 {
-    static string Get(string term) => LocalizationManager.GetTranslation(term, true, 0, true, false, null, null, true);
+    static string get(string term) => LocalizationManager.GetTranslation(term, true, 0, true, false, null, null, true);
 
     /// <summary>Every term the accessors read, for checks of the term tables.</summary>
     public static readonly string[] Terms =
@@ -57,51 +57,53 @@ public static class ScriptLocalization
         "Search",
     };
 
-    public static string S_ACHIEVEMENT_BELOWSHAPEGOAL => Get("S_ACHIEVEMENT_BELOWSHAPEGOAL");
-    public static string S_ACHIEVEMENT_DRAWSHAPES => Get("S_ACHIEVEMENT_DRAWSHAPES");
-    public static string S_ACHIEVEMENT_FIVEBELOWTIME => Get("S_ACHIEVEMENT_FIVEBELOWTIME");
-    public static string S_ACHIEVEMENT_ONESECOND => Get("S_ACHIEVEMENT_ONESECOND");
-    public static string S_ACHIEVEMENT_ONESHAPE => Get("S_ACHIEVEMENT_ONESHAPE");
-    public static string S_ACHIEVEMENT_TENBELOWTIME => Get("S_ACHIEVEMENT_TENBELOWTIME");
-    public static string S_ACHIEVEMENT_THREESTARS => Get("S_ACHIEVEMENT_THREESTARS");
-    public static string S_CANCEL => Get("S_CANCEL");
-    public static string S_CLOSE => Get("S_CLOSE");
-    public static string S_CREDITS => Get("S_CREDITS");
-    public static string S_DELETED => Get("S_DELETED");
-    public static string S_GETAHINT => Get("S_GETAHINT");
-    public static string S_GOAL => Get("S_GOAL");
-    public static string S_LEVEL_ERROR => Get("S_LEVEL_ERROR");
-    public static string S_LOADING => Get("S_LOADING");
-    public static string S_LOGIN => Get("S_LOGIN");
-    public static string S_LOGOUT => Get("S_LOGOUT");
-    public static string S_NO => Get("S_NO");
-    public static string S_NOTICEBOARD => Get("S_NOTICEBOARD");
-    public static string S_NOTICEBOARD_NONOTICES => Get("S_NOTICEBOARD_NONOTICES");
-    public static string S_OK => Get("S_OK");
-    public static string S_PROMPT_DELETE => Get("S_PROMPT_DELETE");
-    public static string S_QUIT_CONFIRMATION => Get("S_QUIT_CONFIRMATION");
-    public static string S_RESETDATA_QUESTION => Get("S_RESETDATA_QUESTION");
-    public static string S_RESETDATA_YES => Get("S_RESETDATA_YES");
-    public static string S_RETRY => Get("S_RETRY");
-    public static string S_REVIEWQUESTION => Get("S_REVIEWQUESTION");
-    public static string S_REVIEW_BUG => Get("S_REVIEW_BUG");
-    public static string S_REVIEW_LATER => Get("S_REVIEW_LATER");
-    public static string S_REVIEW_YES => Get("S_REVIEW_YES");
-    public static string S_SERVERERROR => Get("S_SERVERERROR");
-    public static string S_SOLVEDTIMES => Get("S_SOLVEDTIMES");
-    public static string S_TOTALSHAPE => Get("S_TOTALSHAPE");
-    public static string S_TOTALTIME => Get("S_TOTALTIME");
-    public static string S_WATCHVIDEO_FAILED => Get("S_WATCHVIDEO_FAILED");
-    public static string S_WATCHVIDEO_SKIPPED => Get("S_WATCHVIDEO_SKIPPED");
-    public static string S_YES => Get("S_YES");
-    public static string Report => Get("Report");
-    public static string Reply => Get("Reply");
-    public static string Not_Enough_Coins => Get("Not Enough Coins");
-    public static string Top_Designer => Get("Top Designer");
-    public static string Level => Get("Level");
-    public static string Title_ => Get("Title:");
-    public static string S_WATCHVIDEO_NOTLOADED => Get("S_WATCHVIDEO_NOTLOADED");
-    public static string Copy => Get("Copy");
-    public static string Hint_prompt => Get("Hint_prompt");
-    public static string Search => Get("Search");
+    // Properties carry the term names of the localisation tables as they stand.
+#pragma warning disable IDE1006
+    public static string S_ACHIEVEMENT_BELOWSHAPEGOAL => get("S_ACHIEVEMENT_BELOWSHAPEGOAL");
+    public static string S_ACHIEVEMENT_DRAWSHAPES => get("S_ACHIEVEMENT_DRAWSHAPES");
+    public static string S_ACHIEVEMENT_FIVEBELOWTIME => get("S_ACHIEVEMENT_FIVEBELOWTIME");
+    public static string S_ACHIEVEMENT_ONESECOND => get("S_ACHIEVEMENT_ONESECOND");
+    public static string S_ACHIEVEMENT_ONESHAPE => get("S_ACHIEVEMENT_ONESHAPE");
+    public static string S_ACHIEVEMENT_TENBELOWTIME => get("S_ACHIEVEMENT_TENBELOWTIME");
+    public static string S_ACHIEVEMENT_THREESTARS => get("S_ACHIEVEMENT_THREESTARS");
+    public static string S_CANCEL => get("S_CANCEL");
+    public static string S_CLOSE => get("S_CLOSE");
+    public static string S_CREDITS => get("S_CREDITS");
+    public static string S_DELETED => get("S_DELETED");
+    public static string S_GETAHINT => get("S_GETAHINT");
+    public static string S_GOAL => get("S_GOAL");
+    public static string S_LEVEL_ERROR => get("S_LEVEL_ERROR");
+    public static string S_LOADING => get("S_LOADING");
+    public static string S_LOGIN => get("S_LOGIN");
+    public static string S_LOGOUT => get("S_LOGOUT");
+    public static string S_NO => get("S_NO");
+    public static string S_NOTICEBOARD => get("S_NOTICEBOARD");
+    public static string S_NOTICEBOARD_NONOTICES => get("S_NOTICEBOARD_NONOTICES");
+    public static string S_OK => get("S_OK");
+    public static string S_PROMPT_DELETE => get("S_PROMPT_DELETE");
+    public static string S_QUIT_CONFIRMATION => get("S_QUIT_CONFIRMATION");
+    public static string S_RESETDATA_QUESTION => get("S_RESETDATA_QUESTION");
+    public static string S_RESETDATA_YES => get("S_RESETDATA_YES");
+    public static string S_RETRY => get("S_RETRY");
+    public static string S_REVIEWQUESTION => get("S_REVIEWQUESTION");
+    public static string S_REVIEW_BUG => get("S_REVIEW_BUG");
+    public static string S_REVIEW_LATER => get("S_REVIEW_LATER");
+    public static string S_REVIEW_YES => get("S_REVIEW_YES");
+    public static string S_SERVERERROR => get("S_SERVERERROR");
+    public static string S_SOLVEDTIMES => get("S_SOLVEDTIMES");
+    public static string S_TOTALSHAPE => get("S_TOTALSHAPE");
+    public static string S_TOTALTIME => get("S_TOTALTIME");
+    public static string S_WATCHVIDEO_FAILED => get("S_WATCHVIDEO_FAILED");
+    public static string S_WATCHVIDEO_SKIPPED => get("S_WATCHVIDEO_SKIPPED");
+    public static string S_YES => get("S_YES");
+    public static string Report => get("Report");
+    public static string Reply => get("Reply");
+    public static string Not_Enough_Coins => get("Not Enough Coins");
+    public static string Top_Designer => get("Top Designer");
+    public static string Level => get("Level");
+    public static string Title_ => get("Title:");
+    public static string S_WATCHVIDEO_NOTLOADED => get("S_WATCHVIDEO_NOTLOADED");
+    public static string Copy => get("Copy");
+    public static string Hint_prompt => get("Hint_prompt");
+    public static string Search => get("Search");
 }

@@ -58,7 +58,7 @@ public sealed class ContactTrigger : Component
     {
         Enabled = false;
         IsTriggered = false;
-        SetColor(RendererTint.White);
+        setColor(RendererTint.White);
         m_contactCount = 0;
         m_contactObjects.Clear();
         DependentTriggers.Clear();
@@ -83,14 +83,14 @@ public sealed class ContactTrigger : Component
             if (other.Transform.Parent?.GameObject.GetComponent<Rigidbody2D>() != null) return;
         }
         else if (rb != m_body && rb.IsKinematic && m_body != null && m_body.IsKinematic) return;
-        if (FilterLayer != 0 && (Bit(other.Layer) & FilterLayer) != FilterLayer) return;
+        if (FilterLayer != 0 && (bit(other.Layer) & FilterLayer) != FilterLayer) return;
         if (m_filterObjectSet && other != FilterObject) return;
-        CountContact(other);
+        countContact(other);
     }
 
-    static int Bit(int layer) => 1 << (layer & 31);
+    static int bit(int layer) => 1 << (layer & 31);
 
-    void CountContact(GameObject obj)
+    void countContact(GameObject obj)
     {
         m_contactCount++;
         if (!m_contactObjects.Contains(obj)) m_contactObjects.Add(obj);
@@ -101,9 +101,9 @@ public sealed class ContactTrigger : Component
             if (n >= s_triggerCount)
             {
                 s_triggerCount = n;
-                SetColor(RendererTint.Red);
+                setColor(RendererTint.Red);
                 foreach (var d in DependentTriggers)
-                    if (d != null) d.SetColor(d.m_contactObjects.Contains(obj) ? RendererTint.Red : RendererTint.White);
+                    if (d != null) d.setColor(d.m_contactObjects.Contains(obj) ? RendererTint.Red : RendererTint.White);
             }
         }
 
@@ -119,19 +119,19 @@ public sealed class ContactTrigger : Component
             else
             {
                 m_flashColor = FLASH_FRAMES;
-                SetColor(RendererTint.Red);
+                setColor(RendererTint.Red);
                 return;
             }
         }
 
         // Once solved the scene keeps moving behind the results; later touches ask for nothing.
         if (DetectorBodies.State is not (GameState.WaitForPlayerStart or GameState.Playing or GameState.DelayedSolve)) return;
-        if (ShowColor && !ShowColorOnlyWithAllDependents && !SameObjectMustTouchDependentTriggers) SetColor(RendererTint.Red);
+        if (ShowColor && !ShowColorOnlyWithAllDependents && !SameObjectMustTouchDependentTriggers) setColor(RendererTint.Red);
         if (!SameObjectMustTouchDependentTriggers && !DependentTriggers.All(d => d == null || d.IsTriggered)) return;
         if (ShowColor && (SameObjectMustTouchDependentTriggers || ShowColorOnlyWithAllDependents))
         {
-            foreach (var d in DependentTriggers) d?.SetColor(RendererTint.Red);
-            SetColor(RendererTint.Red);
+            foreach (var d in DependentTriggers) d?.setColor(RendererTint.Red);
+            setColor(RendererTint.Red);
         }
         GameStateManager.Instance?.SetState(GameState.Solved);
     }
@@ -139,10 +139,10 @@ public sealed class ContactTrigger : Component
     protected override void Update()
     {
         if (m_flashColor <= 0) return;
-        if (--m_flashColor == 0) SetColor(RendererTint.White);
+        if (--m_flashColor == 0) setColor(RendererTint.White);
     }
 
-    void SetColor(Color color)
+    void setColor(Color color)
     {
         if (m_renderer != null) RendererTint.Set(m_renderer, color);
     }

@@ -24,12 +24,12 @@ public sealed class CountdownController : Component
 
     public bool IsEnabled => m_enabled;
 
-    protected override void OnEnable() => ClearText();
+    protected override void OnEnable() => clearText();
 
     protected override void Start()
     {
         m_enabled = false;
-        ClearText();
+        clearText();
     }
 
     /// <summary>Starts a countdown unless one runs; the first caller owns the completion.</summary>
@@ -47,7 +47,7 @@ public sealed class CountdownController : Component
     {
         m_timer.ResetTimer();
         m_enabled = false;
-        ClearText();
+        clearText();
         m_onComplete = null;
         var gsm = GameStateManager.Instance;
         if (gsm != null && gsm.IsPlaying) gsm.ResumeTimer();
@@ -58,14 +58,14 @@ public sealed class CountdownController : Component
     {
         if (!m_enabled) return;
         m_timer.PauseTimer();
-        SetShown(false);
+        setShown(false);
     }
 
     public void ResumeCountdown()
     {
         if (!m_enabled) return;
         m_timer.ResumeTimer();
-        SetShown(true);
+        setShown(true);
     }
 
     /// <summary>Seconds the running countdown has counted (0 when idle).</summary>
@@ -77,11 +77,11 @@ public sealed class CountdownController : Component
         float t = m_timer.GetTime();
         if (t < Duration)
         {
-            ShowText(((int)MathF.Ceiling(Duration - t)).ToString(CultureInfo.InvariantCulture));
+            showText(((int)MathF.Ceiling(Duration - t)).ToString(CultureInfo.InvariantCulture));
             return;
         }
         m_enabled = false;
-        ClearText();
+        clearText();
         m_onComplete?.Invoke();
     }
 
@@ -100,21 +100,21 @@ public sealed class CountdownController : Component
         }
     }
 
-    void ShowText(string text)
+    void showText(string text)
     {
         if (Text == null) return;
         Text.Text = text;
-        if (!m_timer.IsPaused) SetShown(true);
+        if (!m_timer.IsPaused) setShown(true);
     }
 
-    void ClearText()
+    void clearText()
     {
         if (Text == null) return;
-        SetShown(false);
+        setShown(false);
         Text.Text = "";
     }
 
-    void SetShown(bool shown)
+    void setShown(bool shown)
     {
         Panel?.SetActive(shown);
         Text?.GameObject.SetActive(shown);

@@ -14,7 +14,7 @@ public sealed class DetectButtonsPressed : Component
     public void AddButton(TouchItUIButton button) => m_uiButtons.Add(button);
     public void Initialize() => Initialized = true;
 
-    bool AllPressed()
+    bool allPressed()
     {
         foreach (var b in m_buttons)
             if (b == null || !b.Pressed) return false;
@@ -28,7 +28,7 @@ public sealed class DetectButtonsPressed : Component
     protected override void Update()
     {
         if (!Initialized) return;
-        if (AllPressed()) DetectorBodies.StartSolveCountdown();
+        if (allPressed()) DetectorBodies.StartSolveCountdown();
         else if (DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
     }
 }

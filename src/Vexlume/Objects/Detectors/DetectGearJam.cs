@@ -30,7 +30,7 @@ public sealed class DetectGearJam : Component
 
     public void Initialize() => Initialized = true;
 
-    bool DependentsJammed()
+    bool dependentsJammed()
     {
         foreach (var d in m_dependents)
             if (d != null && IsAlive(d) && !d.m_isJammed) return false;
@@ -43,7 +43,7 @@ public sealed class DetectGearJam : Component
         m_body ??= GetComponent<Rigidbody2D>();
         m_isJammed = m_body != null && MathF.Abs(m_body.AngularVelocity) < TOLERANCE
             && DetectorBodies.State == Play.GameState.Playing;
-        if (m_isJammed && DependentsJammed()) DetectorBodies.StartSolveCountdown();
+        if (m_isJammed && dependentsJammed()) DetectorBodies.StartSolveCountdown();
         else if (DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
     }
 }

@@ -15,7 +15,7 @@ public sealed class RemoveObjectTrigger : Component
     public float DelayMax = 15f;
     public float TimerHUDScale = 1f;
     /// <summary>Makes the timer ring; it must hold an <see cref="ObjectTimer"/>.</summary>
-    public Func<GameObject> TimerHUDTemplate = BuildDefaultRing;
+    public Func<GameObject> TimerHUDTemplate = buildDefaultRing;
 
     public void OnRestoreLevel()
     {
@@ -28,7 +28,7 @@ public sealed class RemoveObjectTrigger : Component
         timer?.StartTimer();
     }
 
-    public ObjectTimer showTimer(Vector2 position, float scale, float rotation, float timeLimit, float timeMax, Action performAction)
+    internal ObjectTimer showTimer(Vector2 position, float scale, float rotation, float timeLimit, float timeMax, Action performAction)
     {
         var ring = TimerHUDTemplate?.Invoke();
         if (ring == null) return null;
@@ -45,7 +45,7 @@ public sealed class RemoveObjectTrigger : Component
         return timer;
     }
 
-    static GameObject BuildDefaultRing()
+    static GameObject buildDefaultRing()
     {
         var ring = new GameObject("TimerRing");
         ring.Transform.LocalDepth = -0.5f;

@@ -32,12 +32,12 @@ public sealed class ScoreCounter : Component
         s_goal = 0;
     }
 
-    protected override void Start() => ShowScore(s_score);
+    protected override void Start() => showScore(s_score);
 
     public void Add(int score)
     {
         s_score += score;
-        ShowScore(s_score);
+        showScore(s_score);
     }
 
     public void SetGoal(int goal) => s_goal = goal;
@@ -49,11 +49,11 @@ public sealed class ScoreCounter : Component
         if (Time.GameTime > m_updateTime + s_updateDuration)
         {
             m_updateTime = Time.GameTime;
-            ShowScore(s_score);
+            showScore(s_score);
         }
     }
 
-    void ShowScore(int score)
+    void showScore(int score)
     {
         string digits = score.ToString(CultureInfo.InvariantCulture);
         string text, zeros;

@@ -57,10 +57,10 @@ public sealed class TimedZoneTrigger : Component
 
     public bool InTriggerCondition() => m_isSolved;
 
-    protected override void OnTriggerEnter2D(Collider2D other) => Count(other, +1);
-    protected override void OnTriggerExit2D(Collider2D other) => Count(other, -1);
+    protected override void OnTriggerEnter2D(Collider2D other) => count(other, +1);
+    protected override void OnTriggerExit2D(Collider2D other) => count(other, -1);
 
-    void Count(Collider2D other, int delta)
+    void count(Collider2D other, int delta)
     {
         if (!Enabled || other == null || other.GameObject == null) return;
         var go = other.GameObject;
@@ -72,21 +72,21 @@ public sealed class TimedZoneTrigger : Component
         fastSolveCheck();
     }
 
-    bool Comparison() =>
+    bool comparison() =>
         (GreaterThan && m_countInside > GoalCount) || (LessThan && m_countInside < GoalCount) || (EqualTo && m_countInside == GoalCount);
 
-    bool DependentsHold()
+    bool dependentsHold()
     {
         foreach (var d in DependentTriggers)
             if (d != null && IsAlive(d) && !d.m_isSolved) return false;
         return true;
     }
 
-    public void fastSolveCheck()
+    internal void fastSolveCheck()
     {
-        m_isSolved = Comparison();
+        m_isSolved = comparison();
         if (DetectorBodies.Countdown == null) return;
-        bool holds = m_isSolved && DependentsHold();
+        bool holds = m_isSolved && dependentsHold();
         if (holds && DetectorBodies.IsWaitToStartOrPlaying)
         {
             if (DetectorBodies.StartSolveCountdown()) m_countdownStarted = true;
@@ -100,13 +100,13 @@ public sealed class TimedZoneTrigger : Component
     }
 
     /// <summary>Checks again a quarter second of game time later when the comparison holds now.</summary>
-    public void slowSolveCheck()
+    internal void slowSolveCheck()
     {
-        if (!Comparison() || !IsActiveAndEnabled) return;
-        StartRoutine(CheckLater());
+        if (!comparison() || !IsActiveAndEnabled) return;
+        StartRoutine(checkLater());
     }
 
-    IEnumerator CheckLater()
+    IEnumerator checkLater()
     {
         yield return new WaitForSeconds(SLOW_CHECK_DELAY);
         fastSolveCheck();

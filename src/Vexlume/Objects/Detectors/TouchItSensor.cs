@@ -67,13 +67,13 @@ public sealed class TouchItSensor : Component
         var physics = Engine.Physics;
         var b = Collider.Bounds;
         int mask = TargetLayerMask != 0 ? TargetLayerMask : Layers.ALL;
-        foreach (var other in physics.OverlapBoxAll(b.Center, Vector2Max(b.Size, 1e-3f), 0, mask))
-            if (other != Collider && Collider.Distance(other).IsOverlapped) CountIn(other);
+        foreach (var other in physics.OverlapBoxAll(b.Center, vector2Max(b.Size, 1e-3f), 0, mask))
+            if (other != Collider && Collider.Distance(other).IsOverlapped) countIn(other);
     }
 
-    static System.Numerics.Vector2 Vector2Max(System.Numerics.Vector2 v, float min) => new(MathF.Max(v.X, min), MathF.Max(v.Y, min));
+    static System.Numerics.Vector2 vector2Max(System.Numerics.Vector2 v, float min) => new(MathF.Max(v.X, min), MathF.Max(v.Y, min));
 
-    protected override void OnTriggerEnter2D(Collider2D other) => CountIn(other);
+    protected override void OnTriggerEnter2D(Collider2D other) => countIn(other);
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
@@ -81,66 +81,66 @@ public sealed class TouchItSensor : Component
         if (b == null || b == TouchIt) return;
         if (Mode == SensorMode.SolveOnExit && b.IsBeingDestroyed) return;
         if (!m_objectsInside.Contains(b)) return;
-        if (!Counts(b, DetectorBodies.Find<LevelObject>(other))) return;
+        if (!counts(b, DetectorBodies.Find<LevelObject>(other))) return;
         m_objectsInside.Remove(b);
     }
 
-    void CountIn(Collider2D other)
+    void countIn(Collider2D other)
     {
         var b = DetectorBodies.Find<TouchIt>(other);
         if (b == null || b == TouchIt || m_objectsInside.Contains(b)) return;
-        if (!Counts(b, DetectorBodies.Find<LevelObject>(other))) return;
+        if (!counts(b, DetectorBodies.Find<LevelObject>(other))) return;
         m_objectsInside.Add(b);
     }
 
-    bool Counts(TouchIt b, LevelObject lo)
+    bool counts(TouchIt b, LevelObject lo)
     {
         if (m_targets.Contains(b)) return true;
         if (Layers.Contains(TargetLayerMask, b.GameObject.Layer)) return true;
         return lo != null && lo.Tags != null && lo.Tags.Any(TargetTags.Contains);
     }
 
-    static bool Exists(TouchIt t) => t != null && IsAlive(t) && !t.GameObject.IsDestroyed;
+    static bool exists(TouchIt t) => t != null && IsAlive(t) && !t.GameObject.IsDestroyed;
 
-    bool OnMaskedLayer(TouchIt t) => TargetLayerMask != 0 && Exists(t) && Layers.Contains(TargetLayerMask, t.GameObject.Layer);
+    bool onMaskedLayer(TouchIt t) => TargetLayerMask != 0 && exists(t) && Layers.Contains(TargetLayerMask, t.GameObject.Layer);
 
     /// <summary>The sensor's own condition, without its dependents. Runs every physics step: plain loops, no
     /// allocations.</summary>
-    public bool isSolved()
+    internal bool isSolved()
     {
         switch (Mode)
         {
             case SensorMode.SolveOnExit:
                 foreach (var t in m_targets)
-                    if (!Exists(t) || m_objectsInside.Contains(t)) return false;
-                return !AnyInsideOnMask();
+                    if (!exists(t) || m_objectsInside.Contains(t)) return false;
+                return !anyInsideOnMask();
             case SensorMode.SolveOnEnter:
                 foreach (var t in m_targets)
-                    if (Exists(t) && !t.IsBeingDestroyed && m_objectsInside.Contains(t)) return true;
-                return AnyInsideOnMask();
+                    if (exists(t) && !t.IsBeingDestroyed && m_objectsInside.Contains(t)) return true;
+                return anyInsideOnMask();
             case SensorMode.SolveOnAllEnter:
                 foreach (var t in m_targets)
-                    if (!Exists(t) || t.IsBeingDestroyed || !m_objectsInside.Contains(t)) return false;
+                    if (!exists(t) || t.IsBeingDestroyed || !m_objectsInside.Contains(t)) return false;
                 return true;
             case SensorMode.SolveOnAllExit:
                 foreach (var t in m_targets)
-                    if (Exists(t) && m_objectsInside.Contains(t)) return false;
-                return !AnyInsideOnMask();
+                    if (exists(t) && m_objectsInside.Contains(t)) return false;
+                return !anyInsideOnMask();
             case SensorMode.SolveOnCountEnter:
                 int n = 0;
                 foreach (var t in m_objectsInside)
-                    if (Exists(t) && !t.IsBeingDestroyed) n++;
+                    if (exists(t) && !t.IsBeingDestroyed) n++;
                 return TargetCountAllowGreater ? n >= TargetCount : n == TargetCount;
             default:
                 return false;
         }
     }
 
-    bool AnyInsideOnMask()
+    bool anyInsideOnMask()
     {
         if (TargetLayerMask == 0) return false;
         foreach (var t in m_objectsInside)
-            if (OnMaskedLayer(t)) return true;
+            if (onMaskedLayer(t)) return true;
         return false;
     }
 
@@ -156,10 +156,10 @@ public sealed class TouchItSensor : Component
             all &= d.Solved;
         }
         bool result = Dependents.Count == 0 ? Solved : Mode is SensorMode.SolveOnAllEnter or SensorMode.SolveOnAllExit ? all : any;
-        HandleResult(result);
+        handleResult(result);
     }
 
-    void HandleResult(bool result)
+    void handleResult(bool result)
     {
         if (result)
         {
@@ -179,7 +179,7 @@ public sealed class TouchItSensor : Component
         Solved = isSolved();
         if (Solved)
             foreach (var t in m_targets)
-                if (Exists(t)) t.OnDestroyAction = DetectorBodies.StopCountdown;
-        HandleResult(Solved);
+                if (exists(t)) t.OnDestroyAction = DetectorBodies.StopCountdown;
+        handleResult(Solved);
     }
 }

@@ -12,10 +12,10 @@ public static partial class ObjectTemplates
     const LevelObjectStoreCategory OTHER = LevelObjectStoreCategory.OTHER;
     const LevelObjectStoreCategory HIDDEN = LevelObjectStoreCategory.HIDDEN;
 
-    static void Ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, params LevelObjectTag[] tags) =>
-        Ball(k, material, label, fill, line, false, tags);
+    static void ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, params LevelObjectTag[] tags) =>
+        ball(k, material, label, fill, line, false, tags);
 
-    static void Ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, bool indestructible, params LevelObjectTag[] tags)
+    static void ball(TemplateKit k, string material, LevelObjectMaterial label, Color fill, Color line, bool indestructible, params LevelObjectTag[] tags)
     {
         k.Describe(label, BASIC, true, tags);
         k.Record.RotationIncrement = 0;
@@ -26,11 +26,11 @@ public static partial class ObjectTemplates
         k.Look(Disc(BALL_RADIUS), fill, line);
     }
 
-    static void OrangeBall(TemplateKit k) => Ball(k, "Orange", LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine, true, LevelObjectTag.BALL);
-    static void YellowBall(TemplateKit k) => Ball(k, "Yellow", LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine, true, LevelObjectTag.BALL);
-    static void RedBall(TemplateKit k) => Ball(k, "Red", LevelObjectMaterial.RED, Palette.Red, Palette.RedLine, LevelObjectTag.BALL);
+    static void orangeBall(TemplateKit k) => ball(k, "Orange", LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine, true, LevelObjectTag.BALL);
+    static void yellowBall(TemplateKit k) => ball(k, "Yellow", LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine, true, LevelObjectTag.BALL);
+    static void redBall(TemplateKit k) => ball(k, "Red", LevelObjectMaterial.RED, Palette.Red, Palette.RedLine, LevelObjectTag.BALL);
 
-    static void Wall(TemplateKit k)
+    static void wall(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, WALLS, false).OnLayer("Wall");
         k.Interactive("Wall");
@@ -39,7 +39,7 @@ public static partial class ObjectTemplates
         k.Look(outline, Palette.Wall, Palette.WallLine);
     }
 
-    static void WallRound(TemplateKit k)
+    static void wallRound(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, WALLS, false).OnLayer("Wall");
         k.Record.RotationIncrement = 0;
@@ -49,7 +49,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A spiky column that pops balloons.</summary>
-    static void Cactus(TemplateKit k)
+    static void cactus(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, WALLS, false, LevelObjectTag.CACTUS).OnLayer("Wall");
         k.Interactive("Cactus");
@@ -65,7 +65,7 @@ public static partial class ObjectTemplates
         k.Look(outline, Palette.Cactus, Palette.CactusLine);
     }
 
-    static void Moveable(TemplateKit k)
+    static void moveable(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
         k.Interactive("Wood");
@@ -75,7 +75,7 @@ public static partial class ObjectTemplates
         k.Look(outline, Palette.Wood, Palette.WoodLine);
     }
 
-    static void MoveableRound(TemplateKit k)
+    static void moveableRound(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
         k.Record.RotationIncrement = 0;
@@ -85,7 +85,7 @@ public static partial class ObjectTemplates
         k.Look(Disc(CELL / 2), Palette.Wood, Palette.WoodLine);
     }
 
-    static void Plank(TemplateKit k)
+    static void plank(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true, LevelObjectTag.PLANK);
         k.Record.RotationIncrement = 45;
@@ -97,7 +97,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>An area nothing may be drawn in: a trigger on the no-draw layer that the pen probes.</summary>
-    static void NoDraw(TemplateKit k)
+    static void noDraw(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NODRAW, BASIC, false).OnLayer("NoDraw");
         k.Interactive("NoDraw");
@@ -109,7 +109,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A water area; at set-up touching areas merge into one buoyant body.</summary>
-    static void Water(TemplateKit k)
+    static void water(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, false).OnLayer("Water");
         k.Interactive("Water");
@@ -119,7 +119,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A fixed block that the level's timer removes.</summary>
-    static void TimedBlock(TemplateKit k)
+    static void timedBlock(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, false, LevelObjectTag.TIMER);
         k.Interactive("Wall");
@@ -131,7 +131,7 @@ public static partial class ObjectTemplates
         k.Root.AddComponent<Detectors.RemoveObjectTrigger>();
     }
 
-    static void Explosive(TemplateKit k)
+    static void explosive(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Explosive");
@@ -144,7 +144,7 @@ public static partial class ObjectTemplates
         k.Look(Toothed(0.4f, 0.2f, 8), Palette.ExplosiveMark, Palette.ExplosiveLine, mark, 0.04f);
     }
 
-    static void Glass(TemplateKit k)
+    static void glass(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Glass");
@@ -155,7 +155,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>Scenery behind the play: drawn only, it collides with nothing.</summary>
-    static void Background(TemplateKit k)
+    static void background(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, HIDDEN, false).OnLayer("Default");
         k.Interactive("Background");
@@ -166,7 +166,7 @@ public static partial class ObjectTemplates
     /// <summary>A movable L-shaped body. Thin areas just outside its faces tell how it lies: the side sensors
     /// (tilt) and the side zones (tipped over) meet the ground when it falls on a side, the top sensor (flip) when
     /// it lands upside down. The right side comes first: tilting to the right is watched through it.</summary>
-    static void Shape(TemplateKit k)
+    static void shape(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
         k.Interactive("Normal");
@@ -194,7 +194,7 @@ public static partial class ObjectTemplates
 
     /// <summary>A movable block wrapped in one zone a little larger than itself: with a goal count of zero the
     /// zone holds while nothing of the ground touches the block.</summary>
-    static void Crate(TemplateKit k)
+    static void crate(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, BASIC, true);
         k.Interactive("Normal");

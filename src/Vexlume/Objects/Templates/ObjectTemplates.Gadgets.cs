@@ -19,10 +19,10 @@ public static partial class ObjectTemplates
     const float S = ObjectTemplate.SCALE;
     const float M = ObjectTemplate.MASS_SCALE;
 
-    static void Magnet(TemplateKit k) => MagnetOf(k, Palette.Red);
-    static void MagnetNegative(TemplateKit k) => MagnetOf(k, Palette.Blue);
+    static void magnet(TemplateKit k) => magnetOf(k, Palette.Red);
+    static void magnetNegative(TemplateKit k) => magnetOf(k, Palette.Blue);
 
-    static void MagnetOf(TemplateKit k, Color pole)
+    static void magnetOf(TemplateKit k, Color pole)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Magnet");
@@ -38,7 +38,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A toothed wheel turning on a fixed axle under its motor.</summary>
-    static void Gear(TemplateKit k)
+    static void gear(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
         k.Record.RotationIncrement = 0;
@@ -57,7 +57,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A fixed housing with spinning blades and an air stream of particles.</summary>
-    static void Fan(TemplateKit k)
+    static void fan(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Metal");
@@ -81,7 +81,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A fixed base with a plate that slides up and down on a rail.</summary>
-    static void Spring(TemplateKit k)
+    static void spring(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Metal");
@@ -104,7 +104,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A light balloon with a rope of linked segments; its end is tied to what lies under it at set-up.</summary>
-    static void Balloon(TemplateKit k)
+    static void balloon(TemplateKit k)
     {
         const int SEGMENTS = 4;
         const float SEGMENT = 0.3f;
@@ -135,7 +135,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A push button on a short rail; it drives the object it is linked to.</summary>
-    static void Button(TemplateKit k)
+    static void buildButton(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Button");
@@ -160,13 +160,13 @@ public static partial class ObjectTemplates
         button.DownObject = down;
     }
 
-    static Vector2[] RocketHull(float width, float height) => new[]
+    static Vector2[] rocketHull(float width, float height) => new[]
     {
         new Vector2(-width / 2, -height / 2), new Vector2(width / 2, -height / 2), new Vector2(width / 2, height / 4),
         new Vector2(0, height / 2), new Vector2(-width / 2, height / 4),
     };
 
-    static ParticleSystem Exhaust(TemplateKit k, Vector2 at, Engine.Core.GameObject parent = null, string name = "Exhaust")
+    static ParticleSystem exhaust(TemplateKit k, Vector2 at, Engine.Core.GameObject parent = null, string name = "Exhaust")
     {
         var flame = k.Child(name, at, "Ignore Raycast", parent);
         flame.Transform.LocalRotation = -90f;
@@ -184,25 +184,25 @@ public static partial class ObjectTemplates
         return ps;
     }
 
-    static void Rocket(TemplateKit k)
+    static void buildRocket(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Metal");
         k.Dynamic();
-        var hull = RocketHull(0.6f, CELL * 1.4f);
+        var hull = rocketHull(0.6f, CELL * 1.4f);
         k.Polygon(hull);
         k.Look(hull, Palette.Rocket, Palette.RocketLine);
         var fins = k.Child("Fins", Vector2.Zero);
         fins.Transform.LocalDepth = 0.1f;
         k.Look(new[] { new Vector2(-0.55f, -0.875f), new Vector2(0.55f, -0.875f), new Vector2(0, -0.2f) }, Palette.Red, Palette.RedLine, fins, 0.04f);
         var rocket = k.Root.AddComponent<Objects.Rocket>();
-        ScaleThrust(rocket);
-        rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.9f));
+        scaleThrust(rocket);
+        rocket.EngineParticles = exhaust(k, new Vector2(0, -0.9f));
         k.Record.IsConnectable = true;
     }
 
     /// <summary>A steerable craft on legs.</summary>
-    static void Lander(TemplateKit k)
+    static void lander(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Metal");
@@ -216,35 +216,35 @@ public static partial class ObjectTemplates
         k.Polygon(body);
         k.Look(body, Palette.Rocket, Palette.RocketLine);
         var rocket = k.Root.AddComponent<Objects.Rocket>();
-        ScaleThrust(rocket);
-        rocket.EngineParticles = Exhaust(k, new Vector2(0, -0.3f));
+        scaleThrust(rocket);
+        rocket.EngineParticles = exhaust(k, new Vector2(0, -0.3f));
         rocket.Controllable = true;
         rocket.HasThrusters = true;
         // Each foot is a thruster with a body of its own name, so a landing pad can tell both feet are on it.
-        rocket.LeftThruster = Thruster(k, "LeftThruster", new Vector2(-0.6f, -0.42f), out rocket.LeftThrustParticles);
-        rocket.RightThruster = Thruster(k, "RightThruster", new Vector2(0.6f, -0.42f), out rocket.RightThrustParticles);
+        rocket.LeftThruster = thruster(k, "LeftThruster", new Vector2(-0.6f, -0.42f), out rocket.LeftThrustParticles);
+        rocket.RightThruster = thruster(k, "RightThruster", new Vector2(0.6f, -0.42f), out rocket.RightThrustParticles);
         k.Record.IsConnectable = true;
     }
 
     /// <summary>Engines lift a craft that weighs with its area.</summary>
-    static void ScaleThrust(Objects.Rocket rocket)
+    static void scaleThrust(Objects.Rocket rocket)
     {
         rocket.EngineForce *= M;
         rocket.ThrustForce *= M;
     }
 
-    static Engine.Core.Transform Thruster(TemplateKit k, string name, Vector2 at, out ParticleSystem flame)
+    static Engine.Core.Transform thruster(TemplateKit k, string name, Vector2 at, out ParticleSystem flame)
     {
         var foot = k.Child(name, at);
         var core = foot.AddComponent<Objects.TouchIt>();
         core.Material = k.BodyMaterial;
         core.Collider = k.Polygon(Rect(0.3f, 0.16f), foot);
-        flame = Exhaust(k, new Vector2(0, -0.1f), foot, name + "Flame");
+        flame = exhaust(k, new Vector2(0, -0.1f), foot, name + "Flame");
         return foot.Transform;
     }
 
     /// <summary>A bar turning about one end, driven by its motor.</summary>
-    static void Gate(TemplateKit k)
+    static void gate(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
         k.Interactive("Metal");
@@ -262,7 +262,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A pinball flipper: a tapered bat on a pin, its swing held between limits.</summary>
-    static void Flipper(TemplateKit k)
+    static void flipper(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, LevelObjectStoreCategory.OTHER, false);
         k.Interactive("Metal");
@@ -277,7 +277,7 @@ public static partial class ObjectTemplates
         hinge.UseLimits = true;
     }
 
-    static void Bumper(TemplateKit k)
+    static void bumper(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.BOUNCY, OTHER, false).OnLayer("Wall");
         k.Record.RotationIncrement = 0;
@@ -289,7 +289,7 @@ public static partial class ObjectTemplates
         k.Look(Disc(0.4f), Palette.Flipper, Palette.BumperLine, cap, 0.04f);
     }
 
-    static void Pinball(TemplateKit k)
+    static void pinball(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true, LevelObjectTag.BALL);
         k.Record.RotationIncrement = 0;
@@ -301,7 +301,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A pinball gate: a trigger frame the ball passes, with the point where a lost ball comes back.</summary>
-    static void PinballGate(TemplateKit k)
+    static void pinballGate(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
         k.Interactive("Sensor");
@@ -312,7 +312,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>The level's score meter: a panel with a fixed-width row of digits, the leading zeros dimmed.</summary>
-    static void ScoreMeter(TemplateKit k)
+    static void scoreMeter(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Default");
         k.Record.MaxInstances = 1;
@@ -320,11 +320,11 @@ public static partial class ObjectTemplates
         var panel = Rect(CELL * 4, CELL);
         k.Look(panel, Palette.Wall, Palette.WallLine);
         var meter = k.Root.AddComponent<Detectors.ScoreCounter>();
-        meter.ZerosText = Digits(k, "Zeros", Palette.WallLine);
-        meter.Text = Digits(k, "Score", Color.White);
+        meter.ZerosText = digits(k, "Zeros", Palette.WallLine);
+        meter.Text = digits(k, "Score", Color.White);
     }
 
-    static TextRenderer Digits(TemplateKit k, string name, Color color)
+    static TextRenderer digits(TemplateKit k, string name, Color color)
     {
         // Ten digits fill the panel: the zeros run from its left edge, the score ends at its right edge.
         bool zeros = name == "Zeros";

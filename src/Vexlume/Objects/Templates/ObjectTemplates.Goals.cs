@@ -9,7 +9,7 @@ public static partial class ObjectTemplates
     const float CUP_WALL = 0.25f;
 
     /// <summary>An orange frame with a goal zone inside; bodies pass through it.</summary>
-    static void OrangeBox(TemplateKit k)
+    static void orangeBox(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.ORANGE, CONTAINERS, false, LevelObjectTag.ORANGE_BOX);
         k.Record.CannotOverlap = true;
@@ -22,7 +22,7 @@ public static partial class ObjectTemplates
         k.Core.Collider = zone.GetComponent<Engine.Physics.Collider2D>();
     }
 
-    static void Cup(TemplateKit k, string material, System.Numerics.Vector2 size, Engine.Rendering.Color fill, Engine.Rendering.Color line)
+    static void cup(TemplateKit k, string material, System.Numerics.Vector2 size, Engine.Rendering.Color fill, Engine.Rendering.Color line)
     {
         k.Interactive(material);
         var outline = TemplateKit.Cup(size.X, size.Y, CUP_WALL);
@@ -32,27 +32,27 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A fixed cup with a goal sensor inside.</summary>
-    static void Container(TemplateKit k)
+    static void container(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, CONTAINERS, false).OnLayer("Wall");
         k.Record.CannotOverlap = true;
-        Cup(k, "Wall", new Vector2(CELL * 2, CELL * 2), Palette.Container, Palette.ContainerLine);
+        cup(k, "Wall", new Vector2(CELL * 2, CELL * 2), Palette.Container, Palette.ContainerLine);
     }
 
     /// <summary>A smaller cup that takes balls of its own colour.</summary>
-    static void Bin(TemplateKit k) => BinOf(k, LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine);
-    static void BinRed(TemplateKit k) => BinOf(k, LevelObjectMaterial.RED, Palette.Red, Palette.RedLine);
+    static void bin(TemplateKit k) => binOf(k, LevelObjectMaterial.ORANGE, Palette.Orange, Palette.OrangeLine);
+    static void binRed(TemplateKit k) => binOf(k, LevelObjectMaterial.RED, Palette.Red, Palette.RedLine);
     /// <summary>The yellow ball's label is the plain one, so its bin carries that label too.</summary>
-    static void BinYellow(TemplateKit k) => BinOf(k, LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine);
+    static void binYellow(TemplateKit k) => binOf(k, LevelObjectMaterial.NORMAL, Palette.Yellow, Palette.YellowLine);
 
-    static void BinOf(TemplateKit k, LevelObjectMaterial label, Engine.Rendering.Color fill, Engine.Rendering.Color line)
+    static void binOf(TemplateKit k, LevelObjectMaterial label, Engine.Rendering.Color fill, Engine.Rendering.Color line)
     {
         k.Describe(label, CONTAINERS, false, LevelObjectTag.BIN).OnLayer("Wall");
-        Cup(k, "Wall", new Vector2(CELL * 2, CELL * 1.5f), fill, line);
+        cup(k, "Wall", new Vector2(CELL * 2, CELL * 1.5f), fill, line);
     }
 
     /// <summary>A movable hoop; ring goals watch its wall contacts.</summary>
-    static void Ring(TemplateKit k)
+    static void ring(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Record.RotationIncrement = 0;
@@ -62,7 +62,7 @@ public static partial class ObjectTemplates
         var inner = Disc(0.55f, 24).Reverse().ToArray();
         k.Paths(new[] { outer, inner });
         var mesh = k.Root.AddComponent<Engine.Rendering.MeshRenderer>();
-        mesh.Mesh = Band(Disc(0.75f, 24), Disc(0.55f, 24));
+        mesh.Mesh = band(Disc(0.75f, 24), Disc(0.55f, 24));
         mesh.Color = Palette.Ring;
         k.Core.Renderer = mesh;
         var lr = k.Outline(outer, Palette.RingLine);
@@ -72,7 +72,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A closed band between two outlines of the same point count.</summary>
-    static Engine.Rendering.Mesh Band(Vector2[] outer, Vector2[] inner)
+    static Engine.Rendering.Mesh band(Vector2[] outer, Vector2[] inner)
     {
         int n = outer.Length;
         var tris = new List<int>();
@@ -85,7 +85,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A fixed slab with a goal sensor above it.</summary>
-    static void Platform(TemplateKit k)
+    static void platform(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Wall");
@@ -95,7 +95,7 @@ public static partial class ObjectTemplates
         k.Sensor("Sensor", new Vector2(0, 0.5f), new Vector2(CELL * 2 - 0.1f, 0.5f));
     }
 
-    static void LandingPad(TemplateKit k)
+    static void landingPad(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Wall");
@@ -106,7 +106,7 @@ public static partial class ObjectTemplates
     }
 
     /// <summary>A beam on a fixed pivot; the balance detector watches its angle.</summary>
-    static void Balance(TemplateKit k)
+    static void balance(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
         k.Interactive("Wood");

@@ -82,7 +82,7 @@ public sealed class TemplateKit
     {
         var c = (on ?? Root).AddComponent<PolygonCollider2D>();
         c.Points = points;
-        Configure(c, trigger, on);
+        configure(c, trigger, on);
         return c;
     }
 
@@ -91,7 +91,7 @@ public sealed class TemplateKit
     {
         var c = (on ?? Root).AddComponent<PolygonCollider2D>();
         c.SetPaths(paths);
-        Configure(c, false, on);
+        configure(c, false, on);
         return c;
     }
 
@@ -99,11 +99,11 @@ public sealed class TemplateKit
     {
         var c = (on ?? Root).AddComponent<CircleCollider2D>();
         c.Radius = radius;
-        Configure(c, trigger, on);
+        configure(c, trigger, on);
         return c;
     }
 
-    void Configure(Collider2D c, bool trigger, GameObject on)
+    void configure(Collider2D c, bool trigger, GameObject on)
     {
         c.IsTrigger = trigger;
         if (BodyMaterial != null)
@@ -157,7 +157,7 @@ public sealed class TemplateKit
     /// <summary>A trigger child with the goal sensor that goal set-up arms when the level's goal needs it.</summary>
     public GameObject Sensor(string name, Vector2 localPosition, Vector2 size, params Detectors.SensorTag[] tags)
     {
-        var go = TriggerChild(name, localPosition, size);
+        var go = triggerChild(name, localPosition, size);
         var sensor = go.AddComponent<Detectors.TouchItSensor>();
         sensor.Collider = go.GetComponent<Collider2D>();
         sensor.SensorTags.AddRange(tags);
@@ -169,13 +169,13 @@ public sealed class TemplateKit
 
     public GameObject Zone(string name, Vector2 localPosition, Vector2 size, out Detectors.TimedZoneTrigger zone)
     {
-        var go = TriggerChild(name, localPosition, size);
+        var go = triggerChild(name, localPosition, size);
         zone = go.AddComponent<Detectors.TimedZoneTrigger>();
         zone.TouchIt = Core;
         return go;
     }
 
-    GameObject TriggerChild(string name, Vector2 localPosition, Vector2 size)
+    GameObject triggerChild(string name, Vector2 localPosition, Vector2 size)
     {
         var go = Child(name, localPosition, "Ignore Raycast");
         var c = go.AddComponent<PolygonCollider2D>();

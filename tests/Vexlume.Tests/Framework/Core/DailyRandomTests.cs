@@ -5,17 +5,17 @@ namespace Vexlume.Tests.Framework.Core;
 
 public class DailyRandomTests : PersistenceFixture
 {
-    private static int[] Draws(Random g) => Enumerable.Range(0, 20).Select(_ => g.Next(1000)).ToArray();
+    private static int[] draws(Random g) => Enumerable.Range(0, 20).Select(_ => g.Next(1000)).ToArray();
 
     [Fact]
     public void The_same_day_gives_the_same_draws_whatever_the_hour_and_the_next_day_a_seed_one_higher()
     {
         var morning = new DateTime(2026, 6, 1, 0, 0, 1);
         var night = new DateTime(2026, 6, 1, 23, 59, 59);
-        Assert.Equal(Draws(DailySeededRandom.Initialize(morning)), Draws(DailySeededRandom.Initialize(night)));
+        Assert.Equal(draws(DailySeededRandom.Initialize(morning)), draws(DailySeededRandom.Initialize(night)));
         Assert.Equal(DailySeededRandom.DaySeed(morning) + 1, DailySeededRandom.DaySeed(morning.AddDays(1)));
         Assert.Equal((int)(morning.Date - DateTime.MinValue).TotalDays, DailySeededRandom.DaySeed(night));
-        Assert.NotEqual(Draws(DailySeededRandom.Initialize(morning)), Draws(DailySeededRandom.Initialize(morning.AddDays(1))));
+        Assert.NotEqual(draws(DailySeededRandom.Initialize(morning)), draws(DailySeededRandom.Initialize(morning.AddDays(1))));
         Assert.True(Logged("DailySeededRandom.Initialize()"));
     }
 
@@ -41,15 +41,15 @@ public class DailyRandomTests : PersistenceFixture
     {
         var g = new Random(12345);
         var counts = new Dictionary<int, int>();
-        const int n = 100_000;
-        for (int i = 0; i < n; i++)
+        const int N = 100_000;
+        for (int i = 0; i < N; i++)
         {
             int d = PriceHelper.GetRandomDiscount(g);
             counts[d] = counts.GetValueOrDefault(d) + 1;
         }
         var expected = new Dictionary<int, double> { [10] = 0.40, [20] = 0.28, [30] = 0.18, [40] = 0.10, [50] = 0.04 };
         Assert.Equal(expected.Keys.OrderBy(k => k), counts.Keys.OrderBy(k => k));
-        foreach (var (d, share) in expected) Assert.InRange(counts[d] / (double)n, share - 0.01, share + 0.01);
+        foreach (var (d, share) in expected) Assert.InRange(counts[d] / (double)N, share - 0.01, share + 0.01);
         Assert.Contains(PriceHelper.GetRandomDiscount(), expected.Keys);
     }
 

@@ -7,7 +7,7 @@ public class SceneLoadingAndStreamingTests
 {
     sealed class Bar : IProgressBar { public readonly List<float> Values = new(); public float Value { get => Values.LastOrDefault(); set => Values.Add(value); } }
 
-    static (Engine.Core.Engine e, Bar bar, LoadScene loader) Boot(float delay, params string[] additive)
+    static (Engine.Core.Engine e, Bar bar, LoadScene loader) boot(float delay, params string[] additive)
     {
         var e = TestEngine.Create();
         e.Scenes.Register("Main", s => new GameObject("main object"));
@@ -25,7 +25,7 @@ public class SceneLoadingAndStreamingTests
     [Fact]
     public void With_no_delay_the_main_scene_shows_as_soon_as_it_has_loaded()
     {
-        var (e, _, loader) = Boot(0);
+        var (e, _, loader) = boot(0);
         e.RunFrames(1);
         Assert.True(loader.Operations.Single().AllowSceneActivation);
         e.RunFrames(e.Scenes.FramesPerLoad + 1);
@@ -36,7 +36,7 @@ public class SceneLoadingAndStreamingTests
     [Fact]
     public void With_a_long_delay_the_bar_rests_at_point_nine_then_scenes_activate_together()
     {
-        var (e, bar, _) = Boot(2f, "Extra");
+        var (e, bar, _) = boot(2f, "Extra");
         e.RunFor(1.5f);
         Assert.Null(GameObject.Find("main object"));
         Assert.Equal(0.9f, bar.Value, 3);

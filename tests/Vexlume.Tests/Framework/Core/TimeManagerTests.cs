@@ -8,9 +8,9 @@ public class TimeManagerTests : PersistenceFixture
 {
     private int m_requests;
 
-    private void ServerAnswers(DateTime utc) => TimeManager.ServerTimeRequest = reply => { m_requests++; reply(true, utc, null); };
+    private void serverAnswers(DateTime utc) => TimeManager.ServerTimeRequest = reply => { m_requests++; reply(true, utc, null); };
 
-    private static bool Fetch(bool force = true)
+    private static bool fetch(bool force = true)
     {
         bool? result = null;
         TimeManager.Instance.InitializeTime(force, (ok, _) => result = ok);
@@ -26,8 +26,8 @@ public class TimeManagerTests : PersistenceFixture
         Assert.False(tm.IsAvailable);
         Assert.Equal("2026-05-20", tm.GetDateStr(0));
 
-        ServerAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-        Assert.True(Fetch());
+        serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        Assert.True(fetch());
         Assert.True(tm.IsAvailable);
         Assert.Equal("2026-03-01", tm.GetDateStr(0));
         Assert.Equal("2026-02-28", tm.GetDateStr(-1));
@@ -40,8 +40,8 @@ public class TimeManagerTests : PersistenceFixture
     {
         DateHelper.DeviceNow = () => new DateTime(2030, 1, 1, 0, 0, 0);
         Engine.RunFor(10f, 0.5f);
-        ServerAnswers(new DateTime(2026, 3, 1, 23, 59, 50, DateTimeKind.Utc));
-        Fetch();
+        serverAnswers(new DateTime(2026, 3, 1, 23, 59, 50, DateTimeKind.Utc));
+        fetch();
         Assert.Equal("2026-03-01", TimeManager.Instance.GetDateStr(0));
         Engine.RunFor(15f, 0.5f);
         Assert.Equal(new DateTime(2026, 3, 2, 0, 0, 5), TimeManager.Instance.GetDateTime());
@@ -63,8 +63,8 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void The_developer_override_wins_and_stands_still()
     {
-        ServerAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-        Fetch();
+        serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        fetch();
         DateHelper.DateTimeOverride = () => "2027-07-04 12:30:00";
         Assert.Equal(new DateTime(2027, 7, 4, 12, 30, 0), TimeManager.Instance.GetDateTime());
         Engine.RunFor(5f, 0.5f);
@@ -84,11 +84,11 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void A_second_unforced_fetch_answers_at_once_without_a_request()
     {
-        ServerAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-        Fetch();
-        Assert.True(Fetch(force: false));
+        serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        fetch();
+        Assert.True(fetch(force: false));
         Assert.Equal(1, m_requests);
-        Fetch(force: true);
+        fetch(force: true);
         Assert.Equal(2, m_requests);
     }
 
@@ -96,11 +96,11 @@ public class TimeManagerTests : PersistenceFixture
     public void A_failed_fetch_falls_back_to_the_device_clock_and_a_refusal_keeps_the_state()
     {
         DateHelper.DeviceNow = () => new DateTime(2026, 5, 20, 12, 0, 0);
-        ServerAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-        Fetch();
+        serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        fetch();
 
         TimeManager.ServerTimeRequest = reply => reply(false, default, null);
-        Assert.False(Fetch());
+        Assert.False(fetch());
         Assert.True(TimeManager.Instance.IsAvailable);
         Assert.Equal("2026-03-01", TimeManager.Instance.GetDateStr(0));
 
@@ -116,7 +116,7 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void Without_a_backend_the_fetch_reports_failure()
     {
-        Assert.False(Fetch());
+        Assert.False(fetch());
         Assert.False(TimeManager.Instance.IsAvailable);
     }
 

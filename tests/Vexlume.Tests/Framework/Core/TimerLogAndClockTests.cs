@@ -7,7 +7,7 @@ namespace Vexlume.Tests.Framework.Core;
 public class TimerLogAndClockTests
 {
     // Advances real time to the given second with one frame.
-    static void At(Engine.Core.Engine e, float t) => e.Frame(t - Time.RealtimeSinceStartup);
+    static void at(Engine.Core.Engine e, float t) => e.Frame(t - Time.RealtimeSinceStartup);
 
     [Fact]
     public void Game_timer_counts_real_seconds_across_pauses()
@@ -15,18 +15,18 @@ public class TimerLogAndClockTests
         var e = TestEngine.Create();
         var t = new GameTimer();
         Assert.Equal(0, t.EndTimer()); // never started
-        At(e, 10); t.StartTimer();
-        At(e, 12); t.PauseTimer();
-        At(e, 20); t.ResumeTimer();
-        At(e, 23);
+        at(e, 10); t.StartTimer();
+        at(e, 12); t.PauseTimer();
+        at(e, 20); t.ResumeTimer();
+        at(e, 23);
         Assert.Equal(5, t.GetTime(), 3);
         // Resuming a running timer drops the running segment.
         var u = new GameTimer();
-        u.StartTimer(); At(e, 28); u.ResumeTimer(); At(e, 29);
+        u.StartTimer(); at(e, 28); u.ResumeTimer(); at(e, 29);
         Assert.Equal(1, u.GetTime(), 3);
         // The ended total stays readable until a reset.
         Assert.Equal(5 + 6, t.EndTimer(), 3);
-        At(e, 40);
+        at(e, 40);
         Assert.Equal(11, t.GetTime(), 3);
         t.ResetTimer();
         Assert.Equal(0, t.GetTime());

@@ -13,7 +13,7 @@ public class DataFileTests : PersistenceFixture
         public string Note = "";
     }
 
-    private static Texture2D Pattern(int w, int h, int seed)
+    private static Texture2D pattern(int w, int h, int seed)
     {
         var t = new Texture2D(w, h);
         var rng = new Random(seed);
@@ -69,7 +69,7 @@ public class DataFileTests : PersistenceFixture
     [Fact]
     public void A_thumbnail_written_and_read_back_has_the_same_pixels_and_the_stored_layout()
     {
-        var texture = Pattern(37, 21, 1);
+        var texture = pattern(37, 21, 1);
         Assert.True(DataFile.SaveImage("basics_01", texture));
         var bytes = File.ReadAllBytes(Path.Combine(DataDir, "image_basics_01.dat"));
         Assert.Equal(37, BitConverter.ToInt32(bytes, 0));
@@ -86,9 +86,9 @@ public class DataFileTests : PersistenceFixture
     [Fact]
     public void Loading_a_key_twice_gives_the_same_texture_refreshed_from_the_file()
     {
-        DataFile.SaveImage("k1", Pattern(8, 8, 1));
+        DataFile.SaveImage("k1", pattern(8, 8, 1));
         var first = DataFile.LoadImage("k1");
-        var second = Pattern(8, 8, 2);
+        var second = pattern(8, 8, 2);
         DataFile.SaveImage("k1", second);
         var again = DataFile.LoadImage("k1");
         Assert.Same(first, again);
@@ -98,9 +98,9 @@ public class DataFileTests : PersistenceFixture
     [Fact]
     public void A_thumbnail_in_both_folders_is_read_from_the_internal_one()
     {
-        DataFile.SaveImage("both", Pattern(4, 4, 1));
+        DataFile.SaveImage("both", pattern(4, 4, 1));
         var internalDir = UseInternalDir();
-        var inner = Pattern(4, 4, 9);
+        var inner = pattern(4, 4, 9);
         DataFile.SaveImage("both", inner);
         Assert.True(File.Exists(Path.Combine(internalDir, "image_both.dat")));
         Assert.Equal(inner.Pixels, DataFile.LoadImage("both").Pixels);
@@ -116,7 +116,7 @@ public class DataFileTests : PersistenceFixture
     [InlineData(3)]    // negative length
     public void A_thumbnail_whose_lengths_disagree_with_the_file_is_refused(int damage)
     {
-        DataFile.SaveImage("bad", Pattern(16, 16, 3));
+        DataFile.SaveImage("bad", pattern(16, 16, 3));
         var path = Path.Combine(DataDir, "image_bad.dat");
         var bytes = File.ReadAllBytes(path);
         switch (damage)
@@ -140,7 +140,7 @@ public class DataFileTests : PersistenceFixture
     [InlineData("ключ")]
     public void Keys_other_than_letters_digits_underscore_and_dash_are_refused(string key)
     {
-        Assert.False(DataFile.SaveImage(key, Pattern(2, 2, 1)));
+        Assert.False(DataFile.SaveImage(key, pattern(2, 2, 1)));
         Assert.Null(DataFile.LoadImage(key));
         Assert.False(DataFile.DeleteImage(key));
         Assert.True(Logged("DataFile.SaveImage(): refused key", LogType.Error));
@@ -150,7 +150,7 @@ public class DataFileTests : PersistenceFixture
     [Fact]
     public void Clearing_images_keeps_the_skipped_keys_and_the_recent_files()
     {
-        foreach (var key in new[] { "a", "b", "c" }) DataFile.SaveImage(key, Pattern(2, 2, 1));
+        foreach (var key in new[] { "a", "b", "c" }) DataFile.SaveImage(key, pattern(2, 2, 1));
         File.WriteAllText(Path.Combine(DataDir, "savegame.json"), "{}");
 
         Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), null));
@@ -169,7 +169,7 @@ public class DataFileTests : PersistenceFixture
     public void Clearing_without_an_age_deletes_every_thumbnail_even_with_the_clock_set_back()
     {
         var internalDir = UseInternalDir();
-        DataFile.SaveImage("a", Pattern(2, 2, 1));
+        DataFile.SaveImage("a", pattern(2, 2, 1));
         File.Copy(Path.Combine(internalDir, "image_a.dat"), Path.Combine(DataDir, "image_b.dat"));
         DateHelper.DeviceNow = () => DateTime.Now.AddDays(-3);
 
@@ -186,19 +186,19 @@ public class DataFileTests : PersistenceFixture
     [InlineData(true, "image_lvl_7.dat", "Failed to write image at: ")]
     public void An_unwritable_internal_folder_falls_back_once_to_the_persistent_folder(bool image, string file, string error)
     {
-        bool Write() => image ? DataFile.SaveImage("lvl_7", Pattern(3, 3, 4)) : DataFile.SaveText("editorlevel.json", "{}");
+        bool write() => image ? DataFile.SaveImage("lvl_7", pattern(3, 3, 4)) : DataFile.SaveText("editorlevel.json", "{}");
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "");
         StoragePath.InternalStorageProvider = () => blocked;
 
-        Assert.True(Write());
+        Assert.True(write());
         Assert.True(File.Exists(Path.Combine(DataDir, file)));
         Assert.True(Logged(error + Path.Combine(blocked, file) + " with exception: ", LogType.Error));
 
         // Both folders refused: one error for each, then false.
         Engine.Application.PersistentDataPath = blocked;
         lock (Logs) Logs.Clear();
-        Assert.False(Write());
+        Assert.False(write());
         Assert.Equal(2, Logs.Count(l => l.Message.StartsWith(error + Path.Combine(blocked, file)) && l.Type == LogType.Error));
     }
 }

@@ -138,8 +138,8 @@ public class DataStoreStartupTests : PersistenceFixture
     public void The_main_scene_loads_the_save_before_its_managers_start()
     {
         Assert.True(SaveData.Save(new DataStore { CoinCount = 321 }));
-        Engine.Scenes.Register(GameBoot.MainScene, _ => MainSceneBuilder.Build(Engine));
-        Engine.Scenes.LoadScene(GameBoot.MainScene);
+        Engine.Scenes.Register(GameBoot.MAIN_SCENE, _ => MainSceneBuilder.Build(Engine));
+        Engine.Scenes.LoadScene(GameBoot.MAIN_SCENE);
         Engine.RunFrames(2);
         Assert.NotNull(DataStore.Instance);
         Assert.Equal(321, DataStore.Instance.CoinCount);

@@ -20,16 +20,16 @@ public abstract class PersistenceFixture : IDisposable
         Engine = TestEngine.Create();
         DataDir = Engine.Application.PersistentDataPath;
         Root = Path.GetDirectoryName(DataDir);
-        ResetStatics();
-        Log.MessageReceivedThreaded += Capture;
+        resetStatics();
+        Log.MessageReceivedThreaded += capture;
     }
 
-    private void Capture(string message, string stack, LogType type)
+    private void capture(string message, string stack, LogType type)
     {
         lock (Logs) Logs.Add((message, type));
     }
 
-    private static void ResetStatics()
+    private static void resetStatics()
     {
         DataStore.Instance = null;
         DataStore.ShowSaveFailedDialog = null;
@@ -87,8 +87,8 @@ public abstract class PersistenceFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.MessageReceivedThreaded -= Capture;
-        ResetStatics();
+        Log.MessageReceivedThreaded -= capture;
+        resetStatics();
         try { Directory.Delete(Root, true); } catch { }
     }
 }

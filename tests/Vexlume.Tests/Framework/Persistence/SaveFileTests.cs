@@ -31,7 +31,7 @@ public class SaveFileTests : PersistenceFixture
     private string SavePath => Path.Combine(DataDir, "savegame.json");
     private string TempPath => Path.Combine(DataDir, "tempsave.dat");
 
-    private static DataStore Populated()
+    private static DataStore populated()
     {
         var d = new DataStore();
         d.GameSettings.Language = "Русский";
@@ -90,7 +90,7 @@ public class SaveFileTests : PersistenceFixture
     [Fact]
     public void A_populated_record_keeps_member_order_and_mirrors_every_table_as_pairs()
     {
-        Assert.True(SaveData.Save(Populated()));
+        Assert.True(SaveData.Save(populated()));
         var text = File.ReadAllText(SavePath);
         Assert.DoesNotContain("\n", text);
         using var doc = JsonDocument.Parse(text);
@@ -108,7 +108,7 @@ public class SaveFileTests : PersistenceFixture
     [Fact]
     public void A_save_read_back_in_another_process_gives_every_field_unchanged()
     {
-        var original = Populated();
+        var original = populated();
         Assert.True(SaveData.Save(original));
         var written = Encoding.UTF8.GetString(File.ReadAllBytes(SavePath)[3..]);
 
@@ -179,8 +179,8 @@ public class SaveFileTests : PersistenceFixture
         File.WriteAllText(blocked, "a file where the folder should be");
         StoragePath.InternalStorageProvider = () => blocked;
         var events = new List<string>();
-        void OnEvent(string name, string param, string value) => events.Add(name + "/" + param + "=" + value);
-        SaveData.AnalyticsEvent += OnEvent;
+        void onEvent(string name, string param, string value) => events.Add(name + "/" + param + "=" + value);
+        SaveData.AnalyticsEvent += onEvent;
         try
         {
             Assert.True(SaveData.Save(new DataStore { CoinCount = 3 }));
@@ -193,7 +193,7 @@ public class SaveFileTests : PersistenceFixture
             Assert.False(SaveData.Save(new DataStore()));
             Assert.Equal(new[] { "save_data/error=InternalPathNotFound", "save_data/error=PathNotFound" }, events);
         }
-        finally { SaveData.AnalyticsEvent -= OnEvent; }
+        finally { SaveData.AnalyticsEvent -= onEvent; }
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class DialogManagerTests : UITest
         };
     }
 
-    static Texture2D Sprite() => new(2, 2);
+    static Texture2D makeSprite() => new(2, 2);
 
     public static IEnumerable<object[]> EveryDialogWithButtons()
     {
@@ -38,15 +38,15 @@ public class DialogManagerTests : UITest
             ("input", cb => DialogManager.ShowInputDialog("Name", "old", "your name", "OK", 10, cb), new[] { 0, 1 }),
             ("send", cb => DialogManager.ShowSendMessage("To Ana", "message", "Send", 100, true, cb), new[] { 0, 1 }),
             ("search", cb => DialogManager.ShowSearchDialog("Search", "Go", cb), new[] { 0, 1 }),
-            ("purchase", cb => DialogManager.ShowPurchaseDialog(100, 3, Sprite(), true, cb), new[] { 0, 1 }),
-            ("graphical", cb => DialogManager.ShowGraphicalChoiceDialog("Hint", Sprite(), Sprite(), cb), new[] { 0, 1, 2 }),
+            ("purchase", cb => DialogManager.ShowPurchaseDialog(100, 3, makeSprite(), true, cb), new[] { 0, 1 }),
+            ("graphical", cb => DialogManager.ShowGraphicalChoiceDialog("Hint", makeSprite(), makeSprite(), cb), new[] { 0, 1, 2 }),
         };
         foreach (var s in shows)
             foreach (var b in s.Buttons)
                 yield return new object[] { s.Name, s.Show, b };
     }
 
-    static DialogButton ButtonOf(DialogController d, int index) => index switch
+    static DialogButton buttonOf(DialogController d, int index) => index switch
     {
         0 => d.OkButton,
         1 => d.CloseButton,
@@ -58,7 +58,7 @@ public class DialogManagerTests : UITest
     {
         UITestScene.Create();
         var sentence = "The server could not be reached while your level was being sent, so it was kept on this machine. ";
-        (float body, float frame, float buttonTop, float textBottom) Show(string text)
+        (float body, float frame, float buttonTop, float textBottom) show(string text)
         {
             DialogManager.ShowDialog(text, "OK", null);
             var d = DialogManager.Instance.Current;
@@ -70,9 +70,9 @@ public class DialogManagerTests : UITest
                 bodyRect.AnchoredPosition.Y - textHeight / 2);
         }
 
-        var shortOne = Show("Saved.");
-        var longOne = Show(string.Concat(Enumerable.Repeat(sentence, 4)));
-        var huge = Show(string.Concat(Enumerable.Repeat(sentence, 40)));
+        var shortOne = show("Saved.");
+        var longOne = show(string.Concat(Enumerable.Repeat(sentence, 4)));
+        var huge = show(string.Concat(Enumerable.Repeat(sentence, 40)));
 
         Assert.True(longOne.body > shortOne.body * 3, $"body {longOne.body} vs {shortOne.body}");
         Assert.True(longOne.frame - shortOne.frame >= longOne.body - shortOne.body - 1);
@@ -128,7 +128,7 @@ public class DialogManagerTests : UITest
         Assert.Equal(1, dm.Dialogs.Count(d => d.GameObject.ActiveSelf));
 
         int pressedAt = Time.FrameCount;
-        ButtonOf(dm.Current, button).Click();
+        buttonOf(dm.Current, button).Click();
         Assert.False(dm.IsShown);
         Assert.Equal(0, r.Calls);
         e.RunFrames(1);
@@ -154,7 +154,7 @@ public class DialogManagerTests : UITest
         e.RunFrames(2);
         Assert.True(input.IsTouchEnabled);
 
-        DialogManager.ShowControlsDialog(Sprite(), Sprite());
+        DialogManager.ShowControlsDialog(makeSprite(), makeSprite());
         Assert.False(input.IsTouchEnabled);
         DialogManager.Instance.Current.CloseButton.Click();
         Assert.False(DialogManager.Instance.IsShown);
@@ -282,7 +282,7 @@ public class DialogManagerTests : UITest
     public void PurchaseShowsTheAmountOnlyAboveOne(int amount, bool shown, string text)
     {
         UITestScene.Create();
-        var sprite = Sprite();
+        var sprite = makeSprite();
         DialogManager.ShowPurchaseDialog(250, amount, sprite, true, null);
         var d = DialogManager.Instance.Current;
         Assert.Equal("250", d.BodyText.Text);
@@ -353,7 +353,7 @@ public class DialogManagerTests : UITest
     public void CaptureBracketBringsBackTheVisiblePanel()
     {
         UITestScene.Create();
-        DialogManager.ShowControlsDialog(Sprite(), Sprite());
+        DialogManager.ShowControlsDialog(makeSprite(), makeSprite());
         var dm = DialogManager.Instance;
         dm.DisableUI();
         Assert.DoesNotContain(dm.Dialogs, d => d.GameObject.ActiveSelf);

@@ -14,7 +14,7 @@ public class LocalizationTests : UITest
         public override void OnLanguageChanged() { LanguageChanges++; TextSeen = ScriptLocalization.S_YES; }
     }
 
-    static DialogText LocalizedLabel(string term, Transform parent = null)
+    static DialogText localizedLabel(string term, Transform parent = null)
     {
         var go = new GameObject(term, parent);
         var text = go.AddComponent<DialogText>();
@@ -30,8 +30,8 @@ public class LocalizationTests : UITest
         UIServices.UserInterface = () => ui;
 
         var hidden = new GameObject("HiddenPanel");
-        var labels = new[] { LocalizedLabel("S_YES"), LocalizedLabel("S_NO"), LocalizedLabel("S_CANCEL") };
-        var inHidden = LocalizedLabel("S_CLOSE", hidden.Transform);
+        var labels = new[] { localizedLabel("S_YES"), localizedLabel("S_NO"), localizedLabel("S_CANCEL") };
+        var inHidden = localizedLabel("S_CLOSE", hidden.Transform);
         hidden.SetActive(false);
         var toolkitLabel = new GameObject("Retry");
         var toolkitText = toolkitLabel.AddComponent<UIText>();

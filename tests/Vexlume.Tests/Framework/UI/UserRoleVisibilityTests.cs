@@ -18,7 +18,7 @@ public class UserRoleVisibilityTests : UITest
         public void CloudSave(bool force) { }
     }
 
-    static (Cloud Cloud, RemoteData Lists, CheatInfo Cheats) Roles()
+    static (Cloud Cloud, RemoteData Lists, CheatInfo Cheats) roles()
     {
         UITestScene.Create();
         var cloud = new Cloud();
@@ -32,7 +32,7 @@ public class UserRoleVisibilityTests : UITest
     [Fact]
     public void AdminControlsShowForAListedPlayerOnly()
     {
-        var (cloud, lists, _) = Roles();
+        var (cloud, lists, _) = roles();
         lists.Admins = "g_999,g_123";
         var sm = ScreenManager.Instance;
         var community = UITestScene.AddScreen(sm, ScreenType.Community, ScreenMode.Menu);
@@ -84,7 +84,7 @@ public class UserRoleVisibilityTests : UITest
     [InlineData(UserRole.Developer, true, "g_1", "g_1", "g_1", true, true, false)]
     public void Entitlement(UserRole role, bool signedIn, string id, string admins, string mods, bool cheatAdmin, bool cheatMod, bool expected)
     {
-        var (cloud, lists, cheats) = Roles();
+        var (cloud, lists, cheats) = roles();
         cloud.IsSignedIn = signedIn;
         cloud.PlayerID = id;
         lists.Admins = admins;
@@ -97,7 +97,7 @@ public class UserRoleVisibilityTests : UITest
     [Fact]
     public void AnUnknownRoleIsAnError()
     {
-        Roles();
+        roles();
         var ex = Assert.Throws<NotImplementedException>(() => IsUserEntitled((UserRole)7));
         Assert.Equal("UserRoleVisibility: UserRole (7) not handled.", ex.Message);
     }

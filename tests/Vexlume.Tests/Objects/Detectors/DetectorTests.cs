@@ -219,7 +219,7 @@ public class DestructionTriggerTests
 
 public class TouchItSensorTests
 {
-    static (GoalScene scene, TouchItSensor sensor, TouchDrawObject ball) Cup(SensorMode mode, bool target = true)
+    static (GoalScene scene, TouchItSensor sensor, TouchDrawObject ball) makeCup(SensorMode mode, bool target = true)
     {
         var scene = new GoalScene();
         var cup = scene.Container(new Vector2(0, 0));
@@ -236,7 +236,7 @@ public class TouchItSensorTests
     [Fact]
     public void TargetBeingDestroyedInsideDoesNotHoldAndADestroyedOneNeverClearsAnExitSensor()
     {
-        var (scene, sensor, ball) = Cup(SensorMode.SolveOnEnter);
+        var (scene, sensor, ball) = makeCup(SensorMode.SolveOnEnter);
         Assert.True(sensor.isSolved());
         ball.Object.GetComponent<TouchIt>().IsBeingDestroyed = true;
         Assert.False(sensor.isSolved());
@@ -250,7 +250,7 @@ public class TouchItSensorTests
     [Fact]
     public void AllEnterWithNoTargetsHoldsAtOnce()
     {
-        var (scene, sensor, _) = Cup(SensorMode.SolveOnAllEnter, target: false);
+        var (scene, sensor, _) = makeCup(SensorMode.SolveOnAllEnter, target: false);
         Assert.True(sensor.isSolved());
         Assert.True(scene.Countdown.IsEnabled);
     }
@@ -296,7 +296,7 @@ public class TouchItSensorTests
     [Fact]
     public void SensorDoesNotStopACountdownItDidNotStart()
     {
-        var (scene, sensor, ball) = Cup(SensorMode.SolveOnExit);
+        var (scene, sensor, ball) = makeCup(SensorMode.SolveOnExit);
         Assert.False(scene.Countdown.IsEnabled);
         scene.Countdown.StartCountdown(() => { });
         scene.Run(0.5f);

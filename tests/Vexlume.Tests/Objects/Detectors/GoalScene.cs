@@ -41,14 +41,14 @@ public sealed class GoalScene
         CountdownText = text.AddComponent<Engine.UI.UIText>();
         Countdown.Text = CountdownText;
         Gsm.CountdownController = Countdown;
-        Physics.Ground = Wall("Ground", new Vector2(0, -0.5f), new Vector2(40, 1));
-        Physics.Ceiling = Wall("Ceiling", new Vector2(0, 20.5f), new Vector2(40, 1));
-        Physics.WallLeft = Wall("WallLeft", new Vector2(-15.5f, 10), new Vector2(1, 22));
-        Physics.WallRight = Wall("WallRight", new Vector2(15.5f, 10), new Vector2(1, 22));
+        Physics.Ground = makeWall("Ground", new Vector2(0, -0.5f), new Vector2(40, 1));
+        Physics.Ceiling = makeWall("Ceiling", new Vector2(0, 20.5f), new Vector2(40, 1));
+        Physics.WallLeft = makeWall("WallLeft", new Vector2(-15.5f, 10), new Vector2(1, 22));
+        Physics.WallRight = makeWall("WallRight", new Vector2(15.5f, 10), new Vector2(1, 22));
         Engine.Frame(DT);
     }
 
-    static GameObject Wall(string name, Vector2 position, Vector2 size)
+    static GameObject makeWall(string name, Vector2 position, Vector2 size)
     {
         var wall = new GameObject(name) { Layer = Layers.NameToLayer("Walls") };
         wall.Transform.Position = position;
@@ -77,7 +77,7 @@ public sealed class GoalScene
         return obj;
     }
 
-    GameObject Body(string name, Vector2 position, bool dynamic)
+    GameObject body(string name, Vector2 position, bool dynamic)
     {
         var go = new GameObject(name) { Layer = ObjectsLayer };
         go.Transform.Position = position;
@@ -92,7 +92,7 @@ public sealed class GoalScene
     public TouchDrawObject Ball(Vector2 position, LevelObjectType type = LevelObjectType.ORANGEBALL,
         LevelObjectMaterial material = LevelObjectMaterial.ORANGE, params LevelObjectTag[] tags)
     {
-        var go = Body(type.ToString(), position, true);
+        var go = body(type.ToString(), position, true);
         go.AddComponent<CircleCollider2D>().Radius = 0.5f;
         return Place(go, type, material, true, tags.Length == 0 ? new[] { LevelObjectTag.BALL } : tags);
     }
@@ -100,7 +100,7 @@ public sealed class GoalScene
     public TouchDrawObject Block(Vector2 position, Vector2 size, LevelObjectType type, bool dynamic,
         LevelObjectMaterial material = LevelObjectMaterial.NORMAL, params LevelObjectTag[] tags)
     {
-        var go = Body(type.ToString(), position, dynamic);
+        var go = body(type.ToString(), position, dynamic);
         go.AddComponent<BoxCollider2D>().Size = size;
         return Place(go, type, material, dynamic, tags);
     }
@@ -109,10 +109,10 @@ public sealed class GoalScene
     public TouchDrawObject Container(Vector2 position, LevelObjectType type = LevelObjectType.CONTAINER,
         LevelObjectMaterial material = LevelObjectMaterial.NORMAL, bool zone = false, params LevelObjectTag[] tags)
     {
-        var go = Body(type.ToString(), position, false);
-        Part(go, "Base", new Vector2(0, 0.15f), new Vector2(3, 0.3f));
-        Part(go, "LeftSide", new Vector2(-1.35f, 1.25f), new Vector2(0.3f, 2.5f));
-        Part(go, "RightSide", new Vector2(1.35f, 1.25f), new Vector2(0.3f, 2.5f));
+        var go = body(type.ToString(), position, false);
+        makePart(go, "Base", new Vector2(0, 0.15f), new Vector2(3, 0.3f));
+        makePart(go, "LeftSide", new Vector2(-1.35f, 1.25f), new Vector2(0.3f, 2.5f));
+        makePart(go, "RightSide", new Vector2(1.35f, 1.25f), new Vector2(0.3f, 2.5f));
         var inside = new GameObject("Inside", go.Transform) { Layer = ObjectsLayer };
         inside.Transform.LocalPosition = new Vector2(0, 1.3f);
         var area = inside.AddComponent<BoxCollider2D>();
@@ -135,7 +135,7 @@ public sealed class GoalScene
         return Place(go, type, material, false, tags);
     }
 
-    static void Part(GameObject parent, string name, Vector2 local, Vector2 size)
+    static void makePart(GameObject parent, string name, Vector2 local, Vector2 size)
     {
         var part = new GameObject(name, parent.Transform) { Layer = parent.Layer };
         part.Transform.LocalPosition = local;

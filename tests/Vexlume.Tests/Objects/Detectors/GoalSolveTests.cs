@@ -13,7 +13,7 @@ public class GoalSolveTests
 {
     /// <summary>Runs until the countdown starts, then checks that the play clock stands still through it and
     /// that Solved comes three seconds of real time later.</summary>
-    static void AssertCountdownSolves(GoalScene scene, float maxWait = 8f)
+    static void assertCountdownSolves(GoalScene scene, float maxWait = 8f)
     {
         Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, maxWait), "the countdown never started");
         Assert.Equal(GameState.Playing, scene.State);
@@ -41,7 +41,7 @@ public class GoalSolveTests
         ramp.Transform.Rotation = -20;
         ramp.GetComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         ball.Object.Transform.Position = new Vector2(-3, 4.9f);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class GoalSolveTests
         Assert.True(scene.Gsm.GameTime > paused + 3.5f, "the play clock did not resume");
         // Back in: a fresh countdown from 3.
         ball.Object.Transform.Position = new Vector2(0, 3);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -230,11 +230,11 @@ public class GoalSolveTests
         Assert.True(buttons[0].Object.GetComponent<TouchItButton>().Pressed);
         Assert.False(scene.Countdown.IsEnabled);
         scene.DrawnBox(new Vector2(5, 3), new Vector2(1, 1));
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     /// <summary>Two motor-driven gears at x -5 and 5, each with its jam detector.</summary>
-    static GoalScene TwoMotorGears()
+    static GoalScene twoMotorGears()
     {
         var scene = new GoalScene();
         foreach (var x in new[] { -5f, 5f })
@@ -251,7 +251,7 @@ public class GoalSolveTests
     [Fact]
     public void GearsJammedByDrawnBlocksSolveAndTurningGearsDoNot()
     {
-        var scene = TwoMotorGears();
+        var scene = twoMotorGears();
         Assert.True(scene.SetupAndPlay(LevelGoalType.S_STOP_BOTH_GEARS));
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
@@ -260,13 +260,13 @@ public class GoalSolveTests
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
         scene.DrawnBox(new Vector2(5 - 1.4f, 0.5f), new Vector2(0.6f, 1f), 200);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
     public void GearFreedDuringTheCountdownStopsItAndJammingAgainCountsFromThree()
     {
-        var scene = TwoMotorGears();
+        var scene = twoMotorGears();
         var blocks = new List<GameObject>();
         Assert.True(scene.SetupAndPlay(LevelGoalType.S_STOP_BOTH_GEARS));
         foreach (var x in new[] { -5f, 5f })
@@ -286,7 +286,7 @@ public class GoalSolveTests
         Assert.True(scene.RunUntil(() => scene.Countdown.IsEnabled, 3f), "jamming again must start a new countdown");
         scene.Frame();
         Assert.Equal("3", scene.CountdownText.Text);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public class GoalSolveTests
         Assert.True(balance.Initialized);
         Assert.Equal(3f, balance.BalanceAngleTolerance);
         Assert.False(scene.Countdown.IsEnabled);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
         Assert.InRange(Balance.AngleFromLevel(beam.Object.Transform.Rotation), -3f, 3f);
     }
 
@@ -378,7 +378,7 @@ public class GoalSolveTests
         balls[2].Object.Transform.Position = new Vector2(0, 3f);
         Assert.True(scene.RunUntil(() => !scene.Countdown.IsEnabled, 1f));
         balls[2].Object.Transform.Position = new Vector2(8, 0.5f);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -397,7 +397,7 @@ public class GoalSolveTests
         scene.Run(0.5f);
         Assert.False(scene.Countdown.IsEnabled);
         orange.Object.Transform.Position = new Vector2(0, 1.5f);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -414,7 +414,7 @@ public class GoalSolveTests
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled, "one platform still holds an object");
         rock.Object.Transform.Position = new Vector2(10, 1);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
     }
 
     [Fact]
@@ -432,7 +432,7 @@ public class GoalSolveTests
         Assert.False(scene.Countdown.IsEnabled, "only the orange ball counts");
         other.Object.Transform.Position = new Vector2(6, 0.5f);
         ball.Object.Transform.Position = new Vector2(0, 4);
-        AssertCountdownSolves(scene);
+        assertCountdownSolves(scene);
         Assert.True(zone.InTriggerCondition());
     }
 
@@ -457,7 +457,7 @@ public class GoalSolveTests
         var block = scene.DrawnBox(new Vector2(-4, 3.5f), new Vector2(0.8f, 0.8f), 5);
         block.GetComponent<Rigidbody2D>().GravityScale = 0;
         block.GetComponent<Rigidbody2D>().Velocity = new Vector2(10, 0);
-        AssertCountdownSolves(scene, 4f);
+        assertCountdownSolves(scene, 4f);
         Assert.InRange(Math.Abs(Balance.AngleFromLevel(shape.Object.Transform.Rotation)), 80f, 100f);
     }
 

@@ -14,7 +14,7 @@ public class TemplateGoalTests
     // Positions in template cells, laid out at the objects' size.
     const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
 
-    static GoalScene Restore(LevelGoalType goal, params (string name, float x, float y)[] objects)
+    static GoalScene restore(LevelGoalType goal, params (string name, float x, float y)[] objects)
     {
         var scene = new GoalScene();
         var controller = scene.Gsm.GameObject.AddComponent<LevelController>();
@@ -30,7 +30,7 @@ public class TemplateGoalTests
         return scene;
     }
 
-    static void Play(GoalScene scene)
+    static void play(GoalScene scene)
     {
         scene.Gsm.SetState(GameState.WaitForPlayerStart);
         scene.Frame();
@@ -41,9 +41,9 @@ public class TemplateGoalTests
     [Fact]
     public void OrangeBallFallingIntoTheContainerTemplateSolves()
     {
-        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", 0, 1.5f * S), ("OrangeBall", -5 * S, 1f * S));
+        var scene = restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", 0, 1.5f * S), ("OrangeBall", -5 * S, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
-        Play(scene);
+        play(scene);
         scene.Run(1f);
         Assert.False(scene.Countdown.IsEnabled);
         var ball = scene.Level.ObjectList[1].Object;
@@ -57,9 +57,9 @@ public class TemplateGoalTests
     [Fact]
     public void GlassTemplatesShatteredByADrawnWeightSolveTheBreakGoal()
     {
-        var scene = Restore(LevelGoalType.S_BREAK_ALL_GLASS, ("Glass", -3 * S, 1f * S), ("Glass", 3 * S, 1f * S));
+        var scene = restore(LevelGoalType.S_BREAK_ALL_GLASS, ("Glass", -3 * S, 1f * S), ("Glass", 3 * S, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
-        Play(scene);
+        play(scene);
         foreach (var x in new[] { -3f * S, 3f * S })
         {
             Assert.Equal(GameState.Playing, scene.State);
@@ -75,9 +75,9 @@ public class TemplateGoalTests
     public void TemplateBallsRisingToTheCeilingSolveAtTheirScale()
     {
         // The sensors set up on each ball must reach past the ball itself, whatever the ball's size.
-        var scene = Restore(LevelGoalType.S_BALLS_TOUCH_CEILING, ("OrangeBall", -3 * S, 1f * S), ("OrangeBall", 3 * S, 1f * S));
+        var scene = restore(LevelGoalType.S_BALLS_TOUCH_CEILING, ("OrangeBall", -3 * S, 1f * S), ("OrangeBall", 3 * S, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
-        Play(scene);
+        play(scene);
         scene.Run(0.5f);
         Assert.Equal(GameState.Playing, scene.State);
         foreach (var ball in scene.Level.ObjectList) ball.Object.GetComponent<Rigidbody2D>().GravityScale = -1f;
@@ -87,9 +87,9 @@ public class TemplateGoalTests
     [Fact]
     public void TemplateBallOnTheGroundIsNotOffItUntilLifted()
     {
-        var scene = Restore(LevelGoalType.S_BALL_OFF_GROUND, ("OrangeBall", 0, 1f * S));
+        var scene = restore(LevelGoalType.S_BALL_OFF_GROUND, ("OrangeBall", 0, 1f * S));
         Assert.True(scene.Level.SetupGoal(false));
-        Play(scene);
+        play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled, "the ball rests on the ground");
         var body = scene.Level.ObjectList[0].Object.GetComponent<Rigidbody2D>();
@@ -101,7 +101,7 @@ public class TemplateGoalTests
     [Fact]
     public void TemplateLevelWithTwoContainersIsRefused()
     {
-        var scene = Restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4 * S, 1.5f * S), ("Container", 4 * S, 1.5f * S), ("OrangeBall", 0, 5 * S));
+        var scene = restore(LevelGoalType.S_BALL_IN_CONTAINER, ("Container", -4 * S, 1.5f * S), ("Container", 4 * S, 1.5f * S), ("OrangeBall", 0, 5 * S));
         Assert.False(scene.Level.SetupGoal(false));
         Assert.Equal("Warning: You must have one and only one container in the level for this goal.", scene.ShownWarning);
     }

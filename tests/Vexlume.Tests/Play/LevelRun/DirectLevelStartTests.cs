@@ -31,13 +31,13 @@ public sealed class DirectLevelStartTests : IDisposable
         {
             Collections =
             {
-                Write("other.json", "O", "O_1"),
-                Write("bee.json", "B", "B_1", "B_2"),
+                write("other.json", "O", "O_1"),
+                write("bee.json", "B", "B_1", "B_2"),
             },
         };
     }
 
-    CollectionMetadata Write(string file, string prefix, params string[] keys)
+    CollectionMetadata write(string file, string prefix, params string[] keys)
     {
         var collection = new LevelCollection();
         int n = 1;
@@ -50,14 +50,14 @@ public sealed class DirectLevelStartTests : IDisposable
         return new CollectionMetadata { Id = prefix, Filename = file, KeyPrefix = prefix, LevelMode = LevelMode.Challenging };
     }
 
-    GameStateManager Start(string key)
+    GameStateManager startLevel(string key)
     {
         var machine = DirectLevelStart.Begin(key, null);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || LevelRunFixture.ShownDialog != null);
         return machine;
     }
 
-    void Press(KeyCode key)
+    void press(KeyCode key)
     {
         m_engine.Input.SetKey(key, true);
         m_engine.RunFrames(1);
@@ -74,7 +74,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void A_key_opens_its_packaged_level_ready_to_draw()
     {
-        var machine = Start("B_2");
+        var machine = startLevel("B_2");
         Assert.Equal(GameState.WaitForPlayerStart, machine.State);
         Assert.Equal("B_2", LevelManager.LevelKey);
         Assert.Equal("B", LevelManager.Instance.CollectionMetadata.Id);
@@ -100,7 +100,7 @@ public sealed class DirectLevelStartTests : IDisposable
     public void Without_a_key_the_first_level_of_the_first_collection_with_levels_opens()
     {
         var collections = DataManager.Instance.CollectionData.Collections;
-        collections.Insert(0, Write("empty.json", "E"));
+        collections.Insert(0, write("empty.json", "E"));
         collections.Insert(0, new CollectionMetadata { Id = "M", Filename = "missing.json", KeyPrefix = "M" });
         var machine = DirectLevelStart.BeginFirst(null);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart || LevelRunFixture.ShownDialog != null);
@@ -121,7 +121,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void The_level_has_a_pen_cursor_holding_the_levels_pen_that_shows_while_drawing()
     {
-        var machine = Start("B_1");
+        var machine = startLevel("B_1");
         var physics = machine.TouchDrawPhysics;
         var cursor = physics.PenController;
         Assert.NotNull(cursor);
@@ -134,7 +134,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void An_unknown_key_shows_a_dialog_and_starts_nothing()
     {
-        var machine = Start("B_7");
+        var machine = startLevel("B_7");
         Assert.Equal(DirectLevelStart.NOT_FOUND_TEXT, LevelRunFixture.ShownDialog);
         Assert.Equal(GameState.None, machine.State);
         Assert.True(m_log.Has("DirectLevelStart.Begin(): no packaged level B_7"));
@@ -143,7 +143,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void A_solve_shows_its_results_then_escape_retries_and_enter_moves_to_the_next_level()
     {
-        var machine = Start("B_1");
+        var machine = startLevel("B_1");
         var screen = (PlainLevelUI)machine.UserInterface;
         machine.SetState(GameState.Playing);
         m_engine.RunFrames(30, 0.05f);
@@ -154,16 +154,16 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.StartsWith("Solved! 3 of 3 marks, 3 coins", screen.StatusText);
         Assert.Equal(7, DataStore.Instance.LevelsSolved["B_1"]);
 
-        Press(KeyCode.Escape);
+        press(KeyCode.Escape);
         Assert.Equal(GameState.Retry, machine.State);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         Assert.Equal("B_1", LevelManager.LevelKey);
 
-        Press(KeyCode.Return);
+        press(KeyCode.Return);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         Assert.Equal(("B_2", "B_2"), (LevelManager.LevelKey, LevelManager.Instance.TDLevel.Name));
 
-        Press(KeyCode.Return);
+        press(KeyCode.Return);
         Assert.Equal("This is the last level.", screen.StatusText);
         Assert.Equal(GameState.WaitForPlayerStart, machine.State);
     }
@@ -175,7 +175,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [InlineData(LevelCompletion.Solved, 0, 1, "Solved! 1 of 3 marks, 0 coins")]
     public void The_results_line_counts_marks_and_coins_in_words_that_agree(LevelCompletion completion, int earned, int modifier, string start)
     {
-        var machine = Start("B_1");
+        var machine = startLevel("B_1");
         var screen = (PlainLevelUI)machine.UserInterface;
         screen.OnGameComplete(new LevelResults { CurrentCompletion = completion, CoinsEarned = earned, CoinModifier = modifier });
         Assert.StartsWith(start, screen.StatusText);
@@ -184,20 +184,20 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void Escape_waits_while_the_results_are_worked_out()
     {
-        var machine = Start("B_1");
+        var machine = startLevel("B_1");
         machine.SetState(GameState.Playing);
         m_engine.RunFrames(3, 0.05f);
         machine.SetState(GameState.Solved);
         m_engine.RunFrames(1);
         Assert.NotEqual(GameState.WaitForInput, machine.State);
-        Press(KeyCode.Escape);
+        press(KeyCode.Escape);
         Assert.NotEqual(GameState.Retry, machine.State);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
         m_engine.RunFrames(5);
         Assert.Equal(GameState.WaitForInput, machine.State);
 
-        Press(KeyCode.Escape);
+        press(KeyCode.Escape);
         Assert.Equal(GameState.Retry, machine.State);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         m_engine.RunFrames(5);
@@ -207,7 +207,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void The_countdown_number_shows_while_playing_and_not_over_the_results()
     {
-        var machine = Start("B_1");
+        var machine = startLevel("B_1");
         var countdown = machine.CountdownController;
         var view = Vexlume.Engine.Core.GameObject.Find("CountdownCanvas").GetComponent<CountdownView>();
         Assert.NotNull(countdown.Text);
@@ -231,7 +231,7 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal("3", countdown.Text.Text);
         Assert.False(view.Shown);
 
-        Press(KeyCode.Escape);
+        press(KeyCode.Escape);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         m_engine.RunFrames(1);
         Assert.True(view.Shown);
@@ -242,7 +242,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void Walls_keep_their_colour_once_the_goal_resets_their_triggers()
     {
-        Start("B_1");
+        startLevel("B_1");
         foreach (var name in new[] { "Ground", "Ceiling", "WallLeft", "WallRight" })
         {
             var view = Vexlume.Engine.Core.GameObject.Find(name).GetComponent<Vexlume.Engine.Rendering.MeshRenderer>();

@@ -21,7 +21,7 @@ public sealed class RecordingScreen : UIBase
     public string RecordingData = "";
     public Action OnSetupAction;
 
-    static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+    static string f(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     public override void OnSetup() { Calls.Add("OnSetup"); OnSetupAction?.Invoke(); }
     public override void OnEditorSetup() => Calls.Add("OnEditorSetup");
@@ -29,8 +29,8 @@ public sealed class RecordingScreen : UIBase
     public override void OnEditing() => Calls.Add("OnEditing");
     public override void OnWaitForPlayerStart() => Calls.Add("OnWaitForPlayerStart");
     public override void OnPlaying() => Calls.Add("OnPlaying");
-    public override void OnSolved(float time, int shapes) => Calls.Add($"OnSolved({F(time)}, {shapes})");
-    public override void UpdateUI(float duration, int shapes) => Calls.Add($"UpdateUI({F(duration)}, {shapes})");
+    public override void OnSolved(float time, int shapes) => Calls.Add($"OnSolved({f(time)}, {shapes})");
+    public override void UpdateUI(float duration, int shapes) => Calls.Add($"UpdateUI({f(duration)}, {shapes})");
     public override void UpdateRecordingControls() => Calls.Add("UpdateRecordingControls");
     public override void OnGameComplete(LevelResults results) { Calls.Add("OnGameComplete"); Results.Add(results); }
     public override string GetRecordingData() { Calls.Add("GetRecordingData"); return RecordingData; }
@@ -81,7 +81,7 @@ public abstract class LevelRunFixture : IDisposable
         Log.Echo = null;
         Engine = TestEngine.Create();
         Logs = new TestEngine.LogCapture();
-        ResetStatics();
+        resetStatics();
         RewardServices.Coins = Coins;
         RewardServices.Cloud = Cloud;
         RewardServices.Achievements = Achievements;
@@ -108,7 +108,7 @@ public abstract class LevelRunFixture : IDisposable
         Frame();
     }
 
-    static void ResetStatics()
+    static void resetStatics()
     {
         DataStore.Instance = null;
         GameStateManager.m_wasRecording = false;
@@ -163,7 +163,7 @@ public abstract class LevelRunFixture : IDisposable
 
     protected NoVideoRecording NoVideo => RewardServices.Video as NoVideoRecording;
 
-    static TouchDrawLevel GoalLevel(bool relaxed = false) => new()
+    static TouchDrawLevel goalLevel(bool relaxed = false) => new()
     {
         Name = "Ramp", TimeGoal = 10, ShapeGoal = 2, Goal = LevelGoalType.S_DRAW_A_SHAPE, GoalName = "S_DRAW_A_SHAPE",
         Relaxed = relaxed,
@@ -175,7 +175,7 @@ public abstract class LevelRunFixture : IDisposable
     {
         var collection = new LevelCollection();
         for (int i = 1; i <= 3; i++)
-            collection.Levels.Add(new LevelData { Id = i.ToString(), Key = "A_" + i, Data = LevelCode.EncodeLevel(GoalLevel(mode == LevelMode.Relaxed)) });
+            collection.Levels.Add(new LevelData { Id = i.ToString(), Key = "A_" + i, Data = LevelCode.EncodeLevel(goalLevel(mode == LevelMode.Relaxed)) });
         File.WriteAllText(Path.Combine(Engine.Application.StreamingAssetsPath, "a.json"), JsonSerializer.Serialize(collection));
         var metadata = new CollectionMetadata { Id = "A", Filename = "a.json", LevelMode = mode };
         bool? loaded = null;
@@ -195,7 +195,7 @@ public abstract class LevelRunFixture : IDisposable
         {
             ObjectId = "cl01", UserId = userId, Author = "Someone", Title = "Ramp", AttemptCount = attempts,
             Difficulty = difficulty, Tags = tags.ToList(),
-            TDLevel = GoalLevel(),
+            TDLevel = goalLevel(),
         };
         LevelManager.LevelType = LevelType.Community;
         CommunityManager.CurrentLevel = level;
@@ -205,7 +205,7 @@ public abstract class LevelRunFixture : IDisposable
     protected void UseDailyLevel()
     {
         LevelManager.LevelType = LevelType.DailyChallenge;
-        Daily.Level = GoalLevel();
+        Daily.Level = goalLevel();
         Daily.LevelId = "2026-12-27";
     }
 
@@ -229,6 +229,6 @@ public abstract class LevelRunFixture : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        ResetStatics();
+        resetStatics();
     }
 }

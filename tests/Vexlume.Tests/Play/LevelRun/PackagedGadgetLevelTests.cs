@@ -12,7 +12,7 @@ namespace Vexlume.Tests.Play.LevelRun;
 public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
 {
     /// <summary>Draws a closed loop of points as one stroke and lets it go.</summary>
-    static void Draw(GameStateManager machine, params Vector2[] points)
+    static void draw(GameStateManager machine, params Vector2[] points)
     {
         var pen = machine.TouchDrawPhysics;
         pen.DrawObjectStart(points[0]);
@@ -20,13 +20,13 @@ public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
         Assert.True(pen.DrawObjectEnd(points[^1], false), "the stroke became a shape");
     }
 
-    static Vector2[] Square(Vector2 centre, float half) => new[]
+    static Vector2[] square(Vector2 centre, float half) => new[]
     {
         centre + new Vector2(-half, half), centre + new Vector2(half, half), centre + new Vector2(half, -half),
         centre + new Vector2(-half, -half), centre + new Vector2(-half, half),
     };
 
-    bool RunUntilSolved(GameStateManager machine, float seconds)
+    bool runUntilSolved(GameStateManager machine, float seconds)
     {
         for (float t = 0; t < seconds && machine.State == GameState.Playing; t += FRAME) Engine.Frame(FRAME);
         return machine.State != GameState.Playing;
@@ -40,9 +40,9 @@ public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
         var machine = Open(key);
         machine.SetState(GameState.Playing);
         Engine.Frame(FRAME);
-        Draw(machine, Square(new Vector2(-44f, 20f), 1f));
+        draw(machine, square(new Vector2(-44f, 20f), 1f));
 
-        Assert.False(RunUntilSolved(machine, 30f), key + " solved by itself");
+        Assert.False(runUntilSolved(machine, 30f), key + " solved by itself");
         // Everything placed has come to rest where the layout put it: the ball is still up on its ledge.
         var ball = BallRecord().Object;
         var start = BallRecord().Position;
@@ -56,9 +56,9 @@ public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
         machine.SetState(GameState.Playing);
         Engine.Frame(FRAME);
         // The ball sits at (15, 5); a block falling just right of its top knocks it off to the left.
-        Draw(machine, Square(new Vector2(17f, 19f), 1f));
+        draw(machine, square(new Vector2(17f, 19f), 1f));
 
-        Assert.True(RunUntilSolved(machine, 40f), "the ball never reached the left wall");
+        Assert.True(runUntilSolved(machine, 40f), "the ball never reached the left wall");
         Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_1"));
@@ -72,13 +72,13 @@ public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
         machine.SetState(GameState.Playing);
         Engine.Frame(FRAME);
         // Hooked round the ledge's left end and under it, the ramp's low end rests on the cup's near rim.
-        Draw(machine, new Vector2(-22.3f, 15.4f), new Vector2(-24.9f, 15.4f), new Vector2(-24.9f, 9.6f),
+        draw(machine, new Vector2(-22.3f, 15.4f), new Vector2(-24.9f, 15.4f), new Vector2(-24.9f, 9.6f),
             new Vector2(-13.5f, 9.6f), new Vector2(15.5f, -10.3f));
         for (int i = 0; i < 60; i++) Engine.Frame(FRAME);
         // A block dropped on the ball's upper left rolls it off the ledge's right end onto the ramp.
-        Draw(machine, Square(new Vector2(-20f, 21.4f), 0.6f));
+        draw(machine, square(new Vector2(-20f, 21.4f), 0.6f));
 
-        Assert.True(RunUntilSolved(machine, 20f), "the ball never settled in the cup");
+        Assert.True(runUntilSolved(machine, 20f), "the ball never settled in the cup");
         Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
         Assert.Equal(2, DataStore.Instance.LevelsMinShapeCount["G_2"]);

@@ -12,7 +12,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
 
     static DataStore Save => DataStore.Instance;
 
-    int CloudSaves(bool force) => Cloud.Log.Calls.Count(c => c == $"CloudSave({force})");
+    int cloudSaves(bool force) => Cloud.Log.Calls.Count(c => c == $"CloudSave({force})");
 
     [Fact]
     public void A_first_solve_within_both_goals_earns_three_marks_and_three_coins_and_is_stored()
@@ -30,7 +30,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
         Assert.True(Save.MarketingSettings.LastLevelSolved);
         Assert.Equal(2, Save.CollectionSettings.GetLevelsRemaining("A"));
         Assert.Equal((7, 2, 1.3f), (Save.LevelsSolved["A_1"], Save.LevelsMinShapeCount["A_1"], Save.LevelsMinTime["A_1"]));
-        Assert.Equal(1, CloudSaves(false));
+        Assert.Equal(1, cloudSaves(false));
         Assert.Equal(new[] { "CalculateAchievements(True)" }, Achievements.Log.Calls);
         Assert.Equal(new[] { "PostLevelSolve(A_1, 1, 1)" }, Stats.Log.Calls);
 
@@ -52,14 +52,14 @@ public sealed class PackagedResultsTests : LevelRunFixture
         var same = Solve(SLOW, 2);
         Assert.Equal(0, same.CoinsEarned);
         Assert.Equal(2, Coins.Count);
-        Assert.Equal(1, CloudSaves(false));
+        Assert.Equal(1, cloudSaves(false));
 
         var faster = Solve(FAST, 2);
         Assert.Equal((LevelCompletion)5, faster.PreviousCompletion);
         Assert.Equal(LevelCompletion.Complete, faster.CurrentCompletion);
         Assert.Equal(1, faster.CoinsEarned);
         Assert.Equal(3, Coins.Count);
-        Assert.Equal(2, CloudSaves(false));
+        Assert.Equal(2, cloudSaves(false));
         Assert.Equal(1, Save.MarketingSettings.LevelsCompleted);
         Assert.Equal(2, Save.CollectionSettings.GetLevelsRemaining("A"));
 
@@ -77,21 +77,21 @@ public sealed class PackagedResultsTests : LevelRunFixture
     public void Attempts_count_every_start_of_the_same_level_since_its_last_solve_and_restart_on_another_level()
     {
         UsePackagedLevel();
-        void StartPlay()
+        void startPlay()
         {
             Machine.SetState(GameState.Setup);
             RunUntil(GameState.WaitForPlayerStart);
             Machine.SetState(GameState.Playing);
             Frame();
         }
-        StartPlay();
+        startPlay();
         Machine.SetState(GameState.Retry);
-        StartPlay();
+        startPlay();
         Solve(FAST, 2);
         Assert.Equal(new[] { "PostLevelSolve(A_1, 1, 3)" }, Stats.Log.Calls);
 
         // One start of A_1, then a solve of A_2: the other level's attempt does not carry over.
-        StartPlay();
+        startPlay();
         Levels.ClearLevel();
         Levels.LoadLevel("A_2", null, null);
         Solve(FAST, 2);

@@ -15,7 +15,7 @@ namespace Vexlume.Tests.Play.LevelRun;
 public sealed class ShippedLevelPlayTests : ShippedLevelFixture
 {
     /// <summary>A scribble filling the rectangle, drawn as a player would, one frame per point.</summary>
-    void DrawBlock(Vector2 min, Vector2 max)
+    void drawBlock(Vector2 min, Vector2 max)
     {
         var path = new[] { min, new(max.X, min.Y), max, new(min.X, max.Y), min with { Y = (min.Y + max.Y) / 2 }, max with { Y = (min.Y + max.Y) / 2 } };
         Mouse(path[0], true);
@@ -23,7 +23,7 @@ public sealed class ShippedLevelPlayTests : ShippedLevelFixture
         Mouse(path[^1], false);
     }
 
-    void AssertQuietAfterResults(GameStateManager machine)
+    void assertQuietAfterResults(GameStateManager machine)
     {
         Assert.True(RunUntil(() => machine.State == GameState.WaitForInput, 8f), "no results: " + machine.State);
         // The scene keeps moving behind the results for longer than a whole countdown.
@@ -37,9 +37,9 @@ public sealed class ShippedLevelPlayTests : ShippedLevelFixture
     public void A_shape_left_in_the_cup_solves_once_and_asks_for_nothing_after_the_results()
     {
         var machine = Open("F_5");
-        DrawBlock(new Vector2(-2, -5), new Vector2(2, -2));
+        drawBlock(new Vector2(-2, -5), new Vector2(2, -2));
         Assert.Equal(GameState.Playing, machine.State);
-        AssertQuietAfterResults(machine);
+        assertQuietAfterResults(machine);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class ShippedLevelPlayTests : ShippedLevelFixture
     {
         var machine = Open("F_4");
         // Any first stroke starts the run; the ball is rolled off its ledge onto the ground.
-        DrawBlock(new Vector2(-40, 10), new Vector2(-38, 12));
+        drawBlock(new Vector2(-40, 10), new Vector2(-38, 12));
         Ball().Velocity = new Vector2(8f, 0);
         Assert.True(RunUntil(() => machine.State == GameState.WaitForInput, 8f), "no results: " + machine.State);
         // Dropped from high up it comes down on the ground a second time.

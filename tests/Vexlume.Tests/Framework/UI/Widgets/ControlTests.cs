@@ -10,13 +10,13 @@ namespace Vexlume.Tests.Framework.UI.Widgets;
 
 public class ControlTests
 {
-    static UIImage Image(WidgetScene s, string name = "Image", Vector2? at = null, Vector2? size = null)
+    static UIImage image(WidgetScene s, string name = "Image", Vector2? at = null, Vector2? size = null)
     {
         var r = WidgetScene.Box(s.Root, name, at ?? Vector2.Zero, size ?? new Vector2(100, 40));
         return r.GameObject.AddComponent<UIImage>();
     }
 
-    static Vector2 Centre(Component c) => c.GameObject.GetComponent<UIRect>().ScreenRect.Center;
+    static Vector2 centre(Component c) => c.GameObject.GetComponent<UIRect>().ScreenRect.Center;
 
     [Theory]
     [InlineData(0, false, "0")]
@@ -26,7 +26,7 @@ public class ControlTests
     {
         var s = new WidgetScene();
         var n = new GameObject("Button", s.Root).AddComponent<NoticeButton>();
-        n.NoticeBackground = Image(s, "Badge");
+        n.NoticeBackground = image(s, "Badge");
         n.NoticeText = UIFactory.Text(s.Root, "old");
         n.ShowNotice(count);
         Assert.Equal(shown, n.NoticeOn);
@@ -47,7 +47,7 @@ public class ControlTests
     {
         var s = new WidgetScene();
         var m = new GameObject("Meter", s.Root).AddComponent<BarMeter>();
-        m.Images = Enumerable.Range(0, 5).Select(i => (UIGraphic)Image(s, "Seg" + i)).ToArray();
+        m.Images = Enumerable.Range(0, 5).Select(i => (UIGraphic)image(s, "Seg" + i)).ToArray();
         m.ActiveColor = Color.Green; m.InactiveColor = Color.Gray; m.DisabledColor = Color.Red;
         m.Set(value);
         string shown = new(m.Images.Select(g => g.Color == Color.Green ? 'A' : g.Color == Color.Gray ? 'I' : 'D').ToArray());
@@ -63,7 +63,7 @@ public class ControlTests
     {
         var s = new WidgetScene();
         var a = new GameObject("Achievement", s.Root).AddComponent<AchievementButton>();
-        var back = Image(s, "ProgressBack", size: new Vector2(200, 20));
+        var back = image(s, "ProgressBack", size: new Vector2(200, 20));
         var fill = UIFactory.Panel(back.Transform, new Vector2(0, 20));
         a.ProgressBackground = back; a.Progress = fill;
         a.SetProgress(progress);
@@ -77,7 +77,7 @@ public class ControlTests
     {
         var s = new WidgetScene();
         var a = new GameObject("Achievement", s.Root).AddComponent<AchievementButton>();
-        a.Border = Image(s, "Border"); a.Background = Image(s, "Background");
+        a.Border = image(s, "Border"); a.Background = image(s, "Background");
         a.NormalColor = Color.Gray; a.EarnedColor = Color.Green; a.NormalBackgroundColor = Color.Black; a.EarnedBackgroundColor = Color.Blue;
         a.SetEarned(true);
         Assert.True(a.Earned);
@@ -90,7 +90,7 @@ public class ControlTests
     public void A_progress_bar_fills_and_fires_warning_below_its_level_and_normal_otherwise()
     {
         var s = new WidgetScene();
-        var track = Image(s, "Track", size: new Vector2(300, 20));
+        var track = image(s, "Track", size: new Vector2(300, 20));
         var fill = UIFactory.Panel(track.Transform, new Vector2(0, 20));
         var bar = track.GameObject.AddComponent<ProgressBar>();
         bar.ProgressImage = fill; bar.WarningLevel = 0.25f;
@@ -105,10 +105,10 @@ public class ControlTests
         Assert.Equal(0.8f, bar.Progress);
     }
 
-    static (WidgetScene, HoldButton, UIImage, List<int>) Hold()
+    static (WidgetScene, HoldButton, UIImage, List<int>) makeHold()
     {
         var s = new WidgetScene();
-        var bg = Image(s, "Hold", new Vector2(100, 100), new Vector2(120, 60));
+        var bg = image(s, "Hold", new Vector2(100, 100), new Vector2(120, 60));
         var fill = UIFactory.Panel(bg.Transform, new Vector2(40));
         fill.Shape = UIShape.FilledDisc; fill.RaycastTarget = false;
         var hold = bg.GameObject.AddComponent<HoldButton>();
@@ -122,9 +122,9 @@ public class ControlTests
     [Fact]
     public void Holding_for_longer_than_the_hold_time_raises_once_and_a_short_hold_raises_nothing()
     {
-        var (s, hold, fill, raised) = Hold();
+        var (s, hold, fill, raised) = makeHold();
         Assert.False(fill.GameObject.ActiveSelf);
-        var at = Centre(hold);
+        var at = centre(hold);
 
         s.Down(at);
         Assert.True(fill.GameObject.ActiveSelf);
@@ -154,10 +154,10 @@ public class ControlTests
         extra.OffObject = new GameObject("Off", s.Root);
         extra.LinkedObject = new GameObject("Linked", s.Root);
         extra.OffGraphic = UIFactory.Icon(s.Root, UIIconKind.Close);
-        extra.ColorToggleImage = Image(s, "Tint");
+        extra.ColorToggleImage = image(s, "Tint");
         extra.OnColor = Color.Green; extra.OffColor = Color.Red;
         s.Frame();
-        void AssertShows(bool on)
+        void assertShows(bool on)
         {
             Assert.Equal(on, extra.OnObject.ActiveSelf);
             Assert.Equal(!on, extra.OffObject.ActiveSelf);
@@ -165,18 +165,18 @@ public class ControlTests
             Assert.Equal(!on, extra.OffGraphic.GameObject.ActiveSelf);
             Assert.Equal(on ? Color.Green : Color.Red, extra.ColorToggleImage.Color);
         }
-        AssertShows(false);
+        assertShows(false);
 
-        var at = Centre(toggle);
+        var at = centre(toggle);
         s.Down(at); s.Up(at);
         Assert.True(toggle.IsOn);
-        AssertShows(true);
+        assertShows(true);
 
         extra.isOn = false;
         Assert.False(toggle.IsOn);
-        AssertShows(false);
+        assertShows(false);
         toggle.IsOn = true;   // a change made on the toggle itself
-        AssertShows(true);
+        assertShows(true);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ControlTests
         button.OnClick.AddListener(() => calls.Add("scene"));
         var locked = button.GameObject.AddComponent<LockedButton>();
         s.Frame();
-        var at = Centre(button);
+        var at = centre(button);
         s.Down(at); s.Up(at);
         Assert.Equal(new[] { "scene" }, calls);
 
@@ -219,7 +219,7 @@ public class ControlTests
         var s = new WidgetScene();
         var slider = UIFactory.Slider(s.Root, 0, 1, 0.5f);
         var a = new GameObject("Icon", s.Root).AddComponent<AudioSlider>();
-        a.Slider = slider; a.Image = Image(s);
+        a.Slider = slider; a.Image = image(s);
         a.OnSprite = new Texture2D(1, 1, name: "on"); a.OffSprite = new Texture2D(1, 1, name: "off");
         s.Frame();
         Assert.Same(a.OnSprite, a.Image.Texture);
@@ -283,7 +283,7 @@ public class ControlTests
     public void An_image_style_recolours_its_image_only_when_edited_with_a_palette()
     {
         var s = new WidgetScene();
-        var img = Image(s);
+        var img = image(s);
         img.Color = Color.Red;
         var style = img.GameObject.AddComponent<ImageStyle>();
         style.StyleColor = StyleColor.Accent;

@@ -39,7 +39,7 @@ public class DebugDrawTests : IDisposable
     public DebugDrawTests() { DebugLines.Clear(); }
     public void Dispose() { DebugLines.Clear(); DebugLines.Visible = false; }
 
-    static float Length(DebugLines.Segment s) => Vector3.Distance(s.From, s.To);
+    static float length(DebugLines.Segment s) => Vector3.Distance(s.From, s.To);
 
     [Fact]
     public void A_circle_is_64_joined_segments_starting_at_its_right_and_closing_on_itself()
@@ -52,7 +52,7 @@ public class DebugDrawTests : IDisposable
         for (int i = 1; i < segs.Count; i++) Assert.Equal(segs[i - 1].To, segs[i].From);
         Assert.Equal(segs[0].From, segs[^1].To);
         Assert.All(segs, x => Assert.Equal(5, x.From.Z));
-        Assert.All(segs, x => Assert.Equal(2 * 2 * MathF.Sin(MathF.PI / 64), Length(x), 3));
+        Assert.All(segs, x => Assert.Equal(2 * 2 * MathF.Sin(MathF.PI / 64), length(x), 3));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class DebugDrawTests : IDisposable
         Assert.Equal(3 + 64, segs.Count);
         Assert.Equal(new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ },
             segs.Take(3).Select(x => Vector3.Normalize(x.To - x.From)));
-        Assert.All(segs.Take(3), x => Assert.Equal(3f, Length(x), 4));
+        Assert.All(segs.Take(3), x => Assert.Equal(3f, length(x), 4));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class DebugDrawTests : IDisposable
 
 public class FPSCounterTests : UITest
 {
-    static (WidgetScene, FPSCounter, GameStateManager) Counter()
+    static (WidgetScene, FPSCounter, GameStateManager) counter()
     {
         var s = new WidgetScene();
         var machine = new GameObject("Machine").AddComponent<GameStateManager>();
@@ -124,7 +124,7 @@ public class FPSCounterTests : UITest
     [Fact]
     public void A_steady_forty_frames_a_second_reads_40_FPS_in_the_good_colour_after_half_a_second()
     {
-        var (s, fps, machine) = Counter();
+        var (s, fps, machine) = counter();
         machine.State = GameState.Playing;
         s.Engine.RunFrames(19, 1 / 40f);
         Assert.Equal("", fps.DisplayText.Text);
@@ -139,7 +139,7 @@ public class FPSCounterTests : UITest
     [Fact]
     public void Twenty_frames_a_second_in_play_warns_until_reset_and_outside_play_colours_nothing()
     {
-        var (s, fps, machine) = Counter();
+        var (s, fps, machine) = counter();
         machine.State = GameState.Editing;
         s.Engine.RunFrames(12, 1 / 20f);
         Assert.Equal("20 FPS", fps.DisplayText.Text);

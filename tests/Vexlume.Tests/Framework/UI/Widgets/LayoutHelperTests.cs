@@ -10,7 +10,7 @@ namespace Vexlume.Tests.Framework.UI.Widgets;
 
 public class LayoutHelperTests
 {
-    static (WidgetScene, UIRect, GridLayoutGroup, StretchCellLayout) Stretch(bool vertical, bool horizontal, bool square)
+    static (WidgetScene, UIRect, GridLayoutGroup, StretchCellLayout) stretch(bool vertical, bool horizontal, bool square)
     {
         var s = new WidgetScene();
         var r = WidgetScene.Box(s.Root, "Grid", Vector2.Zero, new Vector2(320, 210));
@@ -31,7 +31,7 @@ public class LayoutHelperTests
     [InlineData(false, false, false, 50f, 40f)]
     public void Stretched_cells_fill_their_rows_and_columns(bool vertical, bool horizontal, bool square, float w, float h)
     {
-        var (_, _, grid, _) = Stretch(vertical, horizontal, square);
+        var (_, _, grid, _) = stretch(vertical, horizontal, square);
         Assert.Equal(w, grid.CellSize.X, 3);
         Assert.Equal(h, grid.CellSize.Y, 3);
     }
@@ -39,7 +39,7 @@ public class LayoutHelperTests
     [Fact]
     public void Stretched_cells_follow_a_change_of_the_element_size()
     {
-        var (s, r, grid, _) = Stretch(true, true, false);
+        var (s, r, grid, _) = stretch(true, true, false);
         r.SizeDelta = new Vector2(620, 410);
         s.Frame();
         Assert.Equal(new Vector2(196.6667f, 195f).X, grid.CellSize.X, 3);

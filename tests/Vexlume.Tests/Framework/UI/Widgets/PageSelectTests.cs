@@ -7,7 +7,7 @@ namespace Vexlume.Tests.Framework.UI.Widgets;
 
 public class PageSelectTests
 {
-    static PageSelectItem Dot(Transform parent)
+    static PageSelectItem dot(Transform parent)
     {
         var go = new GameObject("Dot", parent);
         go.AddComponent<UIRect>().SizeDelta = new Vector2(30);
@@ -20,14 +20,14 @@ public class PageSelectTests
         return item;
     }
 
-    static (WidgetScene, PageSelectControl, List<int>) Control(int pages)
+    static (WidgetScene, PageSelectControl, List<int>) control(int pages)
     {
         var s = new WidgetScene();
         var r = WidgetScene.Box(s.Root, "Dots", new Vector2(0, 0), new Vector2(600, 40));
         r.GameObject.AddComponent<HorizontalLayoutGroup>();
         var c = r.GameObject.AddComponent<PageSelectControl>();
         c.PageCount = pages;
-        c.PageSelectItemTemplate = new UITemplate<PageSelectItem>(new Vector2(30), Dot);
+        c.PageSelectItemTemplate = new UITemplate<PageSelectItem>(new Vector2(30), dot);
         var clicks = new List<int>();
         c.OnClick.AddListener(() => clicks.Add(c.IndexClicked));
         s.Frame();
@@ -37,7 +37,7 @@ public class PageSelectTests
     [Fact]
     public void Dots_sit_between_two_wide_spacers_so_the_row_is_centred()
     {
-        var (s, c, _) = Control(3);
+        var (s, c, _) = control(3);
         Assert.Equal(3, c.Count);
         var children = c.Transform.Children.Select(t => t.GameObject).ToList();
         Assert.Equal(5, children.Count);
@@ -51,7 +51,7 @@ public class PageSelectTests
     [Fact]
     public void Next_and_previous_skip_hidden_pages_and_stop_at_the_last_visible_one()
     {
-        var (_, c, clicks) = Control(5);
+        var (_, c, clicks) = control(5);
         c.SetPageVisible(1, false);
         c.SetPageVisible(4, false);
         c.SetSelected(0);
@@ -77,7 +77,7 @@ public class PageSelectTests
     [Fact]
     public void Pressing_a_dot_picks_its_page_on_the_press_before_any_release()
     {
-        var (s, c, clicks) = Control(3);
+        var (s, c, clicks) = control(3);
         s.Frame();
         var centre = c.Pages[2].GetComponent<UIRect>().ScreenRect.Center;
         s.Down(centre);
@@ -89,7 +89,7 @@ public class PageSelectTests
     [Fact]
     public void Masks_show_the_selected_page_images_and_the_checked_marks()
     {
-        var (_, c, _) = Control(3);
+        var (_, c, _) = control(3);
         c.SelectedMask = 0b010;
         c.CheckedMask = 0b101;
         Assert.Equal(new[] { 0f, 1f, 0f }, c.Pages.Select(p => p.PageImage.Color.A));
@@ -99,7 +99,7 @@ public class PageSelectTests
 
 public class ImageBarTests
 {
-    static List<UIGraphic> Images(WidgetScene s, int n) => Enumerable.Range(0, n).Select(_ => (UIGraphic)UIFactory.Icon(s.Root, UIIconKind.Star)).ToList();
+    static List<UIGraphic> makeImages(WidgetScene s, int n) => Enumerable.Range(0, n).Select(_ => (UIGraphic)UIFactory.Icon(s.Root, UIIconKind.Star)).ToList();
 
     [Fact]
     public void A_mask_shows_its_set_bits_opaque_and_the_rest_faded_keeping_the_colour()
@@ -107,7 +107,7 @@ public class ImageBarTests
         var s = new WidgetScene();
         var bar = new GameObject("Bar", s.Root).AddComponent<ImageBar>();
         bar.DeselectedAlpha = 0.3f;
-        bar.ImageList = Images(s, 3);
+        bar.ImageList = makeImages(s, 3);
         bar.ImageList[1].Color = new Vexlume.Engine.Rendering.Color(1, 0.5f, 0);
         bar.SelectedMask = 5;
         Assert.Equal(new[] { 1f, 0.3f, 1f }, bar.ImageList.Select(g => g.Color.A));
@@ -122,7 +122,7 @@ public class ImageBarTests
     public void Select_from_count_lights_the_lowest_images(int count, float[] alphas)
     {
         var s = new WidgetScene();
-        var images = Images(s, 3);
+        var images = makeImages(s, 3);
         SelectableImageList.SelectFromCount(images, count, 0.25f);
         Assert.Equal(alphas, images.Select(g => g.Color.A));
     }
@@ -131,7 +131,7 @@ public class ImageBarTests
     public void Missing_images_are_skipped_but_still_take_their_bit()
     {
         var s = new WidgetScene();
-        var images = Images(s, 3);
+        var images = makeImages(s, 3);
         images[0] = null;
         SelectableImageList.SelectFromMask(images, 0b010, 0f);
         Assert.Equal(1f, images[1].Color.A);

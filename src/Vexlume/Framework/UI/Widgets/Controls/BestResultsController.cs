@@ -19,11 +19,11 @@ public sealed class BestResultsController : Component
         bool shown = visible && save != null
             && save.LevelsMinShapeCount != null && save.LevelsMinShapeCount.TryGetValue(key, out int shapes)
             && save.LevelsMinTime != null && save.LevelsMinTime.TryGetValue(key, out float time)
-            && Fill(shapes, time);
+            && fill(shapes, time);
         BestResultsPanel?.SetActive(shown);
     }
 
-    bool Fill(int shapes, float time)
+    bool fill(int shapes, float time)
     {
         if (BestShapeText != null) BestShapeText.Text = shapes.ToString(CultureInfo.InvariantCulture);
         if (BestTimeText != null) BestTimeText.Text = time.ToString("0.0", CultureInfo.InvariantCulture);

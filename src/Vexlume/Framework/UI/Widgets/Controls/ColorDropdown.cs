@@ -21,13 +21,13 @@ public sealed class ColorDropdown : Component, IPointerClickHandler
         var d = Dropdown;
         if (d == null) return;
         d.Show();
-        TintNewItems();
+        tintNewItems();
     }
 
     // Runs after the dropdown's own click, which opened or closed the list.
-    public void OnPointerClick(PointerEventData e) => TintNewItems();
+    public void OnPointerClick(PointerEventData e) => tintNewItems();
 
-    void TintNewItems()
+    void tintNewItems()
     {
         var d = Dropdown;
         if (d == null || !d.IsExpanded || ReferenceEquals(d.Items, m_tinted)) return;

@@ -15,7 +15,7 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public bool IsHeld => m_pointerDown;
 
-    protected override void Start() => ShowFill(false);
+    protected override void Start() => showFill(false);
 
     public void OnPointerDown(PointerEventData e) => PointerDown();
     public void OnPointerUp(PointerEventData e) => PointerUp();
@@ -24,14 +24,14 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
     {
         m_pointerDown = true;
         m_pointerDownTime = Time.RealtimeSinceStartup;
-        ShowFill(true);
+        showFill(true);
         if (RadialImage != null) RadialImage.FillAmount = 0;
     }
 
     public void PointerUp()
     {
         m_pointerDown = false;
-        ShowFill(false);
+        showFill(false);
     }
 
     protected override void Update()
@@ -46,5 +46,5 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
         else if (elapsed > 0 && RadialImage != null) RadialImage.FillAmount = HoldTime > 0 ? elapsed / HoldTime : 1;
     }
 
-    void ShowFill(bool show) => RadialImage?.GameObject.SetActive(show);
+    void showFill(bool show) => RadialImage?.GameObject.SetActive(show);
 }

@@ -14,7 +14,7 @@ public sealed class LockedButton : Component
 
     // The button's own listeners keep working until the first SetOnClick replaces them all; the toolkit's
     // events cannot hand their listeners over, so they are only dropped then.
-    void Take()
+    void take()
     {
         if (m_taken) return;
         m_button = GameObject.GetComponent<UIButton>();
@@ -24,11 +24,11 @@ public sealed class LockedButton : Component
         m_button.OnClick.AddListener(click);
     }
 
-    public void click() => m_onClick.Invoke();
+    internal void click() => m_onClick.Invoke();
 
     public void SetOnClick(Action action)
     {
-        Take();
+        take();
         m_onClick.RemoveAllListeners();
         m_onClick.AddListener(action);
     }

@@ -10,21 +10,21 @@ public sealed class NoticeButton : Component
     public bool NoticeOn;
     public UIText NoticeText;
 
-    protected override void Start() => Apply();
+    protected override void Start() => apply();
 
-    void Apply() => NoticeBackground?.GameObject.SetActive(NoticeOn);
+    void apply() => NoticeBackground?.GameObject.SetActive(NoticeOn);
 
     public void ShowNotice(bool show)
     {
         NoticeOn = show;
-        Apply();
+        apply();
         if (NoticeText != null) NoticeText.Text = "!";
     }
 
     public void ShowNotice(int count)
     {
         NoticeOn = count > 0;
-        Apply();
+        apply();
         if (NoticeText != null) NoticeText.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -17,7 +17,7 @@ public sealed class ToggleButton : Component, IPointerClickHandler
 
     public UIToggle Toggle => m_toggle ??= GameObject.GetComponent<UIToggle>();
 
-    public bool isOn
+    internal bool isOn
     {
         get => Toggle?.IsOn ?? false;
         set { if (Toggle != null) Toggle.IsOn = value; Refresh(); }

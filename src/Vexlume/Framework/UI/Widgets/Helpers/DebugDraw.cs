@@ -23,18 +23,18 @@ public static class DebugDraw
 
     public static void DrawCircle(Vector3 centerPoint, Color color, float radius, float duration)
     {
-        var first = CirclePoint(centerPoint, radius, 0);
+        var first = circlePoint(centerPoint, radius, 0);
         var prev = first;
         for (int k = 1; k < CIRCLE_POINTS; k++)
         {
-            var p = CirclePoint(centerPoint, radius, k);
+            var p = circlePoint(centerPoint, radius, k);
             DrawLine(prev, p, color, duration);
             prev = p;
         }
         DrawLine(prev, first, color, duration);
     }
 
-    static Vector3 CirclePoint(Vector3 c, float radius, int k)
+    static Vector3 circlePoint(Vector3 c, float radius, int k)
     {
         var v = Transform.Rotate(new Vector2(radius, 0), k * 360f / CIRCLE_POINTS);
         return new Vector3(c.X + v.X, c.Y + v.Y, c.Z);
@@ -49,8 +49,8 @@ public static class DebugDraw
     public static void DrawPath(IReadOnlyList<Vector2> points, Color color, bool closed, float duration)
     {
         if (points == null || points.Count < 2) return;
-        for (int i = 1; i < points.Count; i++) DrawLine(At(points[i - 1]), At(points[i]), color, duration);
-        if (closed) DrawLine(At(points[^1]), At(points[0]), color, duration);
+        for (int i = 1; i < points.Count; i++) DrawLine(at(points[i - 1]), at(points[i]), color, duration);
+        if (closed) DrawLine(at(points[^1]), at(points[0]), color, duration);
     }
 
     public static void DrawBounds(Bounds2D bounds, Color color, float duration)
@@ -64,11 +64,11 @@ public static class DebugDraw
     public static void DrawRect(Rect rect, float rotationAngle, Color color, float duration)
     {
         var centre = rect.Center;
-        Vector2 Corner(float x, float y) => centre + Transform.Rotate(new Vector2(x, y) - centre, rotationAngle);
-        var ll = Corner(rect.X, rect.Y); var ul = Corner(rect.X, rect.YMax);
-        var ur = Corner(rect.XMax, rect.YMax); var lr = Corner(rect.XMax, rect.Y);
+        Vector2 corner(float x, float y) => centre + Transform.Rotate(new Vector2(x, y) - centre, rotationAngle);
+        var ll = corner(rect.X, rect.Y); var ul = corner(rect.X, rect.YMax);
+        var ur = corner(rect.XMax, rect.YMax); var lr = corner(rect.XMax, rect.Y);
         DrawPath(new[] { ll, ul, ur, lr }, color, true, duration);
     }
 
-    static Vector3 At(Vector2 p) => new(p.X, p.Y, 0);
+    static Vector3 at(Vector2 p) => new(p.X, p.Y, 0);
 }

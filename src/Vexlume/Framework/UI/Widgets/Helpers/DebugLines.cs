@@ -32,12 +32,12 @@ public static class DebugLines
     /// <summary>The segments still showing, oldest first.</summary>
     public static IReadOnlyList<Segment> Active
     {
-        get { Expire(); return s_segments; }
+        get { expire(); return s_segments; }
     }
 
     public static void Clear() => s_segments.Clear();
 
-    static void Expire()
+    static void expire()
     {
         if (EngineCore.CurrentOrNull != s_engine) { s_segments.Clear(); return; }
         double now = Now;

@@ -9,7 +9,7 @@ public static class Web
     static readonly string[] ALLOWED_SCHEMES = { "http", "https", "mailto" };
 
     /// <summary>Hands a checked link to the system; replaced in tests.</summary>
-    public static Action<Uri> Opener = OpenWithSystem;
+    public static Action<Uri> Opener = openWithSystem;
 
     /// <summary>Opens only absolute http, https and mailto links; anything else is refused and logged,
     /// so a link from outside cannot start a program or open a local file.</summary>
@@ -24,7 +24,7 @@ public static class Web
         catch (Exception ex) { Log.Warning($"Web.OpenURL(): could not open the link: {ex.Message}"); return false; }
     }
 
-    static void OpenWithSystem(Uri uri)
+    static void openWithSystem(Uri uri)
     {
         ProcessStartInfo psi;
         if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };

@@ -15,16 +15,16 @@ public sealed class AlternateLayout : Component
     {
         m_siblingIndex = Transform.GetSiblingIndex();
         m_screens = ScreenManager.Instance;
-        if (m_screens != null) m_screens.OnScreenChanged += OnScreenChanged;
+        if (m_screens != null) m_screens.OnScreenChanged += onScreenChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (m_screens != null) m_screens.OnScreenChanged -= OnScreenChanged;
+        if (m_screens != null) m_screens.OnScreenChanged -= onScreenChanged;
     }
 
     // The screen change's completion belongs to the screen; this only rearranges.
-    void OnScreenChanged(UIScreen screen, UIScreen previous, Action complete)
+    void onScreenChanged(UIScreen screen, UIScreen previous, Action complete)
     {
         if (screen == null || !IsAlive(GameObject)) return;
         bool play = (screen.Type == ScreenType.GameGameplay && screen.Mode == ScreenMode.Game)

@@ -9,13 +9,13 @@ public sealed class ScaleHeightToLayoutWidth : Component
 {
     public float m_WidthToHeightRatio = 1f;
 
-    public float minWidth => -1;
-    public float preferredWidth => -1;
-    public float flexibleWidth => 1;
-    public float minHeight => -1;
-    public float preferredHeight => (GameObject.GetComponent<UIRect>()?.Size.X ?? 0) * m_WidthToHeightRatio;
-    public float flexibleHeight => -1;
-    public int layoutPriority => 1;
+    internal float minWidth => -1;
+    internal float preferredWidth => -1;
+    internal float flexibleWidth => 1;
+    internal float minHeight => -1;
+    internal float preferredHeight => (GameObject.GetComponent<UIRect>()?.Size.X ?? 0) * m_WidthToHeightRatio;
+    internal float flexibleHeight => -1;
+    internal int layoutPriority => 1;
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

@@ -24,18 +24,18 @@ public sealed class PageSelectControl : Component
     public int Count { get { Create(); return m_pages.Length; } }
     public IReadOnlyList<PageSelectItem> Pages { get { Create(); return m_pages; } }
 
-    public int SelectedMask { get => m_pageMask; set { m_pageMask = value; Refresh(); } }
-    public int CheckedMask { get => m_checkMask; set { m_checkMask = value; Refresh(); } }
+    public int SelectedMask { get => m_pageMask; set { m_pageMask = value; refresh(); } }
+    public int CheckedMask { get => m_checkMask; set { m_checkMask = value; refresh(); } }
 
     // Scene objects get their fields after they are added, so the dots are made on first use.
-    protected override void Start() { Create(); Refresh(); }
+    protected override void Start() { Create(); refresh(); }
 
     /// <summary>Makes the dots from the template, once.</summary>
     public void Create()
     {
         if (m_created) return;
         m_created = true;
-        AddSpacer("Spacer Start");
+        addSpacer("Spacer Start");
         var pages = new List<PageSelectItem>();
         for (int i = 0; i < PageCount && PageSelectItemTemplate != null; i++)
         {
@@ -51,10 +51,10 @@ public sealed class PageSelectControl : Component
             pages.Add(item);
         }
         m_pages = pages.ToArray();
-        AddSpacer("Spacer End");
+        addSpacer("Spacer End");
     }
 
-    void AddSpacer(string name)
+    void addSpacer(string name)
     {
         var go = new GameObject(name, Transform);
         go.AddComponent<UIRect>().SizeDelta = Vector2.Zero;
@@ -69,18 +69,18 @@ public sealed class PageSelectControl : Component
         m_pages = Array.Empty<PageSelectItem>();
         m_created = false;
         Create();
-        Refresh();
+        refresh();
     }
 
-    void Refresh()
+    void refresh()
     {
         Create();
-        for (int i = 0; i < m_pageImages.Count; i++) SetAlpha(m_pageImages[i], Bit(m_pageMask, i));
-        for (int i = 0; i < m_checkImages.Count; i++) SetAlpha(m_checkImages[i], Bit(m_checkMask, i));
+        for (int i = 0; i < m_pageImages.Count; i++) setAlpha(m_pageImages[i], bit(m_pageMask, i));
+        for (int i = 0; i < m_checkImages.Count; i++) setAlpha(m_checkImages[i], bit(m_checkMask, i));
     }
 
-    static bool Bit(int mask, int i) => (mask & (1 << (i & 31))) != 0;
-    static void SetAlpha(UIGraphic g, bool on) { if (g != null) g.Color = g.Color.WithAlpha(on ? 1f : 0f); }
+    static bool bit(int mask, int i) => (mask & (1 << (i & 31))) != 0;
+    static void setAlpha(UIGraphic g, bool on) { if (g != null) g.Color = g.Color.WithAlpha(on ? 1f : 0f); }
 
     public void SetPageVisible(int index, bool visible)
     {

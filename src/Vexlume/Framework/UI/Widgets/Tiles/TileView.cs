@@ -49,14 +49,14 @@ public sealed class TileView : Component
     public int PageCount => m_pageCount;
     public int TileCount => m_tiles.Count;
     public bool IsSnapping => m_autoScrolling;
-    public static float ScrollDeadZone { get { InitZones(); return s_scrollDeadZone; } }
-    public static float ScrollAutoZone { get { InitZones(); return s_scrollAutoZone; } }
+    public static float ScrollDeadZone { get { initZones(); return s_scrollDeadZone; } }
+    public static float ScrollAutoZone { get { initZones(); return s_scrollAutoZone; } }
 
     UIRect Rect => GameObject.GetComponent<UIRect>();
     float Scale => Rect?.Canvas?.ScaleFactor ?? 1f;
     static float ScreenWidth => EngineCore.Current.Application.ScreenWidth;
 
-    static void InitZones()
+    static void initZones()
     {
         if (s_scrollDeadZone >= 0) return;
         s_scrollDeadZone = DEAD_ZONE_FRACTION * ScreenWidth;
@@ -69,12 +69,12 @@ public sealed class TileView : Component
         Keys = { new CurveKey { Time = 0, Value = 0 }, new CurveKey { Time = 1, Value = 1 } },
     };
 
-    protected override void Awake() => InitZones();
+    protected override void Awake() => initZones();
 
     protected override void Start()
     {
         if (PageBar != null) PageBar.GameObject.SetActive(UsePages);
-        UpdatePageButtons();
+        updatePageButtons();
     }
 
     public GameObject GetTile(int index) => index >= 0 && index < m_tiles.Count ? m_tiles[index] : null;
@@ -148,8 +148,8 @@ public sealed class TileView : Component
         Log.Info("TileView.CreateTiles(): Customizing the tiles...");
         if (TileCustomizer != null)
             for (int i = 0; i < m_tiles.Count; i++) TileCustomizer(i + 1, m_tiles[i]);
-        if (m_pageIndex >= m_pageCount) { m_pageIndex = m_pageCount - 1; PlaceAt(-m_pageIndex * ScreenWidth); }
-        UpdatePageButtons();
+        if (m_pageIndex >= m_pageCount) { m_pageIndex = m_pageCount - 1; placeAt(-m_pageIndex * ScreenWidth); }
+        updatePageButtons();
     }
 
     /// <summary>The distance between pages in UI units: the screen's width.</summary>
@@ -170,8 +170,8 @@ public sealed class TileView : Component
         int page = Math.Clamp((tileIndex - 1) / Math.Max(1, ItemsPerPage), 0, m_pageCount - 1);
         m_pageIndex = page;
         m_autoScrolling = false;
-        PlaceAt(-page * ScreenWidth);
-        UpdatePageButtons();
+        placeAt(-page * ScreenWidth);
+        updatePageButtons();
     }
 
     public bool ShowPage(int index)
@@ -181,16 +181,16 @@ public sealed class TileView : Component
         m_pageIndex = index;
         // A glide already under way turns towards the new page from where it is, so a second quick step
         // does not end on the page before.
-        if (!m_autoScrolling) StartSnap(-old * ScreenWidth, -index * ScreenWidth);
-        else StartSnap(CurrentX, -index * ScreenWidth);
-        UpdatePageButtons();
+        if (!m_autoScrolling) startSnap(-old * ScreenWidth, -index * ScreenWidth);
+        else startSnap(CurrentX, -index * ScreenWidth);
+        updatePageButtons();
         return true;
     }
 
     public bool ShowNextPage() => m_pageIndex < m_pageCount - 1 && ShowPage(m_pageIndex + 1);
     public bool ShowPreviousPage() => m_pageIndex > 0 && ShowPage(m_pageIndex - 1);
 
-    void StartSnap(float from, float to)
+    void startSnap(float from, float to)
     {
         m_autoScrolling = true;
         m_autoScrollStart = from;
@@ -198,7 +198,7 @@ public sealed class TileView : Component
         m_autoScrollStartTime = Time.GameTime;
     }
 
-    void UpdatePageButtons()
+    void updatePageButtons()
     {
         if (PageBar != null) PageBar.SelectedMask = 1 << (m_pageIndex & 31);
         if (ButtonPreviousPage != null) ButtonPreviousPage.GameObject.SetActive(UsePageButtons && m_pageIndex > 0);
@@ -209,7 +209,7 @@ public sealed class TileView : Component
     float CurrentX => (Rect?.AnchoredPosition.X ?? 0) * Scale;
 
     /// <summary>Places the view at x screen pixels.</summary>
-    void PlaceAt(float xPixels)
+    void placeAt(float xPixels)
     {
         var r = Rect;
         if (r != null) r.AnchoredPosition = new Vector2(xPixels / Scale, 0);
@@ -237,20 +237,20 @@ public sealed class TileView : Component
             pos = input.MousePosition;
         }
 
-        if (pressed) m_validMouseDown = InsideParent(pos);
+        if (pressed) m_validMouseDown = insideParent(pos);
         if (!UsePages) return;
 
         float w = ScreenWidth;
         if (pressed && m_validMouseDown && !m_autoScrolling)
             m_scrollStartPosition = pos;
         else if (released && !m_autoScrolling)
-            Release(w);
+            release(w);
 
         if (m_autoScrolling)
         {
             float t = (Time.GameTime - m_autoScrollStartTime) * SNAP_SPEED;
             float k = ScrollCurve?.Evaluate(Math.Clamp(t, 0, 1)) ?? Math.Clamp(t, 0, 1);
-            PlaceAt(m_autoScrollStart + (m_autoScrollEnd - m_autoScrollStart) * k);
+            placeAt(m_autoScrollStart + (m_autoScrollEnd - m_autoScrollStart) * k);
             if (t >= 1)
             {
                 m_scrollDirection = 0;
@@ -260,10 +260,10 @@ public sealed class TileView : Component
             }
         }
         else if (held && m_validMouseDown)
-            Drag(pos, w);
+            drag(pos, w);
     }
 
-    void Release(float w)
+    void release(float w)
     {
         if (!m_validMouseDown && !IsScrolling) return;
         m_validMouseDown = false;
@@ -273,19 +273,19 @@ public sealed class TileView : Component
             int old = m_pageIndex;
             if (m_scrollDirection > 0 && m_scrollOffset.X > s_scrollAutoZone && m_pageIndex > 0) m_pageIndex--;
             else if (m_scrollDirection < 0 && m_scrollOffset.X < -s_scrollAutoZone && m_pageIndex < m_pageCount - 1) m_pageIndex++;
-            StartSnap(from, -m_pageIndex * w);
-            UpdatePageButtons();
+            startSnap(from, -m_pageIndex * w);
+            updatePageButtons();
             if (m_pageIndex != old) OnScrollPage?.Invoke();
         }
         else if (IsScrolling)
         {
             // A drag brought back near where it began still glides home, so no page is left half shown.
-            StartSnap(from, -m_pageIndex * w);
+            startSnap(from, -m_pageIndex * w);
         }
         else m_scrollOffset = Vector2.Zero;
     }
 
-    void Drag(Vector2 pos, float w)
+    void drag(Vector2 pos, float w)
     {
         m_scrollOffset = pos - m_scrollStartPosition;
         if (!IsScrolling && MathF.Abs(m_scrollOffset.X) <= s_scrollDeadZone) return;
@@ -294,11 +294,11 @@ public sealed class TileView : Component
         bool atEdge = (m_scrollDirection > 0 && m_pageIndex == 0) || (m_scrollDirection < 0 && m_pageIndex >= m_pageCount - 1);
         if (atEdge && MathF.Abs(m_scrollOffset.X) > s_scrollAutoZone)
             m_scrollOffset = new Vector2(s_scrollAutoZone * m_scrollDirection, 0);
-        PlaceAt(m_scrollOffset.X - m_pageIndex * w);
+        placeAt(m_scrollOffset.X - m_pageIndex * w);
     }
 
     /// <summary>Whether a screen point lies in the parent's rectangle (right and top edges excluded).</summary>
-    bool InsideParent(Vector2 screen)
+    bool insideParent(Vector2 screen)
     {
         var parent = Rect?.ParentRect;
         if (parent == null) return false;
