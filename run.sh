@@ -3,5 +3,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 ./scripts/deps.sh
-dotnet build src/Vexlume.Desktop -c Release -nologo -v q >/dev/null
-exec dotnet src/Vexlume.Desktop/bin/Release/net10.0/Vexlume.Desktop.dll "$@"
+out=src/Vexlume.Desktop/bin/Release/net10.0/Vexlume.Desktop.dll
+# Build only when a source, project or asset file is newer than the last build (or there is none yet).
+if [ ! -f "$out" ] || [ -n "$(find src assets Directory.Build.props .editorconfig \( -path '*/bin' -o -path '*/obj' \) -prune -o -type f -newer "$out" -print -quit)" ]; then
+  dotnet build src/Vexlume.Desktop -c Release -nologo -v q >/dev/null
+  touch "$out"
+fi
+exec dotnet "$out" "$@"

@@ -4,9 +4,11 @@ set -euo pipefail
 APT_PACKAGES=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxcursor1 libxi6
   libxinerama1 libxrandr2 libasound2 libicu72 fonts-dejavu-core fonts-droid-fallback ffmpeg xdotool
   liblzf1 liblzf-dev x11-apps imagemagick xdg-utils)
+# One dpkg query for all packages keeps this quick on every start.
+installed=$(dpkg-query -W -f='${Package} ${Status}\n' "${APT_PACKAGES[@]}" 2>/dev/null | awk '/install ok installed/ {print $1}')
 missing=()
 for p in "${APT_PACKAGES[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  grep -qx "$p" <<<"$installed" || missing+=("$p")
 done
 if [ ${#missing[@]} -gt 0 ]; then
   echo "Installing: ${missing[*]}"
