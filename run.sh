@@ -9,4 +9,19 @@ if [ ! -f "$out" ] || [ -n "$(find src assets Directory.Build.props .editorconfi
   dotnet build src/Vexlume.Desktop -c Release -nologo -v q >/dev/null
   touch "$out"
 fi
-exec dotnet "$out" "$@"
+# The game's own server, on its embedded database, when Node.js and the server packages are here.
+# The game does not wait for it: it plays offline until the server answers.
+server_pid=""
+if command -v node >/dev/null && [ -d server/node_modules ]; then
+  data="${VEXLUME_DATA_DIR:-${XDG_DATA_HOME:-$HOME/.local/share}/Vexlume}"
+  port="${VEXLUME_SERVER_PORT:-1337}"
+  mkdir -p "$data"
+  if ! curl -sf --max-time 1 "http://127.0.0.1:$port/parse/health" >/dev/null 2>&1; then
+    node server/src/embedded.js --data "$data/server" --port "$port" >"$data/server.log" 2>&1 &
+    server_pid=$!
+  fi
+  export VEXLUME_SERVER_URI="http://127.0.0.1:$port/parse/"
+fi
+stop_server() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null; true; }
+trap stop_server EXIT
+dotnet "$out" "$@"

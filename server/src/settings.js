@@ -1,0 +1,47 @@
+'use strict';
+// Every value the server takes from outside, read in one place. Secrets come only from the
+// environment or a file, never from the repo.
+const fs = require('fs');
+
+// The application id is public: the game ships it to identify itself.
+const DEFAULT_APP_ID = '9pDCSnQAuz3PtUw6sE2DPbLgA7Jaq3lAZ8jS2lA9';
+
+function intFrom(env, name, fallback) {
+  const text = env[name];
+  if (text === undefined || text === '') return fallback;
+  const value = Number.parseInt(text, 10);
+  if (!Number.isFinite(value)) throw new Error(`${name} must be a whole number, got "${text}"`);
+  return value;
+}
+
+function readMasterKey(env) {
+  if (env.VEXLUME_MASTER_KEY) return env.VEXLUME_MASTER_KEY;
+  const file = env.VEXLUME_MASTER_KEY_FILE;
+  if (!file) throw new Error('Set VEXLUME_MASTER_KEY or VEXLUME_MASTER_KEY_FILE');
+  const key = fs.readFileSync(file, 'utf8').trim();
+  if (key.length < 32) throw new Error(`The master key in ${file} is too short`);
+  return key;
+}
+
+function load(env = process.env) {
+  const host = env.VEXLUME_SERVER_HOST || '127.0.0.1';
+  const port = intFrom(env, 'VEXLUME_SERVER_PORT', 1337);
+  const databaseURI = env.VEXLUME_DATABASE_URI;
+  if (!databaseURI) throw new Error('Set VEXLUME_DATABASE_URI to a PostgreSQL address');
+  return {
+    appId: env.VEXLUME_APP_ID || DEFAULT_APP_ID,
+    masterKey: readMasterKey(env),
+    databaseURI,
+    host,
+    port,
+    // Behind a load balancer this is the public address; locally the loopback one.
+    serverURL: env.VEXLUME_SERVER_URL || `http://${host === '0.0.0.0' ? '127.0.0.1' : host}:${port}/parse`,
+    loginRateCount: intFrom(env, 'VEXLUME_LOGIN_RATE_COUNT', 20),
+    loginRateWindowMs: intFrom(env, 'VEXLUME_LOGIN_RATE_WINDOW_MS', 60000),
+    messageMaxLength: intFrom(env, 'VEXLUME_MESSAGE_MAX_LENGTH', 500),
+    messageMaxCoins: intFrom(env, 'VEXLUME_MESSAGE_MAX_COINS', 100),
+    logLevel: env.VEXLUME_LOG_LEVEL || 'warn',
+  };
+}
+
+module.exports = { load, DEFAULT_APP_ID };
