@@ -5,7 +5,8 @@ APT_PACKAGES=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 li
   libxinerama1 libxrandr2 libasound2 libicu72 fonts-dejavu-core fonts-droid-fallback ffmpeg xdotool
   liblzf1 liblzf-dev x11-apps imagemagick xdg-utils postgresql)
 # One dpkg query for all packages keeps this quick on every start.
-installed=$(dpkg-query -W -f='${Package} ${Status}\n' "${APT_PACKAGES[@]}" 2>/dev/null | awk '/install ok installed/ {print $1}')
+# dpkg-query fails when any package is unknown to it, which is what we are here to find out.
+installed=$( (dpkg-query -W -f='${Package} ${Status}\n' "${APT_PACKAGES[@]}" 2>/dev/null || true) | awk '/install ok installed/ {print $1}')
 missing=()
 for p in "${APT_PACKAGES[@]}"; do
   grep -qx "$p" <<<"$installed" || missing+=("$p")
