@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vexlume.Engine.Core;
-using Vexlume.Play;
+using Vexlume.Play.Drawing;
 
 namespace Vexlume.Bench;
 

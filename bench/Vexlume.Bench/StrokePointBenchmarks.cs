@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
-using Vexlume.Play;
+using Vexlume.Play.Drawing;
 
 namespace Vexlume.Bench;
 

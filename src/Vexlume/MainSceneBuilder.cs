@@ -28,10 +28,10 @@ public static class MainSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = Color.FromHex("#26314A");
-        cameraObject.AddComponent<Play.LevelViewFit>();
+        cameraObject.AddComponent<Play.Run.LevelViewFit>();
         root.AddComponent<Screens.DamagedSaveNotice>();
         var font = GameBoot.UiFont(engine);
-        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.DirectLevelStart.BeginFirst(font);
-        else Play.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
+        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.Run.DirectLevelStart.BeginFirst(font);
+        else Play.Run.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
     }
 }

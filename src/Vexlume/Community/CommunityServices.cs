@@ -1,5 +1,8 @@
 using Vexlume.Engine.Core;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Community;
 

@@ -1,5 +1,6 @@
 using Vexlume.Backend;
 using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Community;
 

@@ -1,4 +1,5 @@
-using Vexlume.Play;
+
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects;
 

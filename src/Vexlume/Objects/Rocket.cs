@@ -2,7 +2,7 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects;
 

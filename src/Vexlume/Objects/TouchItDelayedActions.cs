@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvane.Core;
 using Vexlume.Engine.Core;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects;
 

@@ -49,8 +49,8 @@ public sealed class TouchItUIButton : Component
 
     void act()
     {
-        var gsm = Play.GameStateManager.Instance;
-        if (gsm != null && gsm.IsWaitToStart) gsm.SetState(Play.GameState.Playing);
+        var gsm = Play.Run.GameStateManager.Instance;
+        if (gsm != null && gsm.IsWaitToStart) gsm.SetState(Play.Run.GameState.Playing);
         if (ButtonDrive.Drive(TouchIt)) ButtonDrive.RefreshDecorations();
     }
 }

@@ -5,9 +5,12 @@ using Vexlume.Framework.Definitions;
 using Vexlume.Framework.UI;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
+using Vexlume.Play.Drawing;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 using static Vexlume.Play.GoalWarnings;
 using T = Vexlume.Objects.LevelObjectType;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Play;
 

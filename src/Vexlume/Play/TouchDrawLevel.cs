@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexlume.Objects;
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Play;
 

@@ -3,7 +3,7 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 using Vexlume.Objects.Detectors;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Screens;
 

@@ -1,7 +1,7 @@
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Screens;
 

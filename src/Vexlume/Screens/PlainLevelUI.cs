@@ -5,6 +5,9 @@ using Vexlume.Engine.Input;
 using Vexlume.Engine.Rendering;
 using Vexlume.Framework.UI;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Screens;
 

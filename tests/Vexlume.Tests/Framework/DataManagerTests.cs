@@ -1,6 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Definitions;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
 using EngineLoop = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Tests.Framework;

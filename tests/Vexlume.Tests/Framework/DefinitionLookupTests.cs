@@ -1,5 +1,5 @@
 using Vexlume.Framework.Definitions;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Tests.Framework;
 

@@ -1,6 +1,6 @@
 using Vexlume.Backend;
 using Vexlume.Framework.Persistence;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework;

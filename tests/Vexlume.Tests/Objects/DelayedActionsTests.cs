@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Objects;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;

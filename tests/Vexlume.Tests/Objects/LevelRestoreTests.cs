@@ -6,6 +6,8 @@ using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
 using Vexlume.Objects.Templates;
 using Vexlume.Play;
+using Vexlume.Play.Drawing;
+using Vexlume.Play.Levels;
 using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;

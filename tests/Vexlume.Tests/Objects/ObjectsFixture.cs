@@ -3,6 +3,9 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects;
 

@@ -3,7 +3,7 @@ using Vexlume.Framework.UI;
 using Vexlume.Objects;
 using Vexlume.Services;
 using Vexlume.Tests.Play;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Objects;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vexlume.Objects;
-using Vexlume.Play;
 using Vexlume.Tests.Play;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Objects;
 

@@ -5,6 +5,8 @@ using Vexlume.Framework.Definitions;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
 
 namespace Vexlume.Tests.Play;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Play;
 

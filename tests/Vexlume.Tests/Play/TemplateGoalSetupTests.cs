@@ -5,8 +5,11 @@ using Vexlume.Framework.Definitions;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Play;
 

@@ -1,4 +1,5 @@
-using Vexlume.Play;
+
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Framework.Definitions;
 

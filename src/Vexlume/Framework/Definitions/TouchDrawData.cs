@@ -1,5 +1,5 @@
 using Vexlume.Objects.Templates;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Framework.Definitions;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 using Vexlume.Objects;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Framework.Definitions;
 

@@ -5,7 +5,8 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.UI.Widgets.Layout;
-using Vexlume.Play;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 using Vexlume.Services;
 
 namespace Vexlume.Framework.UI;

@@ -1,7 +1,7 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.Core;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

@@ -42,7 +42,7 @@ public sealed class DetectGearJam : Component
         if (!Initialized) return;
         m_body ??= GetComponent<Rigidbody2D>();
         m_isJammed = m_body != null && MathF.Abs(m_body.AngularVelocity) < TOLERANCE
-            && DetectorBodies.State == Play.GameState.Playing;
+            && DetectorBodies.State == Play.Run.GameState.Playing;
         if (m_isJammed && dependentsJammed()) DetectorBodies.StartSolveCountdown();
         else if (DetectorBodies.CountdownRunning) DetectorBodies.StopCountdown();
     }

@@ -1,5 +1,5 @@
 using Vexlume.Engine.Core;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

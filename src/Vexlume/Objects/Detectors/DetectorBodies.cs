@@ -1,6 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

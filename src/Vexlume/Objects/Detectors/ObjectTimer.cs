@@ -1,6 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

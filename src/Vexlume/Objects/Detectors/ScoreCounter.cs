@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

@@ -1,6 +1,7 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Objects.Detectors;
 

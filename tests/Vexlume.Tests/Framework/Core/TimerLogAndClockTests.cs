@@ -1,6 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.Core;
 

@@ -5,7 +5,7 @@ using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
 using Vexlume.Screens;
 using Vexlume.Services;
-using Vexlume.Tests.Play.LevelRun;
+using Vexlume.Tests.Play.Run;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
@@ -80,10 +80,10 @@ public sealed class PersistenceWiringTests : PersistenceFixture
     {
         File.WriteAllText(Path.Combine(DataDir, "savegame.json"), "not json");
         DataStore.Create();
-        var machine = new GameObject("Game").AddComponent<Vexlume.Play.GameStateManager>();
+        var machine = new GameObject("Game").AddComponent<Vexlume.Play.Run.GameStateManager>();
         new GameObject("Main").AddComponent<DamagedSaveNotice>();
         Engine.RunFor(4.5f, 0.1f);
-        Assert.Equal(Vexlume.Play.GameState.None, machine.State);
+        Assert.Equal(Vexlume.Play.Run.GameState.None, machine.State);
         Assert.Null(LevelRunFixture.ShownDialog);
         Engine.RunFor(1f, 0.1f);
         Assert.StartsWith("Your saved progress could not be read", LevelRunFixture.ShownDialog);

@@ -1,6 +1,6 @@
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework.UI;

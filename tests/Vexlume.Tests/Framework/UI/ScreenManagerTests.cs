@@ -5,7 +5,8 @@ using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.UI;
 using Vexlume.Framework.UI.Widgets.Layout;
-using Vexlume.Play;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 using static Vexlume.Tests.Framework.UI.UITestScene;
 
 namespace Vexlume.Tests.Framework.UI;

@@ -4,7 +4,8 @@ using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects.Detectors;
 

@@ -6,6 +6,9 @@ using Vexlume.Framework.UI;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
 using Vexlume.Play;
+using Vexlume.Play.Drawing;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects.Detectors;
 

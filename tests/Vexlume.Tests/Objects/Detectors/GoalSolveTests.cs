@@ -3,7 +3,8 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
-using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects.Detectors;
 

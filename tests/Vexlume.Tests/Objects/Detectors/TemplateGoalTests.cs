@@ -4,6 +4,9 @@ using Vexlume.Engine.Physics;
 using Vexlume.Objects;
 using Vexlume.Objects.Detectors;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects.Detectors;
 

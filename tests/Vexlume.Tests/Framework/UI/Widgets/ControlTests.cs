@@ -4,7 +4,7 @@ using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI.Widgets.Controls;
-using Vexlume.Play;
+using Vexlume.Play.Progress;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 

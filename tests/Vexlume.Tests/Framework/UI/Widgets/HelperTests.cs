@@ -5,7 +5,7 @@ using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.UI;
 using Vexlume.Framework.UI.Widgets.Helpers;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 

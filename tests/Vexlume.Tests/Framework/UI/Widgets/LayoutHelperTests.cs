@@ -4,7 +4,7 @@ using Vexlume.Engine.UI;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
 using Vexlume.Framework.UI.Widgets.Layout;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 

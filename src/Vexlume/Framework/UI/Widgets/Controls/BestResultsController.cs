@@ -2,7 +2,7 @@ using System.Globalization;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.UI;
 using Vexlume.Framework.Persistence;
-using Vexlume.Play;
+using Vexlume.Play.Progress;
 
 namespace Vexlume.Framework.UI.Widgets.Controls;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Framework.UI.Widgets.Helpers;
 

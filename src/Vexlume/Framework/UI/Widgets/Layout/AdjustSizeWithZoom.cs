@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.UI;
-using Vexlume.Play;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Framework.UI.Widgets.Layout;
 

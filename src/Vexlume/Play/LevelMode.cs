@@ -1,9 +1,0 @@
-namespace Vexlume.Play;
-
-/// <summary>How a level is played and scored.</summary>
-public enum LevelMode
-{
-    Challenging = 1,
-    Relaxed = 2,
-    HighScore = 3,
-}

@@ -1,0 +1,81 @@
+using Vexlume.Framework.Definitions;
+using Vexlume.Framework.Persistence;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+
+namespace Vexlume.Tests.Play.Levels;
+
+/// <summary>The shipped collection files: made from their level objects by the level code, copied with the game,
+/// and loadable by the level manager with the metadata of the definition assets.</summary>
+public class PackagedCollectionFileTests
+{
+    public static IEnumerable<object[]> FileNames => PackagedCollections.Files.Select(f => new object[] { f.File });
+
+    static string repoStreamingAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vexlume.sln")))
+                return Path.Combine(dir.FullName, "assets", "StreamingAssets");
+        throw new DirectoryNotFoundException("Vexlume.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    static string outputStreamingAssets() => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
+
+    static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
+        new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
+
+    [Theory]
+    [MemberData(nameof(FileNames))]
+    public void Shipped_file_holds_the_generated_levels_and_is_copied_with_the_build(string file)
+    {
+        var engine = TestEngine.Create();
+        var levels = PackagedCollections.Files.Single(f => f.File == file).Levels;
+        string generated = PackagedCollections.Generate(levels);
+        string shipped = Path.Combine(repoStreamingAssets(), file);
+        if (Environment.GetEnvironmentVariable("VEXLUME_WRITE_COLLECTIONS") == "1")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(shipped));
+            File.WriteAllText(shipped, generated);
+        }
+        Assert.Equal(generated, File.ReadAllText(shipped));
+        Assert.Equal(generated, File.ReadAllText(Path.Combine(outputStreamingAssets(), file)));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileNames))]
+    public void Shipped_file_loads_with_its_metadata_and_every_level_decodes(string file)
+    {
+        var engine = TestEngine.Create();
+        File.Copy(Path.Combine(outputStreamingAssets(), file), Path.Combine(engine.Application.StreamingAssetsPath, file));
+        string definitions = Path.Combine(AppContext.BaseDirectory, "assets", "definitions");
+        var collections = DefinitionJson.Load<CollectionData>(Path.Combine(definitions, "collections.json"));
+        var templates = DefinitionJson.Load<TouchDrawData>(Path.Combine(definitions, "touchdraw.json"));
+        var metadata = collections.Collections.Single(c => c.Filename == file);
+        DataStore.Instance = new DataStore();
+        LevelManager.LevelMode = metadata.LevelMode == LevelMode.Relaxed ? LevelMode.Challenging : LevelMode.Relaxed;
+        LevelManager.LevelType = LevelType.Community;
+
+        bool? ok = null;
+        LevelManager.Instance.LoadCollection(metadata, LevelType.Normal, result => ok = result);
+        Frames.RunUntil(engine, () => ok != null);
+
+        Assert.True(ok);
+        var manager = LevelManager.Instance;
+        var expected = PackagedCollections.Files.Single(f => f.File == file).Levels;
+        Assert.Equal(expected.Select(l => l.Key), manager.LevelCollection.Levels.Select(r => r.Key));
+        Assert.Equal(LevelType.Normal, LevelManager.LevelType);
+        Assert.Equal(metadata.LevelMode, LevelManager.LevelMode);
+        Assert.Same(metadata, manager.CollectionMetadata);
+        foreach (var ((key, source), record) in expected.Zip(manager.LevelCollection.Levels))
+        {
+            Assert.Equal(source.Name, record.Level.Name);
+            Assert.Equal(source.Goal, record.Level.Goal);
+            Assert.Equal(source.Relaxed, record.Level.Relaxed);
+            // Positions travel as tenths; restoring snaps them back onto the placement grid.
+            Assert.Equal(source.ObjectList.Select(o => (o.ObjectName, inTenths(o.Position), inTenths(o.Scale))),
+                record.Level.ObjectList.Select(o => (o.ObjectName, o.Position, o.Scale)));
+            Assert.Contains("OrangeBall", record.Level.ObjectList.Select(o => o.ObjectName));
+            Assert.All(record.Level.ObjectList, o => Assert.NotNull(templates.GetTemplate(o.ObjectName)));
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Vexlume.Play;
+using Vexlume.Play.Levels;
+
+namespace Vexlume.Tests.Play.Levels;
+
+/// <summary>The levels of the collection files shipped in assets/StreamingAssets, as level objects. The files are
+/// made from these with the game's own level code; regenerate them with
+/// VEXLUME_WRITE_COLLECTIONS=1 dotnet test --filter PackagedCollectionFileTests, then build and test again so the
+/// build output holds the new copies.</summary>
+static class PackagedCollections
+{
+    public const string AUTHOR = "Vexlume";
+    public const string AUTHOR_ID = "g_vexlume";
+
+    /// <summary>File name → levels in file order, each with its key. Positions are world units on the 1.25 grid,
+    /// laid out for objects at their template scale: a ball rests 3.75 above the centre of the one-cell ledge
+    /// it sits on.</summary>
+    public static readonly (string File, (string Key, TouchDrawLevel Level)[] Levels)[] Files =
+    {
+        ("first.json", new[]
+        {
+            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))),
+            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))),
+            ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
+            ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))),
+            // A wide cup on the ground: any shape dropped into it holds through the countdown.
+            ("F_5", makeLevel("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))),
+        }),
+        ("gadgets.json", new[]
+        {
+            ("G_1", makeLevel("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 12.5f, 0f, 4f, 1f), obj("Plank", 12.5f, 2.5f), obj("OrangeBall", 15f, 5f))),
+            ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
+                obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
+                obj("Container", 18.75f, -15f))),
+        }),
+        ("relaxed.json", new[]
+        {
+            ("R_1", makeLevel("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -12.5f, -6.25f, 4f, 1f), obj("OrangeBall", -12.5f, -2.5f)).relax()),
+            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()),
+            ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
+                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -15f)).relax()),
+        }),
+    };
+
+    static TouchDrawLevel makeLevel(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
+    {
+        var level = TouchDrawLevel.CreateLevel();
+        level.Name = name;
+        level.Goal = goal;
+        level.GoalName = goal.ToString();
+        level.ShapeGoal = shapeGoal;
+        level.TimeGoal = timeGoal;
+        level.ObjectList.AddRange(objects);
+        return level;
+    }
+
+    static TouchDrawLevel relax(this TouchDrawLevel level)
+    {
+        level.Relaxed = true;
+        return level;
+    }
+
+    static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f) =>
+        new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY) };
+
+    /// <summary>The collection file's text for its levels, made with the level code.</summary>
+    public static string Generate((string Key, TouchDrawLevel Level)[] levels)
+    {
+        var collection = new LevelCollection();
+        int number = 1;
+        foreach (var (key, level) in levels)
+        {
+            string code = LevelCode.EncodeLevel(level);
+            if (string.IsNullOrEmpty(code)) throw new InvalidOperationException("Level " + key + " does not encode.");
+            collection.Levels.Add(new LevelData
+            {
+                Id = (number++).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Key = key, VideoURL = "", Author = AUTHOR, UserId = AUTHOR_ID, Data = code,
+            });
+        }
+        var options = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        return JsonSerializer.Serialize(collection, options) + "\n";
+    }
+}
