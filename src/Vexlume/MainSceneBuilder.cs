@@ -23,6 +23,8 @@ public static class MainSceneBuilder
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         ServiceWiring.WireDefinitions(data);
         _ = LogManager.Instance;
+        // The scene owns its screen manager; nothing creates one on first use.
+        var screens = new GameObject("ScreenManager").AddComponent<Framework.UI.ScreenManager>();
         var root = new GameObject("Main");
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
         var camera = cameraObject.AddComponent<Camera>();
@@ -31,7 +33,9 @@ public static class MainSceneBuilder
         cameraObject.AddComponent<Play.Run.LevelViewFit>();
         root.AddComponent<Screens.DamagedSaveNotice>();
         var font = GameBoot.UiFont(engine);
-        if (string.IsNullOrEmpty(GameBoot.Current.LevelKey)) Play.Run.DirectLevelStart.BeginFirst(font);
-        else Play.Run.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
+        var machine = string.IsNullOrEmpty(GameBoot.Current.LevelKey)
+            ? Play.Run.DirectLevelStart.BeginFirst(font)
+            : Play.Run.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
+        screens.Game = machine.GameObject;
     }
 }

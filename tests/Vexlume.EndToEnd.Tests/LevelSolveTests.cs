@@ -17,7 +17,7 @@ public class LevelSolveTests
 
     /// <summary>A held press just above the cup's rim (world y -3), dragged right across its middle from x -1.5 to
     /// 1.5, then released. raylib polls the button once a frame, so the press must last over several frames.</summary>
-    static List<DesktopStep> dragOverTheCup()
+    internal static List<DesktopStep> DragOverTheCup()
     {
         var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel() };
         steps.Add(new DesktopStep.Xdotool("mousemove", "622", "396"));
@@ -28,7 +28,7 @@ public class LevelSolveTests
         return steps;
     }
 
-    static int count(Texture2D shot, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+    internal static int Count(Texture2D shot, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -44,12 +44,12 @@ public class LevelSolveTests
     static bool paper(byte r, byte g, byte b) => r > 200 && g > 190 && b > 160;
     static bool isGold(byte r, byte g, byte b) => r > 215 && g is > 150 and < 210 && b < 70;
     static bool isInk(byte r, byte g, byte b) => r < 30 && g < 40 && b < 55;
-    static bool light(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+    internal static bool Light(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
-    static void assertShapeInTheCup(Texture2D shot)
+    internal static void AssertShapeInTheCup(Texture2D shot)
     {
-        int inside = count(shot, CUP_X0, CUP_Y0, CUP_X1, CUP_Y1, paper);
-        int all = count(shot, 40, 300, 1240, 660, paper);
+        int inside = Count(shot, CUP_X0, CUP_Y0, CUP_X1, CUP_Y1, paper);
+        int all = Count(shot, 40, 300, 1240, 660, paper);
         Assert.True(inside > 400, $"no drawn shape in the cup ({inside} pixels)");
         Assert.True(all - inside < 20, $"drawn shape outside the cup ({all - inside} pixels)");
     }
@@ -59,27 +59,27 @@ public class LevelSolveTests
     {
         using var runner = new DesktopRunner();
         // About 1.3 s into the countdown, which starts near frame 130 once the shape has settled.
-        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "210", "--loading-delay", "0" }, dragOverTheCup(), TIMEOUT);
+        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "210", "--loading-delay", "0" }, DragOverTheCup(), TIMEOUT);
         var log = result.StdOut + result.StdErr;
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("State change: WaitForPlayerStart to Playing", log);
         Assert.DoesNotContain("State change: Playing to Solved", log);
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        assertShapeInTheCup(shot);
-        int gold = count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isGold);
-        int ink = count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk);
+        AssertShapeInTheCup(shot);
+        int gold = Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isGold);
+        int ink = Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk);
         Assert.True(gold > 800, $"no countdown number ({gold} gold pixels)");
         Assert.True(ink > 10000, $"no countdown disc ({ink} dark pixels)");
         // Still counting: no results in the status line yet.
-        Assert.True(count(shot, 240, 124, 600, 148, light) < 20, "results shown before the countdown ended");
+        Assert.True(Count(shot, 240, 124, 600, 148, Light) < 20, "results shown before the countdown ended");
     }
 
     [Fact]
     public void After_the_countdown_the_level_is_solved_and_the_results_show()
     {
         using var runner = new DesktopRunner();
-        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "480", "--loading-delay", "0" }, dragOverTheCup(), TIMEOUT);
+        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "480", "--loading-delay", "0" }, DragOverTheCup(), TIMEOUT);
         var log = result.StdOut + result.StdErr;
         Assert.True(result.ExitCode == 0, result.ToString());
         string[] chain =
@@ -96,10 +96,10 @@ public class LevelSolveTests
         }
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        assertShapeInTheCup(shot);
+        AssertShapeInTheCup(shot);
         // The marks line replaces "Draw to start"; the countdown is gone.
-        Assert.True(count(shot, 240, 124, 600, 148, light) > 60, "no results in the status line");
-        Assert.True(count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isGold) < 20, "countdown still shown");
-        Assert.True(count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk) < 100, "countdown disc still shown");
+        Assert.True(Count(shot, 240, 124, 600, 148, Light) > 60, "no results in the status line");
+        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isGold) < 20, "countdown still shown");
+        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk) < 100, "countdown disc still shown");
     }
 }

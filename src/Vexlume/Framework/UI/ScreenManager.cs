@@ -44,6 +44,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>Screens on the back stack, top first.</summary>
     public IReadOnlyList<UIScreen> ScreenStack => m_screenStack.ToArray();
 
+    /// <summary>The manager the scene made, or null. Never creates one: a manager made on first use would
+    /// belong to no scene and freeze a picture that nothing thaws.</summary>
+    public static new ScreenManager Instance => Existing;
+
     static UIScreen placeholder() => new() { Type = ScreenType.None, Mode = ScreenMode.None };
 
     protected override void Awake()
@@ -51,6 +55,13 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         base.Awake();
         if (IsDuplicate) return;
         ScreenInputBlocker?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A manager that goes while frozen must not take the UI's input lock with it.
+        if (m_holdsInputLock && Vexlume.Engine.Core.Engine.CurrentOrNull == Engine) { UIEventSystem.UnlockInput(); m_holdsInputLock = false; }
+        base.OnDestroy();
     }
 
     protected override void Start()
@@ -137,9 +148,16 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             completed = true;
             if (enableRendering) EnableRendering();
         }
+        var handlers = OnScreenChanged;
+        if (handlers == null)
+        {
+            // No controller listens, so none would ever call the completion.
+            complete();
+            return;
+        }
         try
         {
-            OnScreenChanged?.Invoke(m_currentScreen, m_previousScreen, complete);
+            handlers(m_currentScreen, m_previousScreen, complete);
         }
         catch (Exception ex)
         {

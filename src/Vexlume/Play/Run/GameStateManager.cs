@@ -81,8 +81,12 @@ public sealed class GameStateManager : Component
 
     protected override void OnEnable() => Instance = this;
 
+    // A machine stopped halfway through a retry would never reach the set-up that thaws the picture.
+    protected override void OnDisable() => m_steps?.ReleaseFreeze();
+
     protected override void OnDestroy()
     {
+        m_steps?.ReleaseFreeze();
         if (Instance == this) Instance = null;
     }
 

@@ -23,6 +23,8 @@ public sealed partial class LevelRunSteps
     const string AUTO_TAG = "Auto";
 
     readonly GameStateManager m_machine;
+    // The picture a retry froze: thawed once the level is set up again or the run ends, never left behind.
+    bool m_holdsFreeze;
 
     public LevelRunSteps(GameStateManager machine) => m_machine = machine;
 
@@ -44,11 +46,25 @@ public sealed partial class LevelRunSteps
         {
             Log.Error("LevelRunSteps.Enter(): entry work of " + state + " failed: " + ex.Message);
             Log.Exception(ex);
+            ReleaseFreeze();
             showDialog(RUN_FAILED_TEXT);
             // A failing clean-up is not retried: that would fail again every frame.
             if (state != GameState.Cleanup) m_machine.SetState(GameState.Cleanup);
             return false;
         }
+        finally
+        {
+            // Only the reload between a retry and its set-up runs frozen; every other state thaws.
+            if (state is not (GameState.Retry or GameState.DiscardVideoRecording)) ReleaseFreeze();
+        }
+    }
+
+    /// <summary>Thaws the picture and input a retry froze; nothing when it holds no freeze.</summary>
+    public void ReleaseFreeze()
+    {
+        if (!m_holdsFreeze) return;
+        m_holdsFreeze = false;
+        ScreenManager.Instance?.EnableRendering();
     }
 
     void run(GameState state)
@@ -225,8 +241,7 @@ public sealed partial class LevelRunSteps
         m_machine.m_activeTimer.EndTimer();
         Controller?.EnablePhysics(false);
         stopCountdown();
-        var screens = ScreenManager.Instance;
-        screens?.DisableRendering();
+        if (ScreenManager.Instance?.DisableRendering() == true) m_holdsFreeze = true;
         clearPlayed();
 
         if (LevelManager.LevelType != LevelType.Normal || m_machine.IsEditor)
@@ -241,7 +256,7 @@ public sealed partial class LevelRunSteps
         {
             // Never leave a frozen, locked screen behind a failed reload.
             Log.Error("LevelRunSteps.retry(): reloading level " + key + " failed; the run is cleaned up.");
-            ScreenManager.Instance?.EnableRendering();
+            ReleaseFreeze();
             showDialog(RELOAD_FAILED_TEXT);
             m_machine.SetState(GameState.Cleanup);
         });

@@ -22,7 +22,7 @@ public class ScreenManagerTests : UITest
 
         public Setup()
         {
-            Sm = ScreenManager.Instance;
+            Sm = AddScreenManager();
             Sm.ScreenInputBlocker = new GameObject("Blocker");
             Sm.ScreenInputBlocker.SetActive(false);
             Camera = new GameObject("Camera").AddComponent<CameraEffects>();
@@ -233,6 +233,47 @@ public class ScreenManagerTests : UITest
         t.Sm.ShowScreen(ScreenType.LevelSelect, true);
         t.AssertLive();
         Assert.True(log.HasContaining("refresh failed"));
+    }
+
+    [Fact]
+    public void InstanceIsTheManagerTheSceneMadeAndNeverMakesOne()
+    {
+        var engine = Create();
+        Assert.Null(ScreenManager.Instance);
+        Assert.Null(EngineObject.FindObjectOfType<ScreenManager>());
+        var made = AddScreenManager();
+        Assert.Same(made, ScreenManager.Instance);
+        EngineObject.DestroyImmediate(made.GameObject);
+        Assert.Null(ScreenManager.Instance);
+        engine.RunFrames(1);
+        Assert.Null(EngineObject.FindObjectOfType<ScreenManager>());
+    }
+
+    [Fact]
+    public void AChangeNobodyListensToThawsAtOnce()
+    {
+        var engine = Create();
+        var sm = AddScreenManager();
+        AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
+        Assert.True(sm.Lock());
+        Assert.True(sm.DisableRendering());
+        sm.ShowScreen(ScreenType.Title, true);
+        Assert.True(sm.IsRendering);
+        Assert.False(sm.IsLocked);
+        Assert.False(UIEventSystem.InputLocked);
+        Assert.False(engine.Display.Frozen);
+    }
+
+    [Fact]
+    public void AManagerDestroyedWhileFrozenGivesBackTheInputLock()
+    {
+        var t = new Setup();
+        UIEventSystem.LockInput(); // someone else's lock stays
+        Assert.True(t.Sm.DisableRendering());
+        Assert.Equal(2, UIEventSystem.LockCount);
+        EngineObject.DestroyImmediate(t.Sm.GameObject);
+        Assert.Equal(1, UIEventSystem.LockCount);
+        UIEventSystem.UnlockInput();
     }
 
     [Fact]

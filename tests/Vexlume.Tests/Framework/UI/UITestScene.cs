@@ -51,6 +51,9 @@ public static class UITestScene
         public void CompleteLast() => Changes[^1].Complete();
     }
 
+    /// <summary>The scene's screen manager, made as the main scene makes it.</summary>
+    public static ScreenManager AddScreenManager() => new GameObject("ScreenManager").AddComponent<ScreenManager>();
+
     public static UIScreen AddScreen(ScreenManager sm, ScreenType type, ScreenMode mode)
     {
         var go = new GameObject(type.ToString());

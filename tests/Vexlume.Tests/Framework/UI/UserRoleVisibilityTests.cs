@@ -34,7 +34,7 @@ public class UserRoleVisibilityTests : UITest
     {
         var (cloud, lists, _) = roles();
         lists.Admins = "g_999,g_123";
-        var sm = ScreenManager.Instance;
+        var sm = UITestScene.AddScreenManager();
         var community = UITestScene.AddScreen(sm, ScreenType.Community, ScreenMode.Menu);
         var panel = new GameObject("Panel", community.Visual.Transform);
         var feature = new GameObject("FeatureButton", panel.Transform);

@@ -57,7 +57,7 @@ public sealed class CapturingVideo : IVideoRecordingManager
 }
 
 /// <summary>One level scene: a state machine with a recording screen, its stroke controller and countdown, the
-/// level manager, a fresh save and fresh service stand-ins; the player's id is "g_me", the name "Me".</summary>
+/// level manager, the screen manager, a fresh save and fresh service stand-ins; the player's id is "g_me", the name "Me".</summary>
 public abstract class LevelRunFixture : IDisposable
 {
     public const float DT = 0.0625f;
@@ -70,6 +70,7 @@ public abstract class LevelRunFixture : IDisposable
     protected readonly TouchDrawPhysics Physics;
     protected readonly CountdownController Countdown;
     protected readonly LevelManager Levels;
+    protected readonly ScreenManager Screens;
     protected readonly LocalCoins Coins = new();
     protected readonly OfflineCloudServices Cloud = new();
     protected readonly NoAchievements Achievements = new();
@@ -103,7 +104,9 @@ public abstract class LevelRunFixture : IDisposable
         data.CheatInfo.UsernameOverride = "Me";
 
         // The level scene of the desktop, its screen swapped for one that records.
+        Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Machine = DirectLevelStart.BuildGameRoot(null);
+        Screens.Game = Machine.GameObject;
         Levels = LevelManager.Instance;
         Physics = Machine.TouchDrawPhysics;
         Countdown = Machine.CountdownController;
@@ -132,6 +135,29 @@ public abstract class LevelRunFixture : IDisposable
     protected void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++) Engine.Frame(DT);
+    }
+
+    /// <summary>The picture renders, nothing holds the navigation or input lock, a button guard can be taken,
+    /// and a dialog shown now answers a click of the mouse on its OK button.</summary>
+    protected void AssertLiveAndClickable()
+    {
+        Assert.True(Screens.IsRendering, "the picture is still frozen");
+        Assert.False(Screens.IsLocked, "the navigation lock is still taken");
+        Assert.False(Vexlume.Engine.UI.UIEventSystem.InputLocked, "the UI's input is still locked");
+        Assert.True(Screens.Lock(), "a button guard cannot be taken");
+        Screens.EnableRendering();
+
+        int answer = -1;
+        DialogManager.ShowDialog("Thawed?", ScriptLocalization.S_OK, i => answer = i);
+        Frame();
+        var ok = DialogManager.Instance.Current.OkButton.GetComponent<Vexlume.Engine.UI.UIRect>().Rect;
+        var centre = new System.Numerics.Vector2(ok.X + ok.Width / 2, ok.Y + ok.Height / 2);
+        Engine.Input.SetMouse(centre, true);
+        Frame();
+        Engine.Input.SetMouse(centre, false);
+        Frame(3);
+        Assert.Equal(DialogManager.OK_INDEX, answer);
+        Assert.False(DialogManager.Instance.IsShown);
     }
 
     /// <summary>Frames until the state is reached (at most 20).</summary>

@@ -1,4 +1,3 @@
-using Vexlume.Framework.UI;
 using Vexlume.Objects;
 using Vexlume.Play.Levels;
 using Vexlume.Play.Progress;
@@ -30,7 +29,8 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
         Machine.SetState(GameState.Retry);
         Frame();
-        Assert.False(ScreenManager.Instance.IsRendering);
+        Assert.False(Screens.IsRendering);
+        Assert.True(Vexlume.Engine.UI.UIEventSystem.InputLocked);
         Assert.False(Vexlume.Engine.Core.EngineObject.IsAlive(placed));
         Assert.NotSame(played, Levels.TDLevel);
         Assert.Equal("A_1", LevelManager.LevelKey);
@@ -38,8 +38,12 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Assert.Equal(0, TouchItDelayedActions.Instance.QueuedExplosions);
         Frame();
         Assert.Equal(GameState.DiscardVideoRecording, Machine.State);
+        // Still frozen while the reloaded level waits for its set-up.
+        Assert.False(Screens.IsRendering);
         RunUntil(GameState.WaitForPlayerStart);
         Assert.Equal(0f, Machine.GameTime);
+        // Set up again: the picture thaws and the UI takes clicks.
+        AssertLiveAndClickable();
     }
 
     [Fact]
@@ -53,7 +57,8 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
         Machine.SetState(GameState.Retry);
         Frame();
-        Assert.True(ScreenManager.Instance.IsRendering);
+        Assert.True(Screens.IsRendering);
+        Assert.False(Vexlume.Engine.UI.UIEventSystem.InputLocked);
         Assert.True(Logs.Has("Error loading level: A_9"));
         Assert.Equal(LevelRunSteps.RELOAD_FAILED_TEXT, ShownDialog);
         Assert.Equal(GameState.Cleanup, Machine.State);
@@ -61,6 +66,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
         Assert.Equal(new[] { "Cleanup" }, m_video.Log.Calls);
         Frame(3);
         Assert.Equal(GameState.Cleanup, Machine.State);
+        AssertLiveAndClickable();
     }
 
     [Fact]

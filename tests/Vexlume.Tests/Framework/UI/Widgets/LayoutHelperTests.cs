@@ -122,7 +122,7 @@ public class AlternateLayoutTests : UITest
         DataStore.Instance = new DataStore();
         try
         {
-            var sm = ScreenManager.Instance;
+            var sm = UITestScene.AddScreenManager();
             sm.ScreenInputBlocker = new GameObject("Blocker");
             UITestScene.AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
             UITestScene.AddScreen(sm, ScreenType.GameGameplay, ScreenMode.Game);
