@@ -1,8 +1,11 @@
 using Vexlume.Engine.UI;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 using Vexlume.Screens;
 
-namespace Vexlume.Tests.Play.LevelRun;
+namespace Vexlume.Tests.Play.Run;
 
 /// <summary>Every retry freezes the picture and locks the UI while the level is built again; each one thaws
 /// once the level is set up, or once the run is given up, and leaves nothing locked behind.</summary>
