@@ -66,7 +66,7 @@ public class CameraEffectsTests : UITest
     {
         UITestScene.Create();
         var shot = new Capturing();
-        RewardServices.Screenshot = shot;
+        Services.Screenshot = shot;
         var cam = new GameObject("Camera").AddComponent<CameraEffects>();
         cam.Freeze();
         Assert.False(cam.ShowsLiveImage);

@@ -27,7 +27,7 @@ public class LocalizationTests : UITest
     {
         UITestScene.Create();
         var ui = new GameObject("UI").AddComponent<LanguageAwareUI>();
-        UIServices.UserInterface = () => ui;
+        Services.UserInterface = () => ui;
 
         var hidden = new GameObject("HiddenPanel");
         var labels = new[] { localizedLabel("S_YES"), localizedLabel("S_NO"), localizedLabel("S_CANCEL") };

@@ -18,14 +18,12 @@ public sealed class DirectLevelStartTests : IDisposable
 {
     readonly Engine.Core.Engine m_engine;
     readonly TestEngine.LogCapture m_log = new();
+    readonly ServiceScope m_services = new ServiceScope().WirePlay();
 
     public DirectLevelStartTests()
     {
-        Log.Echo = null;
         m_engine = TestEngine.Create();
-        DataStore.Instance = null;
         DataStore.Create();
-        UIServices.Reset();
         LevelManager.LevelKey = "";
         LevelManager.LevelType = LevelType.Normal;
         GameStateManager.s_lastLevelPlayed = null;
@@ -257,7 +255,6 @@ public sealed class DirectLevelStartTests : IDisposable
     public void Dispose()
     {
         m_log.Dispose();
-        DataStore.Instance = null;
-        UIServices.Reset();
+        m_services.Dispose();
     }
 }

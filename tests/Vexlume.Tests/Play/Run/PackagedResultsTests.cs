@@ -116,7 +116,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
     [InlineData(Vexlume.Services.AdResult.Skipped, false)]
     public void Only_an_interstitial_watched_to_the_end_marks_the_level_as_having_had_an_ad(Vexlume.Services.AdResult result, bool hadAd)
     {
-        Vexlume.Services.RewardServices.Ads = new ShownAds { Result = result };
+        Services.Ads = new ShownAds { Result = result };
         UsePackagedLevel();
         Solve(FAST, 2);
         Assert.Equal(hadAd, Save.MarketingSettings.LastLevelHadAd);

@@ -14,7 +14,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
     public RetryAndRecordingTests()
     {
-        RewardServices.Video = m_video;
+        Services.Video = m_video;
         m_effects = Machine.GameObject.AddComponent<EffectsManager>();
         UsePackagedLevel();
     }

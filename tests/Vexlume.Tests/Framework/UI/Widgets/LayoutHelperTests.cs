@@ -67,17 +67,12 @@ public class LayoutHelperTests
     public void The_safe_area_becomes_the_element_anchors_as_screen_fractions()
     {
         var s = new WidgetScene();
-        var old = SafeArea.DeviceSafeArea;
-        try
-        {
-            SafeArea.DeviceSafeArea = () => new Rect(64, 36, 1152, 648);
-            var r = WidgetScene.Box(s.Root, "Safe", Vector2.Zero, new Vector2(10, 10));
-            r.GameObject.AddComponent<SafeArea>();
-            s.Frame();
-            Assert.Equal(new Vector2(0.05f, 0.05f), r.AnchorMin);
-            Assert.Equal(new Vector2(0.95f, 0.95f), r.AnchorMax);
-        }
-        finally { SafeArea.DeviceSafeArea = old; }
+        using var services = new ServiceScope { DeviceSafeArea = () => new Rect(64, 36, 1152, 648) };
+        var r = WidgetScene.Box(s.Root, "Safe", Vector2.Zero, new Vector2(10, 10));
+        r.GameObject.AddComponent<SafeArea>();
+        s.Frame();
+        Assert.Equal(new Vector2(0.05f, 0.05f), r.AnchorMin);
+        Assert.Equal(new Vector2(0.95f, 0.95f), r.AnchorMax);
     }
 
     [Fact]

@@ -192,6 +192,7 @@ public class TileViewTests
     [Fact]
     public void Swiping_stops_while_a_dialog_is_shown()
     {
+        using var services = new ServiceScope();
         try
         {
             var (s, view, _) = pagedView(31);
@@ -209,7 +210,7 @@ public class TileViewTests
             s.Seconds(0.6f);
             Assert.Equal(1, view.PageIndex);
         }
-        finally { UITestScene.ResetServices(); }
+        finally { LocalizationManager.Reset(); }
     }
 
     [Fact]
