@@ -5,6 +5,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework;
 
+[Collection(SharedState.NAME)]
 public class ServiceStandInTests
 {
     [Theory]

@@ -16,6 +16,7 @@ sealed class ContactProbe : Component
     protected override void OnCollisionEnter2D(Collision2D collision) => Seen.Add((GameObject.IsDestroyed, Fragments.ChildCount));
 }
 
+[Collection(SharedState.NAME)]
 public class ImpactTests
 {
     // Template layouts in template cells, at the objects' size.

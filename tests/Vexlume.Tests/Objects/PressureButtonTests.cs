@@ -9,6 +9,7 @@ namespace Vexlume.Tests.Objects;
 
 /// <summary>The shipped pressure button struck by a drawn block: it clicks, drives its link and asks the screen to
 /// redraw the level's decorations, once however often it is struck.</summary>
+[Collection(SharedState.NAME)]
 public sealed class PressureButtonTests : IDisposable
 {
     const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;

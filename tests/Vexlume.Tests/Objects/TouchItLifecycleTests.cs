@@ -9,6 +9,7 @@ using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class TouchItLifecycleTests
 {
     internal sealed class RecordingAudio : IAudioManager

@@ -4,6 +4,7 @@ using Vexlume.Tests.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class ConsumableTimerTests : PersistenceFixture
 {
     private DateTime m_now = new(2026, 4, 10, 10, 0, 0);

@@ -4,6 +4,7 @@ using Vexlume.Tests.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class TimeManagerTests : PersistenceFixture
 {
     private int m_requests;

@@ -4,6 +4,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class TimerLogAndClockTests
 {
     // Advances real time to the given second with one frame.

@@ -5,6 +5,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class DataFileTests : PersistenceFixture
 {
     public class CacheRecord

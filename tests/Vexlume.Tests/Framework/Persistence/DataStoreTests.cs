@@ -4,6 +4,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class DataStoreTests : PersistenceFixture
 {
     [Fact]
@@ -132,6 +133,7 @@ public class DataStoreTests : PersistenceFixture
     }
 }
 
+[Collection(SharedState.NAME)]
 public class DataStoreStartupTests : PersistenceFixture
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Vexlume.Tests.Framework.Persistence;
 
 /// <summary>The persistence hooks as the game wires them at start-up, against the dialogs and the shipped
 /// stand-ins of the analytics, achievements and backend.</summary>
+[Collection(SharedState.NAME)]
 public sealed class PersistenceWiringTests : PersistenceFixture
 {
     readonly LocalAnalytics m_analytics = new();

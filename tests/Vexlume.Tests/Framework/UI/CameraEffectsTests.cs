@@ -5,6 +5,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class CameraEffectsTests : UITest
 {
     [Theory]

@@ -11,6 +11,7 @@ using static Vexlume.Tests.Framework.UI.UITestScene;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class ScreenManagerTests : UITest
 {
     sealed class Setup

@@ -8,6 +8,7 @@ using static Quorvane.UserRoleVisibility;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class UserRoleVisibilityTests : UITest
 {
     sealed class Cloud : ICloudServicesAPI

@@ -14,6 +14,7 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The desktop's --level path on the real level manager: collection files in the streaming folder,
 /// the collections of the definitions, the plain screen and its keys.</summary>
+[Collection(SharedState.NAME)]
 public sealed class DirectLevelStartTests : IDisposable
 {
     readonly Engine.Core.Engine m_engine;

@@ -6,6 +6,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class PackagedResultsTests : LevelRunFixture
 {
     // Solve(s) plays s seconds plus the solve frame: 1.25 → 1.3125 s → 1.3 shown; 11 → 11.0625 s → 11.0 shown.

@@ -7,6 +7,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class RetryAndRecordingTests : LevelRunFixture
 {
     readonly CapturingVideo m_video = new();

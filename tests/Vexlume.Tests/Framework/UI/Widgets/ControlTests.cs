@@ -8,6 +8,7 @@ using Vexlume.Play.Progress;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class ControlTests
 {
     static UIImage image(WidgetScene s, string name = "Image", Vector2? at = null, Vector2? size = null)
@@ -297,6 +298,7 @@ public class ControlTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class BestResultsTests : IDisposable
 {
     public void Dispose() { DataStore.Instance = null; LevelManager.LevelKey = ""; }
@@ -324,6 +326,7 @@ public class BestResultsTests : IDisposable
     }
 }
 
+[Collection(SharedState.NAME)]
 public class BackgroundControllerTests : IDisposable
 {
     public void Dispose() => DataStore.Instance = null;

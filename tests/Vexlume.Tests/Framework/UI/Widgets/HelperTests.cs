@@ -34,6 +34,7 @@ public class PredicateTests
     public void Abs_takes_every_component_positive() => Assert.Equal(new Vector3(1, 2, 3), new Vector3(-1, 2, -3).Abs());
 }
 
+[Collection(SharedState.NAME)]
 public class DebugDrawTests : IDisposable
 {
     public DebugDrawTests() { DebugLines.Clear(); }
@@ -110,6 +111,7 @@ public class DebugDrawTests : IDisposable
     }
 }
 
+[Collection(SharedState.NAME)]
 public class FPSCounterTests : UITest
 {
     static (WidgetScene, FPSCounter, GameStateManager) counter()
@@ -177,6 +179,7 @@ public class FPSCounterTests : UITest
     }
 }
 
+[Collection(SharedState.NAME)]
 public class SmallHelperTests : UITest
 {
     [Fact]

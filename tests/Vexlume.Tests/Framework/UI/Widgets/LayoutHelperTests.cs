@@ -8,6 +8,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class LayoutHelperTests
 {
     static (WidgetScene, UIRect, GridLayoutGroup, StretchCellLayout) stretch(bool vertical, bool horizontal, bool square)
@@ -108,6 +109,7 @@ public class LayoutHelperTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class AlternateLayoutTests : UITest
 {
     [Fact]

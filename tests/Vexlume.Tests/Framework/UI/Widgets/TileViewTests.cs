@@ -6,6 +6,7 @@ using Vexlume.Framework.UI.Widgets.Tiles;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class TileViewTests
 {
     const float W = 1280;
