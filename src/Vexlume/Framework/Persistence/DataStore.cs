@@ -51,7 +51,7 @@ public class DataStore
     [JsonInclude, JsonPropertyOrder(37)] private List<StringInt> m_dailyChallengeClaimed;
 
     /// <summary>Support address shown when a save fails; a setting of the build.</summary>
-    public static string SupportEmail { get; internal set; } = "support@vexlume.example";
+    public static string SupportEmail { get; } = "support@vexlume.example";
 
     /// <summary>The button of the save-failure dialog: a fixed text, not a localisation term.</summary>
     public const string SAVE_FAILED_BUTTON = "Ok";

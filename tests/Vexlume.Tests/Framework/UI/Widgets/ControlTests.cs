@@ -301,7 +301,9 @@ public class ControlTests
 [Collection(SharedState.NAME)]
 public class BestResultsTests : IDisposable
 {
-    public void Dispose() { DataStore.Instance = null; LevelManager.LevelKey = ""; }
+    readonly ServiceScope m_services = new();
+
+    public void Dispose() { m_services.Dispose(); LevelManager.LevelKey = ""; }
 
     [Theory]
     [InlineData(true, true, true, true, "3", "12.3")]
@@ -329,7 +331,9 @@ public class BestResultsTests : IDisposable
 [Collection(SharedState.NAME)]
 public class BackgroundControllerTests : IDisposable
 {
-    public void Dispose() => DataStore.Instance = null;
+    readonly ServiceScope m_services = new();
+
+    public void Dispose() => m_services.Dispose();
 
     [Theory]
     [InlineData("night", "#10203AFF", true)]

@@ -117,41 +117,37 @@ public class AlternateLayoutTests : UITest
     {
         var e = UITestScene.Create();
         DataStore.Instance = new DataStore();
-        try
-        {
-            var sm = ScreenManager.Instance;
-            sm.ScreenInputBlocker = new GameObject("Blocker");
-            UITestScene.AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
-            UITestScene.AddScreen(sm, ScreenType.GameGameplay, ScreenMode.Game);
-            var listener = new UITestScene.ScreenListener(sm);
+        var sm = ScreenManager.Instance;
+        sm.ScreenInputBlocker = new GameObject("Blocker");
+        UITestScene.AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
+        UITestScene.AddScreen(sm, ScreenType.GameGameplay, ScreenMode.Game);
+        var listener = new UITestScene.ScreenListener(sm);
 
-            var bar = new GameObject("Bar");
-            var controls = Enumerable.Range(0, 3).Select(i => new GameObject("Control" + i, bar.Transform)).ToArray();
-            var alt = controls[0].AddComponent<AlternateLayout>();
-            alt.AlternateSiblingIndex = 2;
-            e.RunFrames(1, 1 / 60f);
+        var bar = new GameObject("Bar");
+        var controls = Enumerable.Range(0, 3).Select(i => new GameObject("Control" + i, bar.Transform)).ToArray();
+        var alt = controls[0].AddComponent<AlternateLayout>();
+        alt.AlternateSiblingIndex = 2;
+        e.RunFrames(1, 1 / 60f);
 
-            DataStore.Instance.AdvancedSettings.AlternateLayout = true;
-            sm.ShowScreen(ScreenType.Title, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(0, controls[0].Transform.GetSiblingIndex());   // a menu screen changes nothing
+        DataStore.Instance.AdvancedSettings.AlternateLayout = true;
+        sm.ShowScreen(ScreenType.Title, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(0, controls[0].Transform.GetSiblingIndex());   // a menu screen changes nothing
 
-            sm.ShowScreen(ScreenType.GameGameplay, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(2, controls[0].Transform.GetSiblingIndex());
+        sm.ShowScreen(ScreenType.GameGameplay, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(2, controls[0].Transform.GetSiblingIndex());
 
-            DataStore.Instance.AdvancedSettings.AlternateLayout = false;
-            Assert.Equal(2, controls[0].Transform.GetSiblingIndex());   // until the next play screen
-            sm.ShowScreen(ScreenType.Title, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            sm.ShowScreen(ScreenType.GameGameplay, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(0, controls[0].Transform.GetSiblingIndex());
-        }
-        finally { DataStore.Instance = null; }
+        DataStore.Instance.AdvancedSettings.AlternateLayout = false;
+        Assert.Equal(2, controls[0].Transform.GetSiblingIndex());   // until the next play screen
+        sm.ShowScreen(ScreenType.Title, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        sm.ShowScreen(ScreenType.GameGameplay, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(0, controls[0].Transform.GetSiblingIndex());
     }
 }
