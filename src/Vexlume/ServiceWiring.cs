@@ -6,7 +6,8 @@ using Vexlume.Framework.Core;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
-using Vexlume.Play;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 using Vexlume.Screens;
 using Vexlume.Services;
 
