@@ -24,6 +24,7 @@ public static class GameBoot
     public static void Start(Engine.Core.Engine engine, Options options)
     {
         Current = options ?? new Options();
+        ServiceWiring.InstallServices();
         engine.Scenes.Register(LOADING_SCENE, _ => buildLoadingScene(engine));
         engine.Scenes.Register(MAIN_SCENE, _ => MainSceneBuilder.Build(engine));
         engine.Scenes.LoadScene(LOADING_SCENE);

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Quorvane.Core;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
-using Vexlume.Framework.Core;
-using Vexlume.Framework.Definitions;
 
 namespace Vexlume;
 
-/// <summary>Builds the main scene: the managers first, then the scene roots.</summary>
+/// <summary>Builds the main scene: the composition root's hooks and managers first, then the scene roots.</summary>
 public static class MainSceneBuilder
 {
     /// <summary>Half the view height: the level area and its walls fit a 16:9 window.</summary>
@@ -15,14 +12,8 @@ public static class MainSceneBuilder
 
     public static void Build(Engine.Core.Engine engine)
     {
-        ServiceWiring.WirePersistence();
-        // The save record exists before any other component's creation step reads it.
-        new GameObject("DataStoreInitializer").AddComponent<Vexlume.Framework.Persistence.DataStoreInitializer>();
-        // The dispatcher exists before any worker thread can enqueue.
-        _ = MainThreadDispatcher.Instance;
-        var data = new GameObject("DataManager").AddComponent<DataManager>();
-        ServiceWiring.WireDefinitions(data);
-        _ = LogManager.Instance;
+        // Hooks and managers first: everything below relies on them.
+        ServiceWiring.ComposeMainScene();
         // The scene owns its screen manager; nothing creates one on first use.
         var screens = new GameObject("ScreenManager").AddComponent<Framework.UI.ScreenManager>();
         var root = new GameObject("Main");

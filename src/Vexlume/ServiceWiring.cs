@@ -1,28 +1,76 @@
+using Quorvane.Core;
 using Vexlume.Backend;
+using Vexlume.Community;
+using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
+using Vexlume.Screens;
 using Vexlume.Services;
 
 namespace Vexlume;
 
-/// <summary>Connects the framework's hooks to the subsystems that answer them, once at start-up.</summary>
+/// <summary>The composition root: the only place that installs the game's services and connects the
+/// framework's hooks to the subsystems that answer them.</summary>
+/// <remarks>
+/// Order at start-up (each step may rely on the ones before it):
+/// 1. <see cref="InstallServices"/>, once per run: the reward, backend, community and menu services.
+/// 2. <see cref="WireHooks"/>, when the main scene is built and before anything in it exists:
+///    persistence (failed save, data reset, save analytics, server clock), then the developer settings
+///    (verbose logging, date override; both read the definitions lazily), then play (dialogs reach the
+///    level machine's drawing input and screen, a purge asks the level manager for its loaded keys).
+/// 3. <see cref="CreateManagers"/>: the save record, the main-thread dispatcher, the definitions and
+///    their texture cache, then the log history (which reads the verbose setting when it starts).
+/// Left at their declared desktop values: the device clocks, the safe area (the whole window), the
+/// link opener (the system's handler). Not wired on a desktop: the storage providers (no internal
+/// storage), the collect effects (no pooled effects yet) and the remote configuration values (no
+/// remote-configuration component yet).
+/// </remarks>
 public static class ServiceWiring
 {
-    public static void WireDefinitions(DataManager data)
+    /// <summary>Step 1: the services the desktop game ships, fresh for this run.</summary>
+    public static void InstallServices()
     {
-        LogManager.VerboseSetting = () => DataManager.Instance?.CheatInfo?.VerboseLogging ?? false;
-        DateHelper.DateTimeOverride = () => DataManager.Instance?.CheatInfo?.DateTimeOverride ?? "";
-        DataFile.TextureCache = data.TextureCache;
+        RewardServices.Video = new NoVideoRecording();
+        RewardServices.Ads = new NoAds();
+        RewardServices.Coins = new LocalCoins();
+        RewardServices.Cloud = new OfflineCloudServices();
+        RewardServices.Achievements = new NoAchievements();
+        RewardServices.Audio = new SilentAudioManager();
+        RewardServices.Analytics = new LocalAnalytics();
+        RewardServices.Screenshot = new NoScreenshot();
+        BackendServices.ParseAPI = new OfflineParseAPI();
+        BackendServices.Stats = new LocalStatsManager();
+        BackendServices.RemoteConfig = new DefaultRemoteConfig();
+        BackendServices.DeepLinkSettings = new DeepLinkSettings();
+        CommunityManager.Instance = new OfflineCommunityManager();
+        DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
+        MenuUI.Services = new MenuStandIn();
+    }
+
+    /// <summary>Steps 2 and 3: everything the main scene needs before its own objects are built.</summary>
+    public static void ComposeMainScene()
+    {
+        WireHooks();
+        CreateManagers();
+    }
+
+    /// <summary>Step 2: every hook that needs no manager instance. Safe to repeat.</summary>
+    public static void WireHooks()
+    {
+        WirePersistence();
+        WireSettings();
+        WirePlay();
     }
 
     /// <summary>Before the save is read: a failed write is shown to the player and reported, a data reset
     /// also clears achievements and the community history, and the clock asks the backend for its time.</summary>
     public static void WirePersistence()
     {
-        SaveData.AnalyticsEvent -= reportSaveEvent;
-        SaveData.AnalyticsEvent += reportSaveEvent;
+        SaveData.AnalyticsEvent = reportSaveEvent;
         DataStore.ShowSaveFailedDialog = (body, button) => DialogManager.ShowDialog(body, button, null);
         DataStore.ClearAchievementProgress = () => RewardServices.Achievements.Clear();
         DataStore.ResetBackendHistory = () => BackendServices.ParseAPI.Reset();
@@ -30,6 +78,37 @@ public static class ServiceWiring
             (ok, serverTime) => reply(ok, serverTime, null),
             error => reply(false, default, new InvalidOperationException(error)));
     }
+
+    /// <summary>The developer settings of the definitions, read when asked (empty until they load).</summary>
+    public static void WireSettings()
+    {
+        LogManager.VerboseSetting = () => DataManager.Instance?.CheatInfo?.VerboseLogging ?? false;
+        DateHelper.DateTimeOverride = () => DataManager.Instance?.CheatInfo?.DateTimeOverride ?? "";
+    }
+
+    /// <summary>Dialogs and screens switch drawing through the current level machine and find its screen
+    /// controller; purging old level keys needs the loaded collection.</summary>
+    public static void WirePlay()
+    {
+        UIServices.DrawingInput = GameStateManager.DrawingInput;
+        UIServices.UserInterface = () => GameStateManager.CurrentUserInterface;
+        DataStore.LoadedLevelKeys = LevelManager.LoadedLevelKeys;
+    }
+
+    /// <summary>Step 3: the managers every other component relies on, in the order they must exist.</summary>
+    public static void CreateManagers()
+    {
+        // The save record exists before any other component's creation step reads it.
+        new GameObject("DataStoreInitializer").AddComponent<DataStoreInitializer>();
+        // The dispatcher exists before any worker thread can enqueue.
+        _ = MainThreadDispatcher.Instance;
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        WireDefinitions(data);
+        _ = LogManager.Instance;
+    }
+
+    /// <summary>Thumbnails share the definitions' texture cache.</summary>
+    public static void WireDefinitions(DataManager data) => DataFile.TextureCache = data.TextureCache;
 
     static void reportSaveEvent(string name, string parameter, string value) =>
         RewardServices.Analytics.LogEvent(name, new AnalyticsParameter(parameter, value));

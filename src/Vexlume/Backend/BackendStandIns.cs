@@ -70,8 +70,8 @@ public sealed class DefaultRemoteConfig : IRemoteConfig
 /// <summary>Where the game finds its backend services; the stand-ins until the backend client replaces them.</summary>
 public static class BackendServices
 {
-    public static IParseAPI ParseAPI = new OfflineParseAPI();
-    public static IStatsManager Stats = new LocalStatsManager();
-    public static IRemoteConfig RemoteConfig = new DefaultRemoteConfig();
-    public static DeepLinkSettings DeepLinkSettings = new();
+    public static IParseAPI ParseAPI { get; internal set; } = new OfflineParseAPI();
+    public static IStatsManager Stats { get; internal set; } = new LocalStatsManager();
+    public static IRemoteConfig RemoteConfig { get; internal set; } = new DefaultRemoteConfig();
+    public static DeepLinkSettings DeepLinkSettings { get; internal set; } = new();
 }

@@ -69,7 +69,7 @@ public interface IDailyChallengeManager
 public static class CommunityManager
 {
     public static CommunityLevel CurrentLevel;
-    public static ICommunityManager Instance = new OfflineCommunityManager();
+    public static ICommunityManager Instance { get; internal set; } = new OfflineCommunityManager();
 
     /// <summary>The stored marks of a community level attempted on this device, else Unsolved.</summary>
     public static LevelCompletion GetLevelCompletion(string levelKey)
@@ -92,7 +92,7 @@ public static class CommunityManager
 /// <summary>The daily challenge services and the difficulty rule shared with the community screens.</summary>
 public static class DailyChallengeManager
 {
-    public static IDailyChallengeManager Instance = new OfflineDailyChallengeManager();
+    public static IDailyChallengeManager Instance { get; internal set; } = new OfflineDailyChallengeManager();
 
     const int MIN_ATTEMPTS = 6;
 

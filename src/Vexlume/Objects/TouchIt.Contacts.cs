@@ -154,7 +154,7 @@ public sealed partial class TouchIt
     }
 
     /// <summary>Slow motion and a screen flash when a collectable goes; the effects manager plays them.</summary>
-    public static Action CollectEffects;
+    public static Action CollectEffects { get; internal set; }
 
     static void playCollectEffects() => CollectEffects?.Invoke();
 

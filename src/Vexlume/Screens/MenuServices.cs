@@ -15,7 +15,7 @@ public interface IMenuServices
 /// <summary>The menus' operations that other subsystems call.</summary>
 public static class MenuUI
 {
-    public static IMenuServices Services = new MenuStandIn();
+    public static IMenuServices Services { get; internal set; } = new MenuStandIn();
 
     public static void HandleError(string error, bool silent) => Services.HandleError(error, silent);
 

@@ -133,12 +133,12 @@ public sealed class NoScreenshot : IScreenshot
 /// <summary>Where the game finds its reward and media services; the stand-ins until their own are built.</summary>
 public static class RewardServices
 {
-    public static IVideoRecordingManager Video = new NoVideoRecording();
-    public static IAdController Ads = new NoAds();
-    public static ICoinManager Coins = new LocalCoins();
-    public static ICloudServicesAPI Cloud = new OfflineCloudServices();
-    public static IAchievementManager Achievements = new NoAchievements();
-    public static IAudioManager Audio = new SilentAudioManager();
-    public static IAnalyticsManager Analytics = new LocalAnalytics();
-    public static IScreenshot Screenshot = new NoScreenshot();
+    public static IVideoRecordingManager Video { get; internal set; } = new NoVideoRecording();
+    public static IAdController Ads { get; internal set; } = new NoAds();
+    public static ICoinManager Coins { get; internal set; } = new LocalCoins();
+    public static ICloudServicesAPI Cloud { get; internal set; } = new OfflineCloudServices();
+    public static IAchievementManager Achievements { get; internal set; } = new NoAchievements();
+    public static IAudioManager Audio { get; internal set; } = new SilentAudioManager();
+    public static IAnalyticsManager Analytics { get; internal set; } = new LocalAnalytics();
+    public static IScreenshot Screenshot { get; internal set; } = new NoScreenshot();
 }

@@ -5,6 +5,7 @@ using EngineLoop = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Tests.Framework;
 
+[Collection(SharedState.NAME)]
 public sealed class DataManagerTests : IDisposable
 {
     readonly string m_temp = Directory.CreateTempSubdirectory("vexlume-defs-").FullName;

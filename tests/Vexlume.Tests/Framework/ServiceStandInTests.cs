@@ -5,6 +5,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework;
 
+[Collection(SharedState.NAME)]
 public class ServiceStandInTests
 {
     [Theory]
@@ -62,31 +63,21 @@ public class ServiceStandInTests
     public void Coins_go_into_the_save_and_a_forced_cloud_save_so_they_survive_a_restart()
     {
         TestEngine.Create();
-        DataStore.Instance = null;
-        DataStore.Create();
         var cloud = new OfflineCloudServices();
-        var oldCloud = RewardServices.Cloud;
-        RewardServices.Cloud = cloud;
-        try
-        {
-            var coins = new LocalCoins();
-            coins.Add(3);
-            coins.Add(-1);
-            Assert.Equal(2, coins.Count);
-            Assert.Equal(2, SaveData.Load().CoinCount);
-            Assert.Equal(2, cloud.Log.Calls.Count(c => c == "CloudSave(True)"));
-        }
-        finally
-        {
-            RewardServices.Cloud = oldCloud;
-            DataStore.Instance = null;
-        }
+        using var services = new ServiceScope { Cloud = cloud };
+        DataStore.Create();
+        var coins = new LocalCoins();
+        coins.Add(3);
+        coins.Add(-1);
+        Assert.Equal(2, coins.Count);
+        Assert.Equal(2, SaveData.Load().CoinCount);
+        Assert.Equal(2, cloud.Log.Calls.Count(c => c == "CloudSave(True)"));
     }
 
     [Fact]
     public void WalletNeverGoesNegative()
     {
-        DataStore.Instance = null;
+        using var services = new ServiceScope();
         var coins = new LocalCoins();
         coins.Add(30);
         coins.Add(-50);

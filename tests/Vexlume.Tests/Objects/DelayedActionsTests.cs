@@ -6,6 +6,7 @@ using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class DelayedActionsTests
 {
     static TouchIt pane(List<string> gone, string name, float x, string material = "Glass")

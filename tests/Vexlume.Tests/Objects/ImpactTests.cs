@@ -16,6 +16,7 @@ sealed class ContactProbe : Component
     protected override void OnCollisionEnter2D(Collision2D collision) => Seen.Add((GameObject.IsDestroyed, Fragments.ChildCount));
 }
 
+[Collection(SharedState.NAME)]
 public class ImpactTests
 {
     // Template layouts in template cells, at the objects' size.
@@ -165,30 +166,25 @@ public class ImpactTests
     [Fact]
     public void AnExplosiveThatIsNoPolygonSoundsEachTimeAndStaysWhole()
     {
-        var saved = RewardServices.Audio;
         var audio = new TouchItLifecycleTests.RecordingAudio();
         audio.Library.EffectExplosion = MaterialSounds.Get("boom");
-        RewardServices.Audio = audio;
-        try
-        {
-            using var f = new ObjectsFixture();
-            f.Engine.Physics.Gravity = Vector2.Zero;
-            var go = new GameObject("Round bomb");
-            go.Layer = Layers.NameToLayer("Objects");
-            var ti = go.AddComponent<TouchIt>();
-            ti.Material = TouchItMaterials.Find("Explosive");
-            ti.Body = go.AddComponent<Rigidbody2D>();
-            ti.Collider = go.AddComponent<CircleCollider2D>();
-            f.Engine.RunFrames(1);
-            ti.Explode(f.Controller.FragmentsParent, false, true);
-            ti.Explode(f.Controller.FragmentsParent, false, true);
-            f.Engine.RunFrames(2);
-            Assert.Equal(2, audio.Played.Count(n => n == "boom"));
-            Assert.True(EngineObject.IsAlive(go));
-            Assert.False(ti.IsBeingDestroyed, "a body that stays whole still counts in sensors");
-            Assert.Equal(0, f.Fragments.ChildCount);
-        }
-        finally { RewardServices.Audio = saved; }
+        using var services = new ServiceScope { Audio = audio };
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        var go = new GameObject("Round bomb");
+        go.Layer = Layers.NameToLayer("Objects");
+        var ti = go.AddComponent<TouchIt>();
+        ti.Material = TouchItMaterials.Find("Explosive");
+        ti.Body = go.AddComponent<Rigidbody2D>();
+        ti.Collider = go.AddComponent<CircleCollider2D>();
+        f.Engine.RunFrames(1);
+        ti.Explode(f.Controller.FragmentsParent, false, true);
+        ti.Explode(f.Controller.FragmentsParent, false, true);
+        f.Engine.RunFrames(2);
+        Assert.Equal(2, audio.Played.Count(n => n == "boom"));
+        Assert.True(EngineObject.IsAlive(go));
+        Assert.False(ti.IsBeingDestroyed, "a body that stays whole still counts in sensors");
+        Assert.Equal(0, f.Fragments.ChildCount);
     }
 
     [Theory]

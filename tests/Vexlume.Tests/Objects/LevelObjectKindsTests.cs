@@ -2,6 +2,7 @@ using Vexlume.Objects;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class LevelObjectKindsTests
 {
     [Fact]

@@ -12,6 +12,7 @@ using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class LevelRestoreTests
 {
     // Layouts in template cells, at the objects' size.

@@ -9,6 +9,7 @@ using Vexlume.Objects.Templates;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class ObjectTemplateTests
 {
     static TouchDrawData shipped() =>

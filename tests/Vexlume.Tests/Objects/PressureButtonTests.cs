@@ -9,11 +9,12 @@ namespace Vexlume.Tests.Objects;
 
 /// <summary>The shipped pressure button struck by a drawn block: it clicks, drives its link and asks the screen to
 /// redraw the level's decorations, once however often it is struck.</summary>
+[Collection(SharedState.NAME)]
 public sealed class PressureButtonTests : IDisposable
 {
     const float S = Vexlume.Objects.Templates.ObjectTemplate.SCALE;
-    readonly IAudioManager m_oldAudio = RewardServices.Audio;
     readonly SilentAudioManager m_audio = new();
+    readonly ServiceScope m_services = new();
 
     sealed class DecorationCounter : UIBase
     {
@@ -21,7 +22,7 @@ public sealed class PressureButtonTests : IDisposable
         public override void UpdateObjectDecorations() => Refreshes++;
     }
 
-    public PressureButtonTests() => RewardServices.Audio = m_audio;
+    public PressureButtonTests() => m_services.Audio = m_audio;
 
     [Theory]
     [InlineData(false)]
@@ -49,5 +50,5 @@ public sealed class PressureButtonTests : IDisposable
         Assert.Equal(linked, rocket.IsEngineOn);
     }
 
-    public void Dispose() => RewardServices.Audio = m_oldAudio;
+    public void Dispose() => m_services.Dispose();
 }

@@ -6,6 +6,7 @@ using G = Vexlume.Play.Levels.LevelGoalType;
 namespace Vexlume.Tests.Objects;
 
 /// <summary>Rockets and landers from the shipped templates, driven by a linked template button.</summary>
+[Collection(SharedState.NAME)]
 public class RocketTests
 {
     // Layouts in template cells, at the objects' size.

@@ -9,6 +9,7 @@ using static Vexlume.Tests.Objects.ObjectsFixture;
 
 namespace Vexlume.Tests.Objects;
 
+[Collection(SharedState.NAME)]
 public class TouchItLifecycleTests
 {
     internal sealed class RecordingAudio : IAudioManager
@@ -106,25 +107,20 @@ public class TouchItLifecycleTests
     [Fact]
     public void BodiesOfTheSameMaterialSoundOncePerStrike()
     {
-        var saved = RewardServices.Audio;
         var audio = new RecordingAudio();
-        RewardServices.Audio = audio;
-        try
-        {
-            using var f = new ObjectsFixture();
-            f.Engine.Physics.Gravity = Vector2.Zero;
-            var a = Body("Metal", new Vector2(-1.5f, 0), Vector2.One);
-            var b = Body("Metal", new Vector2(1.5f, 0), Vector2.One);
-            var c = Body("Wood", new Vector2(-1.5f, 5), Vector2.One);
-            var d = Body("Metal", new Vector2(1.5f, 5), Vector2.One);
-            a.Body.Velocity = new Vector2(8, 0); b.Body.Velocity = new Vector2(-8, 0);
-            c.Body.Velocity = new Vector2(8, 0); d.Body.Velocity = new Vector2(-8, 0);
-            f.Run(0.3f);
-            // a and b share a material and sound once; c and d differ and each sounds its own.
-            Assert.Equal(2, audio.Played.Count(n => n == "clink"));
-            Assert.Equal(1, audio.Played.Count(n => n == "knock"));
-        }
-        finally { RewardServices.Audio = saved; }
+        using var services = new ServiceScope { Audio = audio };
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        var a = Body("Metal", new Vector2(-1.5f, 0), Vector2.One);
+        var b = Body("Metal", new Vector2(1.5f, 0), Vector2.One);
+        var c = Body("Wood", new Vector2(-1.5f, 5), Vector2.One);
+        var d = Body("Metal", new Vector2(1.5f, 5), Vector2.One);
+        a.Body.Velocity = new Vector2(8, 0); b.Body.Velocity = new Vector2(-8, 0);
+        c.Body.Velocity = new Vector2(8, 0); d.Body.Velocity = new Vector2(-8, 0);
+        f.Run(0.3f);
+        // a and b share a material and sound once; c and d differ and each sounds its own.
+        Assert.Equal(2, audio.Played.Count(n => n == "clink"));
+        Assert.Equal(1, audio.Played.Count(n => n == "knock"));
     }
 
     [Fact]

@@ -11,6 +11,7 @@ using Vexlume.Tests.Objects.Detectors;
 
 namespace Vexlume.Tests.Play;
 
+[Collection(SharedState.NAME)]
 public class GoalSetupTests
 {
     /// <summary>Places fixture objects from a compact list: a kind name places one object of that kind;
@@ -423,6 +424,7 @@ public class GoalSetupTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class LevelObjectQueryTests
 {
     [Fact]

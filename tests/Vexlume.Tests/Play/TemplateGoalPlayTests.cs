@@ -8,6 +8,7 @@ using G = Vexlume.Play.Levels.LevelGoalType;
 namespace Vexlume.Tests.Play;
 
 /// <summary>Levels restored from the shipped templates, set up and played with the real physics.</summary>
+[Collection(SharedState.NAME)]
 public class TemplateGoalPlayTests
 {
     // Layouts in template cells, at the objects' size.

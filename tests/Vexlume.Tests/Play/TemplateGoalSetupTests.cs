@@ -15,6 +15,7 @@ namespace Vexlume.Tests.Play;
 
 /// <summary>Every goal kind that needs level objects, set up on a level restored from the shipped templates
 /// (by the names the definition assets list), and the detectors it wires.</summary>
+[Collection(SharedState.NAME)]
 public class TemplateGoalSetupTests
 {
     const int GEAR_SPEED = 90;

@@ -9,11 +9,11 @@ public static class DateHelper
     public const string MONTH_DAY_FORMAT = "MMM dd";
 
     /// <summary>The device's local clock (replaced in tests).</summary>
-    public static Func<DateTime> DeviceNow { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> DeviceNow { get; internal set; } = () => DateTime.Now;
     /// <summary>The device's UTC clock (replaced in tests).</summary>
-    public static Func<DateTime> DeviceUtcNow { get; set; } = () => DateTime.UtcNow;
+    public static Func<DateTime> DeviceUtcNow { get; internal set; } = () => DateTime.UtcNow;
     /// <summary>The developer date override; empty in releases. Wired to the developer settings.</summary>
-    public static Func<string> DateTimeOverride { get; set; } = () => "";
+    public static Func<string> DateTimeOverride { get; internal set; } = () => "";
 
     public static DateTime GetUTCDateTime() => DeviceUtcNow();
 

@@ -19,7 +19,7 @@ public sealed class LogManager : SingletonComponent<LogManager>
     public static bool IsVerbose => s_verbose;
 
     /// <summary>Supplies the developer settings' verbose flag at creation (the definitions are wired at start-up).</summary>
-    public static Func<bool> VerboseSetting;
+    public static Func<bool> VerboseSetting { get; internal set; }
 
     public static void SetVerbose(bool verbose)
     {

@@ -16,7 +16,7 @@ public class TimeManager : SingletonComponent<TimeManager>
 
     /// <summary>Asks the backend for the server time (the backend client's cloud function); the reply
     /// must arrive on the main thread. Unset means no backend: a fetch fails.</summary>
-    public static Action<ServerTimeReply> ServerTimeRequest { get; set; }
+    public static Action<ServerTimeReply> ServerTimeRequest { get; internal set; }
 
     public bool IsAvailable => m_isAvailable;
     public DateTime ServerTimeAtStartup => m_serverTime;

@@ -26,7 +26,7 @@ public class ConfigSettings
 
     /// <summary>The current remote configuration; set by the remote-configuration component. Until then
     /// the live values read as zero, false and empty.</summary>
-    public static IRemoteConfigValues Remote { get; set; }
+    public static IRemoteConfigValues Remote { get; internal set; }
 
     [JsonIgnore, XmlIgnore] public int AdsInterval => Remote?.AdsInterval ?? 0;
     [JsonIgnore, XmlIgnore] public int NoticeID => Remote?.NoticeID ?? 0;

@@ -14,7 +14,7 @@ public static class DataFile
 
     /// <summary>Loaded thumbnails by key, one texture per key for the run (the definition assets' cache
     /// once they exist).</summary>
-    public static IDictionary<string, Texture2D> TextureCache { get; set; } = new Dictionary<string, Texture2D>();
+    public static IDictionary<string, Texture2D> TextureCache { get; internal set; } = new Dictionary<string, Texture2D>();
 
     private static string InternalDir => StoragePath.GetInternalStoragePath();
     private static string PersistentDir => StoragePath.PersistentDataPath;

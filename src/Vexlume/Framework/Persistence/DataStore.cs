@@ -51,18 +51,18 @@ public class DataStore
     [JsonInclude, JsonPropertyOrder(37)] private List<StringInt> m_dailyChallengeClaimed;
 
     /// <summary>Support address shown when a save fails; a setting of the build.</summary>
-    public static string SupportEmail { get; set; } = "support@vexlume.example";
+    public static string SupportEmail { get; } = "support@vexlume.example";
 
     /// <summary>The button of the save-failure dialog: a fixed text, not a localisation term.</summary>
     public const string SAVE_FAILED_BUTTON = "Ok";
 
     /// <summary>Shows a one-button dialog (body, button text) without a callback; wired to the dialog manager.</summary>
-    public static Action<string, string> ShowSaveFailedDialog { get; set; }
+    public static Action<string, string> ShowSaveFailedDialog { get; internal set; }
     /// <summary>Steps of <see cref="Reset"/> owned by other subsystems.</summary>
-    public static Action ClearAchievementProgress { get; set; }
-    public static Action ResetBackendHistory { get; set; }
+    public static Action ClearAchievementProgress { get; internal set; }
+    public static Action ResetBackendHistory { get; internal set; }
     /// <summary>Level keys of the loaded collection, for <see cref="Purge()"/>.</summary>
-    public static Func<ISet<string>> LoadedLevelKeys { get; set; }
+    public static Func<ISet<string>> LoadedLevelKeys { get; internal set; }
 
     public DataStore()
     {

@@ -20,7 +20,7 @@ public static class SaveData
     public static string XmlFileName => s_filename;
 
     /// <summary>Analytics event of a failed open (event name, parameter name, value); wired to analytics.</summary>
-    public static event Action<string, string, string> AnalyticsEvent;
+    public static Action<string, string, string> AnalyticsEvent { get; internal set; }
 
     /// <summary>Where the last damaged save was kept, so the menus can tell the player; null when none.</summary>
     public static string DamagedSaveCopy { get; private set; }

@@ -7,8 +7,8 @@ namespace Vexlume.Framework.Persistence;
 public static class StoragePath
 {
     /// <summary>The platform's report of its internal (and external) storage folder; none on the desktop.</summary>
-    public static Func<string> InternalStorageProvider { get; set; }
-    public static Func<string> ExternalStorageProvider { get; set; }
+    public static Func<string> InternalStorageProvider { get; internal set; }
+    public static Func<string> ExternalStorageProvider { get; internal set; }
 
     public static string PersistentDataPath => Engine.Core.Engine.Current.Application.PersistentDataPath;
 

@@ -16,7 +16,7 @@ public sealed class DrawingInputSwitch : IDrawingInput
 }
 
 /// <summary>Where the UI framework reaches its neighbours: the drawing input and the active
-/// screen controller. The owners of those install themselves here at start-up.</summary>
+/// screen controller. The composition root installs the level machine's at start-up.</summary>
 public static class UIServices
 {
     static IDrawingInput s_drawingInput = new DrawingInputSwitch();
@@ -24,14 +24,14 @@ public static class UIServices
     public static IDrawingInput DrawingInput
     {
         get => s_drawingInput;
-        set => s_drawingInput = value ?? new DrawingInputSwitch();
+        internal set => s_drawingInput = value ?? new DrawingInputSwitch();
     }
 
     /// <summary>The active screen controller (the state machine's user interface), or null.</summary>
-    public static Func<UIBase> UserInterface { get; set; }
+    public static Func<UIBase> UserInterface { get; internal set; }
 
     /// <summary>Back to the stand-ins (a fresh engine in tests).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         s_drawingInput = new DrawingInputSwitch();
         UserInterface = null;

@@ -48,13 +48,8 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     /// <summary>The current collection, or null.</summary>
     public LevelCollection LevelCollection => m_levelCollection;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsDuplicate) return;
-        // Purging old keys needs a loaded collection: with none the save keeps everything.
-        DataStore.LoadedLevelKeys = () => Existing?.m_levelCollection == null ? null : Existing.GetAllLevelKeysAsSet();
-    }
+    /// <summary>Level keys of the loaded collection; null with none, so a purge keeps everything.</summary>
+    public static ISet<string> LoadedLevelKeys() => Existing?.m_levelCollection == null ? null : Existing.GetAllLevelKeysAsSet();
 
     // ---- The current level, by source ----
 

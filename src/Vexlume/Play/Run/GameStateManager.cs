@@ -66,12 +66,13 @@ public sealed class GameStateManager : Component
     {
         Instance = this;
         m_steps = new LevelRunSteps(this);
-        // Dialogs and screens switch drawing through the current machine, and find its screen controller.
-        UIServices.DrawingInput = s_drawingInput;
-        UIServices.UserInterface = () => Instance != null ? Instance.UserInterface : null;
     }
 
-    static readonly IDrawingInput s_drawingInput = new MachineDrawingInput();
+    /// <summary>Drawing input of the current machine, for dialogs (installed by the composition root).</summary>
+    public static readonly IDrawingInput DrawingInput = new MachineDrawingInput();
+
+    /// <summary>The current machine's screen controller, or null.</summary>
+    public static UIBase CurrentUserInterface => Instance != null ? Instance.UserInterface : null;
 
     sealed class MachineDrawingInput : IDrawingInput
     {

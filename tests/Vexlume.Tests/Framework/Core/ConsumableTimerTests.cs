@@ -4,11 +4,12 @@ using Vexlume.Tests.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class ConsumableTimerTests : PersistenceFixture
 {
     private DateTime m_now = new(2026, 4, 10, 10, 0, 0);
 
-    public ConsumableTimerTests() => DateHelper.DeviceNow = () => m_now;
+    public ConsumableTimerTests() => Services.DeviceNow = () => m_now;
 
     [Fact]
     public void Three_uses_each_cool_down_and_the_last_waits_for_midnight()

@@ -3,6 +3,7 @@ using Vexlume.Tests.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class DailyRandomTests : PersistenceFixture
 {
     private static int[] draws(Random g) => Enumerable.Range(0, 20).Select(_ => g.Next(1000)).ToArray();

@@ -3,6 +3,7 @@ using Vexlume.Framework.Core;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class SceneLoadingAndStreamingTests
 {
     sealed class Bar : IProgressBar { public readonly List<float> Values = new(); public float Value { get => Values.LastOrDefault(); set => Values.Add(value); } }

@@ -3,6 +3,7 @@ using Vexlume.Engine.Core;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class SingletonAndDispatcherTests
 {
     sealed class SampleManager : SingletonComponent<SampleManager> { }

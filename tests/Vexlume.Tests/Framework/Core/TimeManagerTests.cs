@@ -4,11 +4,12 @@ using Vexlume.Tests.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class TimeManagerTests : PersistenceFixture
 {
     private int m_requests;
 
-    private void serverAnswers(DateTime utc) => TimeManager.ServerTimeRequest = reply => { m_requests++; reply(true, utc, null); };
+    private void serverAnswers(DateTime utc) => Services.ServerTimeRequest = reply => { m_requests++; reply(true, utc, null); };
 
     private static bool fetch(bool force = true)
     {
@@ -21,7 +22,7 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void Before_a_fetch_the_device_date_is_used_after_it_the_server_date_even_with_the_device_days_off()
     {
-        DateHelper.DeviceNow = () => new DateTime(2026, 5, 20, 12, 0, 0);
+        Services.DeviceNow = () => new DateTime(2026, 5, 20, 12, 0, 0);
         var tm = TimeManager.Instance;
         Assert.False(tm.IsAvailable);
         Assert.Equal("2026-05-20", tm.GetDateStr(0));
@@ -38,7 +39,7 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void Server_time_runs_on_with_real_time_and_turns_the_day_at_utc_midnight()
     {
-        DateHelper.DeviceNow = () => new DateTime(2030, 1, 1, 0, 0, 0);
+        Services.DeviceNow = () => new DateTime(2030, 1, 1, 0, 0, 0);
         Engine.RunFor(10f, 0.5f);
         serverAnswers(new DateTime(2026, 3, 1, 23, 59, 50, DateTimeKind.Utc));
         fetch();
@@ -52,7 +53,7 @@ public class TimeManagerTests : PersistenceFixture
     public void Without_server_time_the_day_turns_at_local_midnight()
     {
         var local = new DateTime(2026, 8, 9, 23, 59, 59, DateTimeKind.Local);
-        DateHelper.DeviceNow = () => local;
+        Services.DeviceNow = () => local;
         Assert.Equal("2026-08-09", TimeManager.Instance.GetDateStr(0));
         Assert.Equal("2026-08-09", DateHelper.GetCurrentDateStr(0));
         local = local.AddSeconds(1);
@@ -65,7 +66,7 @@ public class TimeManagerTests : PersistenceFixture
     {
         serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
         fetch();
-        DateHelper.DateTimeOverride = () => "2027-07-04 12:30:00";
+        Services.DateTimeOverride = () => "2027-07-04 12:30:00";
         Assert.Equal(new DateTime(2027, 7, 4, 12, 30, 0), TimeManager.Instance.GetDateTime());
         Engine.RunFor(5f, 0.5f);
         Assert.Equal(new DateTime(2027, 7, 4, 12, 30, 0), TimeManager.Instance.GetDateTime());
@@ -75,7 +76,7 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void An_unparsable_override_reaches_date_keys_but_month_labels_turn_it_into_empty()
     {
-        DateHelper.DateTimeOverride = () => "not a date";
+        Services.DateTimeOverride = () => "not a date";
         Assert.Throws<FormatException>(() => TimeManager.Instance.GetDateStr(0));
         Assert.Equal("", TimeManager.Instance.GetMonthDayStr(0));
         Assert.True(Logged("not a date", LogType.Error) || Logs.Any(l => l.Type == LogType.Error));
@@ -95,17 +96,17 @@ public class TimeManagerTests : PersistenceFixture
     [Fact]
     public void A_failed_fetch_falls_back_to_the_device_clock_and_a_refusal_keeps_the_state()
     {
-        DateHelper.DeviceNow = () => new DateTime(2026, 5, 20, 12, 0, 0);
+        Services.DeviceNow = () => new DateTime(2026, 5, 20, 12, 0, 0);
         serverAnswers(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
         fetch();
 
-        TimeManager.ServerTimeRequest = reply => reply(false, default, null);
+        Services.ServerTimeRequest = reply => reply(false, default, null);
         Assert.False(fetch());
         Assert.True(TimeManager.Instance.IsAvailable);
         Assert.Equal("2026-03-01", TimeManager.Instance.GetDateStr(0));
 
         var failure = new TimeoutException("backend down");
-        TimeManager.ServerTimeRequest = reply => reply(false, default, failure);
+        Services.ServerTimeRequest = reply => reply(false, default, failure);
         Exception seen = null;
         TimeManager.Instance.InitializeTime(true, (_, e) => seen = e);
         Assert.Same(failure, seen);

@@ -4,6 +4,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.Core;
 
+[Collection(SharedState.NAME)]
 public class TimerLogAndClockTests
 {
     // Advances real time to the given second with one frame.
@@ -84,29 +85,25 @@ public class TimerLogAndClockTests
     public void Log_history_keeps_errors_always_and_other_lines_only_when_verbose()
     {
         TestEngine.Create();
-        var prevEcho = Log.Echo; Log.Echo = null;
-        try
-        {
-            var m = LogManager.Instance;
-            LogManager.SetVerbose(false);
-            Assert.Equal(Environment.NewLine + "No entries in log." + Environment.NewLine, m.GetLogHistory());
-            Log.Info("plain");
-            Assert.DoesNotContain("plain", m.GetLogHistory());
-            Log.Write("bad thing", "at Somewhere()", LogType.Exception);
-            Assert.Contains("bad thing: at Somewhere()", m.GetLogHistory());
-            LogManager.SetVerbose(true);
-            Log.Info("now kept");
-            Assert.Contains("now kept", m.GetLogHistory());
-            LogManager.SetVerbose(false);
-            for (int i = 0; i < 150; i++) Log.Error("e" + i);
-            var lines = m.GetLogHistory().Split(Environment.NewLine);
-            Assert.Equal("", lines[0]);
-            Assert.Equal("Log:", lines[1]);
-            Assert.Equal("e149", lines[2]);
-            Assert.Equal("e50", lines[101]);
-            Assert.Equal(100 + 3, lines.Length); // leading empty line, "Log:", 100 lines, trailing break
-        }
-        finally { Log.Echo = prevEcho; }
+        using var services = new ServiceScope();
+        var m = LogManager.Instance;
+        LogManager.SetVerbose(false);
+        Assert.Equal(Environment.NewLine + "No entries in log." + Environment.NewLine, m.GetLogHistory());
+        Log.Info("plain");
+        Assert.DoesNotContain("plain", m.GetLogHistory());
+        Log.Write("bad thing", "at Somewhere()", LogType.Exception);
+        Assert.Contains("bad thing: at Somewhere()", m.GetLogHistory());
+        LogManager.SetVerbose(true);
+        Log.Info("now kept");
+        Assert.Contains("now kept", m.GetLogHistory());
+        LogManager.SetVerbose(false);
+        for (int i = 0; i < 150; i++) Log.Error("e" + i);
+        var lines = m.GetLogHistory().Split(Environment.NewLine);
+        Assert.Equal("", lines[0]);
+        Assert.Equal("Log:", lines[1]);
+        Assert.Equal("e149", lines[2]);
+        Assert.Equal("e50", lines[101]);
+        Assert.Equal(100 + 3, lines.Length); // leading empty line, "Log:", 100 lines, trailing break
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class DataFileTests : PersistenceFixture
 {
     public class CacheRecord
@@ -26,7 +27,7 @@ public class DataFileTests : PersistenceFixture
     {
         Assert.Equal(DataDir, StoragePath.GetInternalStoragePath());
         Assert.Equal(Path.Combine(DataDir, "parsecache.json"), DataFile.GetStoragePath("parsecache.json"));
-        StoragePath.InternalStorageProvider = () => throw new InvalidOperationException("no plug-in");
+        Services.InternalStorage = () => throw new InvalidOperationException("no plug-in");
         Assert.Equal(DataDir, StoragePath.GetInternalStoragePath());
         Assert.True(Logged("no plug-in", LogType.Exception));
     }
@@ -156,7 +157,7 @@ public class DataFileTests : PersistenceFixture
         Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), null));
         Assert.Equal(3, Directory.GetFiles(DataDir, "image_*.dat").Length);
 
-        DateHelper.DeviceNow = () => DateTime.Now.AddHours(2);
+        Services.DeviceNow = () => DateTime.Now.AddHours(2);
         Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), new HashSet<string> { "b" }));
         Assert.Equal(new[] { "image_b.dat" }, Directory.GetFiles(DataDir, "image_*.dat").Select(Path.GetFileName));
 
@@ -171,7 +172,7 @@ public class DataFileTests : PersistenceFixture
         var internalDir = UseInternalDir();
         DataFile.SaveImage("a", pattern(2, 2, 1));
         File.Copy(Path.Combine(internalDir, "image_a.dat"), Path.Combine(DataDir, "image_b.dat"));
-        DateHelper.DeviceNow = () => DateTime.Now.AddDays(-3);
+        Services.DeviceNow = () => DateTime.Now.AddDays(-3);
 
         Assert.True(DataFile.ClearAllImages(TimeSpan.FromHours(1), null));
         Assert.True(DataFile.ExistsImage("a") && DataFile.ExistsImage("b"));
@@ -189,7 +190,7 @@ public class DataFileTests : PersistenceFixture
         bool write() => image ? DataFile.SaveImage("lvl_7", pattern(3, 3, 4)) : DataFile.SaveText("editorlevel.json", "{}");
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "");
-        StoragePath.InternalStorageProvider = () => blocked;
+        Services.InternalStorage = () => blocked;
 
         Assert.True(write());
         Assert.True(File.Exists(Path.Combine(DataDir, file)));

@@ -4,6 +4,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class DataStoreTests : PersistenceFixture
 {
     [Fact]
@@ -31,8 +32,8 @@ public class DataStoreTests : PersistenceFixture
         DataFile.SaveImage("a", new Texture2D(2, 2));
         var oldSolved = d.LevelsSolved;
         var calls = new List<string>();
-        DataStore.ClearAchievementProgress = () => calls.Add("achievements");
-        DataStore.ResetBackendHistory = () => calls.Add("backend");
+        Services.ClearAchievementProgress = () => calls.Add("achievements");
+        Services.ResetBackendHistory = () => calls.Add("backend");
 
         DataStore.Reset();
 
@@ -62,7 +63,7 @@ public class DataStoreTests : PersistenceFixture
     public void Without_a_record_reset_save_and_purge_do_nothing()
     {
         string shown = null;
-        DataStore.ShowSaveFailedDialog = (s, _) => shown = s;
+        Services.ShowSaveFailedDialog = (s, _) => shown = s;
         DataStore.Reset();
         DataStore.Save();
         Assert.False(DataStore.Purge(new HashSet<string>()));
@@ -74,7 +75,7 @@ public class DataStoreTests : PersistenceFixture
     public void The_moderator_counter_starts_again_on_a_new_day()
     {
         var now = new DateTime(2026, 2, 3, 10, 0, 0);
-        DateHelper.DeviceNow = () => now;
+        Services.DeviceNow = () => now;
         var d = new DataStore();
         Assert.Equal(0, d.GetModeratorFeatureCount());
         d.IncrementModeratorFeatureCount();
@@ -111,7 +112,7 @@ public class DataStoreTests : PersistenceFixture
         d.LevelsLocked["old2"] = true;
         d.LevelsMinTime["old"] = 3f;
         d.AchievementEarned["old"] = true;
-        DataStore.LoadedLevelKeys = () => new HashSet<string> { "keep" };
+        Services.LoadedLevelKeys = () => new HashSet<string> { "keep" };
         Assert.True(DataStore.Purge());
         Assert.Equal(new[] { "keep" }, d.LevelsSolved.Keys);
         Assert.Empty(d.LevelsLocked);
@@ -132,6 +133,7 @@ public class DataStoreTests : PersistenceFixture
     }
 }
 
+[Collection(SharedState.NAME)]
 public class DataStoreStartupTests : PersistenceFixture
 {
     [Fact]

@@ -5,22 +5,21 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
-/// <summary>A new engine whose data folder is a fresh temp folder, with the persistence statics reset
-/// and the log captured.</summary>
+/// <summary>A new engine whose data folder is a fresh temp folder, in its own service scope, with the
+/// log captured.</summary>
 public abstract class PersistenceFixture : IDisposable
 {
     protected readonly Engine.Core.Engine Engine;
     protected readonly string Root;
     protected readonly string DataDir;
     protected readonly List<(string Message, LogType Type)> Logs = new();
+    protected readonly ServiceScope Services = new();
 
     protected PersistenceFixture()
     {
-        Log.Echo = null;
         Engine = TestEngine.Create();
         DataDir = Engine.Application.PersistentDataPath;
         Root = Path.GetDirectoryName(DataDir);
-        resetStatics();
         Log.MessageReceivedThreaded += capture;
     }
 
@@ -29,27 +28,12 @@ public abstract class PersistenceFixture : IDisposable
         lock (Logs) Logs.Add((message, type));
     }
 
-    private static void resetStatics()
-    {
-        DataStore.Instance = null;
-        DataStore.ShowSaveFailedDialog = null;
-        DataStore.ClearAchievementProgress = null;
-        DataStore.ResetBackendHistory = null;
-        DataStore.LoadedLevelKeys = null;
-        StoragePath.InternalStorageProvider = null;
-        DataFile.TextureCache = new Dictionary<string, Engine.Rendering.Texture2D>();
-        DateHelper.DeviceNow = () => DateTime.Now;
-        DateHelper.DeviceUtcNow = () => DateTime.UtcNow;
-        DateHelper.DateTimeOverride = () => "";
-        TimeManager.ServerTimeRequest = null;
-    }
-
     /// <summary>A second folder used as the platform's internal storage.</summary>
     protected string UseInternalDir()
     {
         var dir = Path.Combine(Root, "internal");
         Directory.CreateDirectory(dir);
-        StoragePath.InternalStorageProvider = () => dir;
+        Services.InternalStorage = () => dir;
         return dir;
     }
 
@@ -88,7 +72,7 @@ public abstract class PersistenceFixture : IDisposable
     public virtual void Dispose()
     {
         Log.MessageReceivedThreaded -= capture;
-        resetStatics();
+        Services.Dispose();
         try { Directory.Delete(Root, true); } catch { }
     }
 }

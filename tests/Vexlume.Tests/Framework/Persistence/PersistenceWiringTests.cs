@@ -11,21 +11,19 @@ namespace Vexlume.Tests.Framework.Persistence;
 
 /// <summary>The persistence hooks as the game wires them at start-up, against the dialogs and the shipped
 /// stand-ins of the analytics, achievements and backend.</summary>
+[Collection(SharedState.NAME)]
 public sealed class PersistenceWiringTests : PersistenceFixture
 {
     readonly LocalAnalytics m_analytics = new();
     readonly NoAchievements m_achievements = new();
     readonly OfflineParseAPI m_backend = new();
-    readonly IAnalyticsManager m_oldAnalytics = RewardServices.Analytics;
-    readonly IAchievementManager m_oldAchievements = RewardServices.Achievements;
-    readonly IParseAPI m_oldBackend = BackendServices.ParseAPI;
 
     public PersistenceWiringTests()
     {
-        RewardServices.Analytics = m_analytics;
-        RewardServices.Achievements = m_achievements;
-        BackendServices.ParseAPI = m_backend;
-        ServiceWiring.WirePersistence();
+        Services.Analytics = m_analytics;
+        Services.Achievements = m_achievements;
+        Services.ParseAPI = m_backend;
+        Services.WirePersistence();
     }
 
     [Fact]
@@ -98,13 +96,5 @@ public sealed class PersistenceWiringTests : PersistenceFixture
         new GameObject("Main").AddComponent<DamagedSaveNotice>();
         Engine.Frame(1f / 60);
         Assert.Null(LevelRunFixture.ShownDialog);
-    }
-
-    public override void Dispose()
-    {
-        RewardServices.Analytics = m_oldAnalytics;
-        RewardServices.Achievements = m_oldAchievements;
-        BackendServices.ParseAPI = m_oldBackend;
-        base.Dispose();
     }
 }

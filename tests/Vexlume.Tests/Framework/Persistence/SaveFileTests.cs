@@ -5,6 +5,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class SaveFileTests : PersistenceFixture
 {
     private const string EMPTY = "{\"keys\":[],\"values\":[]}";
@@ -177,23 +178,19 @@ public class SaveFileTests : PersistenceFixture
     {
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
-        StoragePath.InternalStorageProvider = () => blocked;
+        Services.InternalStorage = () => blocked;
         var events = new List<string>();
         void onEvent(string name, string param, string value) => events.Add(name + "/" + param + "=" + value);
-        SaveData.AnalyticsEvent += onEvent;
-        try
-        {
-            Assert.True(SaveData.Save(new DataStore { CoinCount = 3 }));
-            Assert.Equal(new[] { "save_data/error=InternalPathNotFound" }, events);
-            Assert.True(Logged("Failed to write save data at: " + Path.Combine(blocked, "tempsave.dat"), LogType.Error));
-            Assert.Equal(3, SaveData.LoadFromFile(SavePath, SaveDataFormat.JSON).CoinCount);
+        Services.SaveAnalytics = onEvent;
+        Assert.True(SaveData.Save(new DataStore { CoinCount = 3 }));
+        Assert.Equal(new[] { "save_data/error=InternalPathNotFound" }, events);
+        Assert.True(Logged("Failed to write save data at: " + Path.Combine(blocked, "tempsave.dat"), LogType.Error));
+        Assert.Equal(3, SaveData.LoadFromFile(SavePath, SaveDataFormat.JSON).CoinCount);
 
-            events.Clear();
-            Engine.Application.PersistentDataPath = Path.Combine(blocked, "deeper");
-            Assert.False(SaveData.Save(new DataStore()));
-            Assert.Equal(new[] { "save_data/error=InternalPathNotFound", "save_data/error=PathNotFound" }, events);
-        }
-        finally { SaveData.AnalyticsEvent -= onEvent; }
+        events.Clear();
+        Engine.Application.PersistentDataPath = Path.Combine(blocked, "deeper");
+        Assert.False(SaveData.Save(new DataStore()));
+        Assert.Equal(new[] { "save_data/error=InternalPathNotFound", "save_data/error=PathNotFound" }, events);
     }
 
     [Fact]
@@ -203,7 +200,7 @@ public class SaveFileTests : PersistenceFixture
         File.WriteAllText(blocked, "");
         Engine.Application.PersistentDataPath = blocked;
         var shown = new List<(string Body, string Button)>();
-        DataStore.ShowSaveFailedDialog = (body, button) => shown.Add((body, button));
+        Services.ShowSaveFailedDialog = (body, button) => shown.Add((body, button));
         DataStore.Instance = new DataStore();
         DataStore.Save();
         DataStore.Save();

@@ -3,6 +3,7 @@ using Vexlume.Framework.Persistence;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
+[Collection(SharedState.NAME)]
 public class SaveKillTests : PersistenceFixture
 {
     private const int RUNS = 50;

@@ -5,6 +5,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class CameraEffectsTests : UITest
 {
     [Theory]
@@ -66,7 +67,7 @@ public class CameraEffectsTests : UITest
     {
         UITestScene.Create();
         var shot = new Capturing();
-        RewardServices.Screenshot = shot;
+        Services.Screenshot = shot;
         var cam = new GameObject("Camera").AddComponent<CameraEffects>();
         cam.Freeze();
         Assert.False(cam.ShowsLiveImage);

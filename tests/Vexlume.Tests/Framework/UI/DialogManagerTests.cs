@@ -5,6 +5,7 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class DialogManagerTests : UITest
 {
     sealed class Result

@@ -5,6 +5,7 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class LocalizationTests : UITest
 {
     sealed class LanguageAwareUI : UIBase
@@ -27,7 +28,7 @@ public class LocalizationTests : UITest
     {
         UITestScene.Create();
         var ui = new GameObject("UI").AddComponent<LanguageAwareUI>();
-        UIServices.UserInterface = () => ui;
+        Services.UserInterface = () => ui;
 
         var hidden = new GameObject("HiddenPanel");
         var labels = new[] { localizedLabel("S_YES"), localizedLabel("S_NO"), localizedLabel("S_CANCEL") };

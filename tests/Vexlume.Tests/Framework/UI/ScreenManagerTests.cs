@@ -11,6 +11,7 @@ using static Vexlume.Tests.Framework.UI.UITestScene;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class ScreenManagerTests : UITest
 {
     sealed class Setup
@@ -343,23 +344,18 @@ public class ScreenManagerTests : UITest
     [Fact]
     public void TheMenuRootSitsUnderTheMiddleOfTheSafeArea()
     {
-        var old = SafeArea.DeviceSafeArea;
-        try
-        {
-            var t = new Setup();
-            t.Engine.Application.ScreenWidth = 1280;
-            t.Engine.Application.ScreenHeight = 720;
-            // A notch takes the left 200 pixels: the middle of what is left is at (740, 360).
-            SafeArea.DeviceSafeArea = () => new Rect(200, 0, 1080, 720);
-            var camera = new GameObject("Main Camera").AddComponent<Camera>();
-            t.Sm.MainCamera = camera;
-            t.Sm.Menu = new GameObject("Menu");
-            t.Engine.RunFrames(1);
-            var expected = camera.ScreenToWorld(new Vector2(740, 360));
-            Assert.NotEqual(camera.ScreenToWorld(new Vector2(640, 360)), expected);
-            Assert.Equal(expected, t.Sm.Menu.Transform.Position);
-        }
-        finally { SafeArea.DeviceSafeArea = old; }
+        var t = new Setup();
+        t.Engine.Application.ScreenWidth = 1280;
+        t.Engine.Application.ScreenHeight = 720;
+        // A notch takes the left 200 pixels: the middle of what is left is at (740, 360).
+        Services.DeviceSafeArea = () => new Rect(200, 0, 1080, 720);
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        t.Sm.MainCamera = camera;
+        t.Sm.Menu = new GameObject("Menu");
+        t.Engine.RunFrames(1);
+        var expected = camera.ScreenToWorld(new Vector2(740, 360));
+        Assert.NotEqual(camera.ScreenToWorld(new Vector2(640, 360)), expected);
+        Assert.Equal(expected, t.Sm.Menu.Transform.Position);
     }
 
     [Theory]

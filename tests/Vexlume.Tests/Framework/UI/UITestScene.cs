@@ -5,33 +5,27 @@ using Vexlume.Framework.UI;
 
 namespace Vexlume.Tests.Framework.UI;
 
-/// <summary>Base of the UI framework's tests: the shared statics are put back after each test.</summary>
+/// <summary>Base of the UI framework's tests: its own service scope, and English again after each test.</summary>
 public abstract class UITest : IDisposable
 {
-    public void Dispose() => UITestScene.ResetServices();
+    protected readonly ServiceScope Services = new();
+
+    public void Dispose()
+    {
+        Services.Dispose();
+        LocalizationManager.Reset();
+    }
 }
 
-/// <summary>A fresh engine with the UI framework's statics back at their defaults and the shipped
-/// term tables of the repository.</summary>
+/// <summary>A fresh engine in English with the shipped term tables of the repository.</summary>
 public static class UITestScene
 {
     public static Engine.Core.Engine Create()
     {
         var e = TestEngine.Create();
-        ResetServices();
+        LocalizationManager.Reset();
         LocalizationManager.TablesPath = Path.Combine(RepositoryRoot(), "assets", "localization");
         return e;
-    }
-
-    /// <summary>Back to the stand-ins and English, so no test leaves its language or services behind.</summary>
-    public static void ResetServices()
-    {
-        UIServices.Reset();
-        RewardServices.Analytics = new LocalAnalytics();
-        RewardServices.Cloud = new OfflineCloudServices();
-        RewardServices.Screenshot = new NoScreenshot();
-        BackendServices.RemoteConfig = new DefaultRemoteConfig();
-        LocalizationManager.Reset();
     }
 
     public static string RepositoryRoot()

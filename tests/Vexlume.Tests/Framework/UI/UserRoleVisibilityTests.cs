@@ -8,6 +8,7 @@ using static Quorvane.UserRoleVisibility;
 
 namespace Vexlume.Tests.Framework.UI;
 
+[Collection(SharedState.NAME)]
 public class UserRoleVisibilityTests : UITest
 {
     sealed class Cloud : ICloudServicesAPI
@@ -18,13 +19,13 @@ public class UserRoleVisibilityTests : UITest
         public void CloudSave(bool force) { }
     }
 
-    static (Cloud Cloud, RemoteData Lists, CheatInfo Cheats) roles()
+    (Cloud Cloud, RemoteData Lists, CheatInfo Cheats) roles()
     {
         UITestScene.Create();
         var cloud = new Cloud();
-        RewardServices.Cloud = cloud;
+        Services.Cloud = cloud;
         var lists = new RemoteData();
-        BackendServices.RemoteConfig = new DefaultRemoteConfig { Data = lists };
+        Services.RemoteConfig = new DefaultRemoteConfig { Data = lists };
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         return (cloud, lists, data.CheatInfo);
     }

@@ -9,6 +9,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Objects.Detectors;
 
+[Collection(SharedState.NAME)]
 public class CountdownControllerTests
 {
     [Fact]
@@ -115,6 +116,7 @@ public class CountdownControllerTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class ContactTriggerTests
 {
     [Fact]
@@ -166,6 +168,7 @@ public class ContactTriggerTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class CompoundContactTests
 {
     [Fact]
@@ -184,6 +187,7 @@ public class CompoundContactTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class DestructionTriggerTests
 {
     /// <summary>A two-part body falls into a pit: the lower part is a child collider of the body.</summary>
@@ -218,6 +222,7 @@ public class DestructionTriggerTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class TouchItSensorTests
 {
     static (GoalScene scene, TouchItSensor sensor, TouchDrawObject ball) makeCup(SensorMode mode, bool target = true)
@@ -306,6 +311,7 @@ public class TouchItSensorTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class TimedZoneTriggerTests
 {
     [Theory]
@@ -403,6 +409,7 @@ public class TimedZoneTriggerTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class SmallDetectorTests
 {
     [Theory]

@@ -10,6 +10,7 @@ namespace Vexlume.Tests.Objects.Detectors;
 
 /// <summary>Fixture levels of several goal kinds, set up by the goal set-up and solved with real physics by
 /// placing the shapes a player would draw.</summary>
+[Collection(SharedState.NAME)]
 public class GoalSolveTests
 {
     /// <summary>Runs until the countdown starts, then checks that the play clock stands still through it and

@@ -12,6 +12,7 @@ namespace Vexlume.Tests.Objects.Detectors;
 
 /// <summary>Levels built from the real object templates by the level restore, set up by goal set-up and solved
 /// with the real physics.</summary>
+[Collection(SharedState.NAME)]
 public class TemplateGoalTests
 {
     // Positions in template cells, laid out at the objects' size.

@@ -6,6 +6,7 @@ using Vexlume.Play.Drawing;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public sealed class PenControllerTests
 {
     static PenController makeCursor() => PenController.Create(new GameObject("Drawing"));

@@ -7,6 +7,7 @@ using Vexlume.Play.Levels;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public sealed class PenMaterialTests
 {
     static readonly LevelPenType[] s_drawingPens =

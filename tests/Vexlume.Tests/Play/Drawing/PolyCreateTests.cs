@@ -9,6 +9,7 @@ using static Vexlume.Tests.Play.Drawing.ShapeMath;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public class PolyCreateTests
 {
     static void assertPoints(float[] expected, Vector2[] actual)

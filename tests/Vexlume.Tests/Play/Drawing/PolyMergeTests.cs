@@ -9,6 +9,7 @@ using static Vexlume.Tests.Play.Drawing.ShapeMath;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public class PolyMergeTests
 {
     [Fact]

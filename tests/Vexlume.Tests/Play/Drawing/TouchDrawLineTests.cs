@@ -6,6 +6,7 @@ using static Vexlume.Tests.Play.Drawing.ShapeMath;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public class TouchDrawLineTests
 {
     const float GRID = 1f / 256f;

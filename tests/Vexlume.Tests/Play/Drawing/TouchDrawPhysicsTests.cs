@@ -10,6 +10,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public sealed class TouchDrawPhysicsTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Vexlume.Tests.Framework;
 
 namespace Vexlume.Tests.Play.Levels;
 
+[Collection(SharedState.NAME)]
 public class LevelCodeTests
 {
     static TouchDrawLevel sampleLevel(string name = "Bridge over the gap")

@@ -6,6 +6,7 @@ using Vexlume.Tests.Framework;
 
 namespace Vexlume.Tests.Play.Levels;
 
+[Collection(SharedState.NAME)]
 public class LevelModelTests
 {
     const string EMPTY = "{\"v\":0,\"n\":\"Untitled\",\"p\":\"Normal\",\"g\":\"S_NO_GOAL\",\"s\":0,\"t\":0,\"l\":[],\"a\":1,\"c\":0,\"o\":\"\",\"d\":30,\"h\":[],\"m\":0,\"b\":\"\"}";

@@ -7,6 +7,7 @@ namespace Vexlume.Tests.Play.Levels;
 
 /// <summary>The shipped collection files: made from their level objects by the level code, copied with the game,
 /// and loadable by the level manager with the metadata of the definition assets.</summary>
+[Collection(SharedState.NAME)]
 public class PackagedCollectionFileTests
 {
     public static IEnumerable<object[]> FileNames => PackagedCollections.Files.Select(f => new object[] { f.File });

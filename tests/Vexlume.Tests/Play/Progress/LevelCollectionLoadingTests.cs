@@ -5,6 +5,7 @@ using Vexlume.Play.Progress;
 
 namespace Vexlume.Tests.Play.Progress;
 
+[Collection(SharedState.NAME)]
 public class LevelCollectionLoadingTests : LevelManagerFixture
 {
     [Theory]

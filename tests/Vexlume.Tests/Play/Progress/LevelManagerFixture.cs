@@ -17,25 +17,23 @@ public abstract class LevelManagerFixture : IDisposable
 {
     protected readonly Engine.Core.Engine m_engine;
     protected readonly TestEngine.LogCapture m_log = new();
+    // Fresh stand-ins; purges ask the level manager, as in the game.
+    protected readonly ServiceScope m_services = new ServiceScope().WirePlay();
 
     protected LevelManagerFixture()
     {
         m_engine = TestEngine.Create();
         DataStore.Instance = new DataStore();
-        DataStore.LoadedLevelKeys = null;
         LevelManager.LevelKey = "";
         LevelManager.LevelType = LevelType.Normal;
         LevelManager.LevelMode = LevelMode.Challenging;
         CommunityManager.CurrentLevel = null;
-        DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
-        CommunityManager.Instance = new OfflineCommunityManager();
-        BackendServices.ParseAPI = new OfflineParseAPI();
     }
 
     public void Dispose()
     {
         m_log.Dispose();
-        DataStore.Instance = null;
+        m_services.Dispose();
     }
 
     protected static LevelManager Manager => LevelManager.Instance;

@@ -5,6 +5,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Progress;
 
+[Collection(SharedState.NAME)]
 public class LevelProgressTests : LevelManagerFixture
 {
     const LevelCompletion S = LevelCompletion.Solved, T = LevelCompletion.TimeSolved, H = LevelCompletion.ShapeSolved;

@@ -11,6 +11,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Progress;
 
+[Collection(SharedState.NAME)]
 public class LevelSourcesLinksAndHooksTests : LevelManagerFixture
 {
     [Theory]

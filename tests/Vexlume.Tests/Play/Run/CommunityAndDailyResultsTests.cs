@@ -6,6 +6,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class CommunityAndDailyResultsTests : LevelRunFixture
 {
     // Solve(s) plays s seconds plus the solve frame: 1.25 → 1.3125 s → 1.31 shown.

@@ -14,18 +14,17 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The desktop's --level path on the real level manager: collection files in the streaming folder,
 /// the collections of the definitions, the plain screen and its keys.</summary>
+[Collection(SharedState.NAME)]
 public sealed class DirectLevelStartTests : IDisposable
 {
     readonly Engine.Core.Engine m_engine;
     readonly TestEngine.LogCapture m_log = new();
+    readonly ServiceScope m_services = new ServiceScope().WirePlay();
 
     public DirectLevelStartTests()
     {
-        Log.Echo = null;
         m_engine = TestEngine.Create();
-        DataStore.Instance = null;
         DataStore.Create();
-        UIServices.Reset();
         LevelManager.LevelKey = "";
         LevelManager.LevelType = LevelType.Normal;
         GameStateManager.s_lastLevelPlayed = null;
@@ -257,7 +256,6 @@ public sealed class DirectLevelStartTests : IDisposable
     public void Dispose()
     {
         m_log.Dispose();
-        DataStore.Instance = null;
-        UIServices.Reset();
+        m_services.Dispose();
     }
 }

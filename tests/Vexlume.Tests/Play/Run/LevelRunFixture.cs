@@ -80,23 +80,24 @@ public abstract class LevelRunFixture : IDisposable
     protected readonly OfflineCommunityManager CommunityStandIn = new();
     protected readonly OfflineDailyChallengeManager Daily = new();
     protected readonly MenuStandIn Menu = new();
+    protected readonly ServiceScope Services = new();
 
     protected LevelRunFixture()
     {
-        Log.Echo = null;
         Engine = TestEngine.Create();
         Logs = new TestEngine.LogCapture();
         resetStatics();
-        RewardServices.Coins = Coins;
-        RewardServices.Cloud = Cloud;
-        RewardServices.Achievements = Achievements;
-        RewardServices.Ads = Ads;
-        RewardServices.Video = new NoVideoRecording();
-        BackendServices.Stats = Stats;
-        BackendServices.ParseAPI = Parse;
-        CommunityManager.Instance = CommunityStandIn;
-        DailyChallengeManager.Instance = Daily;
-        MenuUI.Services = Menu;
+        Services.Coins = Coins;
+        Services.Cloud = Cloud;
+        Services.Achievements = Achievements;
+        Services.Ads = Ads;
+        Services.Stats = Stats;
+        Services.ParseAPI = Parse;
+        Services.Community = CommunityStandIn;
+        Services.Daily = Daily;
+        Services.Menu = Menu;
+        // Dialogs reach the machine and purges the level manager, as in the game.
+        Services.WirePlay();
 
         DataStore.Create();
         var data = new GameObject("DataManager").AddComponent<DataManager>();
@@ -117,7 +118,6 @@ public abstract class LevelRunFixture : IDisposable
 
     static void resetStatics()
     {
-        DataStore.Instance = null;
         GameStateManager.m_wasRecording = false;
         GameStateManager.s_lastLevelPlayed = null;
         GameStateManager.s_levelAttemptCount = 0;
@@ -125,7 +125,6 @@ public abstract class LevelRunFixture : IDisposable
         LevelManager.LevelType = LevelType.Normal;
         LevelManager.LevelMode = LevelMode.Challenging;
         CommunityManager.CurrentLevel = null;
-        UIServices.Reset();
     }
 
     /// <summary>The body of the dialog that is up, or null.</summary>
@@ -260,5 +259,6 @@ public abstract class LevelRunFixture : IDisposable
     {
         Logs.Dispose();
         resetStatics();
+        Services.Dispose();
     }
 }

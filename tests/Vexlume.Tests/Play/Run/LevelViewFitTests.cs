@@ -7,6 +7,7 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The main camera's fit to the window: the level area and its walls stay on screen however the window
 /// is resized, with the plain screen's text inside it.</summary>
+[Collection(SharedState.NAME)]
 public class LevelViewFitTests
 {
     [Theory]

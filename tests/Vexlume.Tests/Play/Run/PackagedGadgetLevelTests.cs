@@ -10,6 +10,7 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The shipped gadget levels opened by key with the shipped definitions and played with the real physics:
 /// none solves while the player does nothing that reaches it, and each falls to two shapes.</summary>
+[Collection(SharedState.NAME)]
 public sealed class PackagedGadgetLevelTests : ShippedLevelFixture
 {
     /// <summary>Draws a closed loop of points as one stroke and lets it go.</summary>

@@ -6,6 +6,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class PackagedResultsTests : LevelRunFixture
 {
     // Solve(s) plays s seconds plus the solve frame: 1.25 → 1.3125 s → 1.3 shown; 11 → 11.0625 s → 11.0 shown.
@@ -116,7 +117,7 @@ public sealed class PackagedResultsTests : LevelRunFixture
     [InlineData(Vexlume.Services.AdResult.Skipped, false)]
     public void Only_an_interstitial_watched_to_the_end_marks_the_level_as_having_had_an_ad(Vexlume.Services.AdResult result, bool hadAd)
     {
-        Vexlume.Services.RewardServices.Ads = new ShownAds { Result = result };
+        Services.Ads = new ShownAds { Result = result };
         UsePackagedLevel();
         Solve(FAST, 2);
         Assert.Equal(hadAd, Save.MarketingSettings.LastLevelHadAd);

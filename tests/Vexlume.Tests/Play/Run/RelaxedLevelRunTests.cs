@@ -9,6 +9,7 @@ using Vexlume.Play.Run;
 namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The shipped relaxed collection opened the desktop's way (--level) and played with the real physics.</summary>
+[Collection(SharedState.NAME)]
 public sealed class RelaxedLevelRunTests : ShippedLevelFixture
 {
     [Theory]

@@ -6,6 +6,7 @@ using Vexlume.Services;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class RetryAndRecordingTests : LevelRunFixture
 {
     readonly CapturingVideo m_video = new();
@@ -13,7 +14,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
 
     public RetryAndRecordingTests()
     {
-        RewardServices.Video = m_video;
+        Services.Video = m_video;
         m_effects = Machine.GameObject.AddComponent<EffectsManager>();
         UsePackagedLevel();
     }

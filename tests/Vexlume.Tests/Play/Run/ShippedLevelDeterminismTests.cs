@@ -11,6 +11,7 @@ namespace Vexlume.Tests.Play.Run;
 /// <summary>A shipped level, one stroke drawn with the mouse and a fixed number of physics steps always end in the
 /// same poses. The hash covers every body in creation order, so a change to the physics, the stroke path or the
 /// order in which the level is restored shows here.</summary>
+[Collection(SharedState.NAME)]
 public sealed class ShippedLevelDeterminismTests : ShippedLevelFixture
 {
     const int STEPS = 300;

@@ -18,16 +18,14 @@ public abstract class ShippedLevelFixture : IDisposable
     protected const float FRAME = 1f / 60f;
     protected readonly Engine.Core.Engine Engine;
     protected readonly TestEngine.LogCapture Logs = new();
+    protected readonly ServiceScope Services = new ServiceScope().WirePlay();
 
     protected ShippedLevelFixture()
     {
-        Log.Echo = null;
         Engine = TestEngine.Create();
         Engine.Application.ScreenWidth = 1280;
         Engine.Application.ScreenHeight = 720;
-        DataStore.Instance = null;
         DataStore.Create();
-        UIServices.Reset();
         LevelManager.LevelKey = "";
         LevelManager.LevelType = LevelType.Normal;
         GameStateManager.s_lastLevelPlayed = null;
@@ -43,8 +41,7 @@ public abstract class ShippedLevelFixture : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        DataStore.Instance = null;
-        UIServices.Reset();
+        Services.Dispose();
     }
 
     /// <summary>The level by key, set up and waiting for the first stroke.</summary>

@@ -13,6 +13,7 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>Shipped levels opened by key as the desktop does, drawn on with the mouse through the main camera and
 /// played on with the real physics past the results.</summary>
+[Collection(SharedState.NAME)]
 public sealed class ShippedLevelPlayTests : ShippedLevelFixture
 {
     /// <summary>A scribble filling the rectangle, drawn as a player would, one frame per point.</summary>

@@ -6,6 +6,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.Run;
 
+[Collection(SharedState.NAME)]
 public sealed class StateMachineTests : LevelRunFixture
 {
     public StateMachineTests() => UsePackagedLevel();

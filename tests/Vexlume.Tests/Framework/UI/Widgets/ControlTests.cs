@@ -8,6 +8,7 @@ using Vexlume.Play.Progress;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class ControlTests
 {
     static UIImage image(WidgetScene s, string name = "Image", Vector2? at = null, Vector2? size = null)
@@ -297,9 +298,12 @@ public class ControlTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class BestResultsTests : IDisposable
 {
-    public void Dispose() { DataStore.Instance = null; LevelManager.LevelKey = ""; }
+    readonly ServiceScope m_services = new();
+
+    public void Dispose() { m_services.Dispose(); LevelManager.LevelKey = ""; }
 
     [Theory]
     [InlineData(true, true, true, true, "3", "12.3")]
@@ -324,9 +328,12 @@ public class BestResultsTests : IDisposable
     }
 }
 
+[Collection(SharedState.NAME)]
 public class BackgroundControllerTests : IDisposable
 {
-    public void Dispose() => DataStore.Instance = null;
+    readonly ServiceScope m_services = new();
+
+    public void Dispose() => m_services.Dispose();
 
     [Theory]
     [InlineData("night", "#10203AFF", true)]

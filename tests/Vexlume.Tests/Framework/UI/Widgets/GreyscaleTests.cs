@@ -5,6 +5,7 @@ using Vexlume.Framework.UI.Widgets.Effects;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class GreyscaleTests
 {
     [Fact]

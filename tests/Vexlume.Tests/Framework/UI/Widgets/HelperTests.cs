@@ -34,6 +34,7 @@ public class PredicateTests
     public void Abs_takes_every_component_positive() => Assert.Equal(new Vector3(1, 2, 3), new Vector3(-1, 2, -3).Abs());
 }
 
+[Collection(SharedState.NAME)]
 public class DebugDrawTests : IDisposable
 {
     public DebugDrawTests() { DebugLines.Clear(); }
@@ -110,6 +111,7 @@ public class DebugDrawTests : IDisposable
     }
 }
 
+[Collection(SharedState.NAME)]
 public class FPSCounterTests : UITest
 {
     static (WidgetScene, FPSCounter, GameStateManager) counter()
@@ -177,6 +179,7 @@ public class FPSCounterTests : UITest
     }
 }
 
+[Collection(SharedState.NAME)]
 public class SmallHelperTests : UITest
 {
     [Fact]
@@ -235,7 +238,7 @@ public class SmallHelperTests : UITest
         var events = new GameObject("Flash").AddComponent<AnimationEvents>();
         events.FlashAnimationComplete();   // no level running: nothing to tell
         var screen = new GameObject("Screen").AddComponent<FlashScreen>();
-        UIServices.UserInterface = () => screen;
+        Services.UserInterface = () => screen;
         events.FlashAnimationComplete();
         Assert.Equal(1, screen.Flashes);
     }
@@ -251,30 +254,20 @@ public class SmallHelperTests : UITest
     public void Only_web_and_mail_links_are_handed_to_the_system(string url, bool opened)
     {
         var s = new WidgetScene();
-        var old = Web.Opener;
         var seen = new List<Uri>();
-        try
-        {
-            Web.Opener = seen.Add;
-            Assert.Equal(opened, Web.OpenURL(url));
-            Assert.Equal(opened ? 1 : 0, seen.Count);
-            if (opened) Assert.Equal(new Uri(url), seen[0]);
-        }
-        finally { Web.Opener = old; }
+        Services.LinkOpener = seen.Add;
+        Assert.Equal(opened, Web.OpenURL(url));
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+        if (opened) Assert.Equal(new Uri(url), seen[0]);
     }
 
     [Fact]
     public void A_failing_system_handler_is_logged_not_thrown()
     {
         var s = new WidgetScene();
-        var old = Web.Opener;
-        try
-        {
-            Web.Opener = _ => throw new System.ComponentModel.Win32Exception("no browser");
-            using var log = new TestEngine.LogCapture();
-            Assert.False(Web.OpenURL("https://example.org"));
-            Assert.True(log.HasContaining("Web.OpenURL(): could not open the link"));
-        }
-        finally { Web.Opener = old; }
+        Services.LinkOpener = _ => throw new System.ComponentModel.Win32Exception("no browser");
+        using var log = new TestEngine.LogCapture();
+        Assert.False(Web.OpenURL("https://example.org"));
+        Assert.True(log.HasContaining("Web.OpenURL(): could not open the link"));
     }
 }

@@ -8,6 +8,7 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class LayoutHelperTests
 {
     static (WidgetScene, UIRect, GridLayoutGroup, StretchCellLayout) stretch(bool vertical, bool horizontal, bool square)
@@ -67,17 +68,12 @@ public class LayoutHelperTests
     public void The_safe_area_becomes_the_element_anchors_as_screen_fractions()
     {
         var s = new WidgetScene();
-        var old = SafeArea.DeviceSafeArea;
-        try
-        {
-            SafeArea.DeviceSafeArea = () => new Rect(64, 36, 1152, 648);
-            var r = WidgetScene.Box(s.Root, "Safe", Vector2.Zero, new Vector2(10, 10));
-            r.GameObject.AddComponent<SafeArea>();
-            s.Frame();
-            Assert.Equal(new Vector2(0.05f, 0.05f), r.AnchorMin);
-            Assert.Equal(new Vector2(0.95f, 0.95f), r.AnchorMax);
-        }
-        finally { SafeArea.DeviceSafeArea = old; }
+        using var services = new ServiceScope { DeviceSafeArea = () => new Rect(64, 36, 1152, 648) };
+        var r = WidgetScene.Box(s.Root, "Safe", Vector2.Zero, new Vector2(10, 10));
+        r.GameObject.AddComponent<SafeArea>();
+        s.Frame();
+        Assert.Equal(new Vector2(0.05f, 0.05f), r.AnchorMin);
+        Assert.Equal(new Vector2(0.95f, 0.95f), r.AnchorMax);
     }
 
     [Fact]
@@ -113,6 +109,7 @@ public class LayoutHelperTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class AlternateLayoutTests : UITest
 {
     [Fact]
@@ -120,41 +117,37 @@ public class AlternateLayoutTests : UITest
     {
         var e = UITestScene.Create();
         DataStore.Instance = new DataStore();
-        try
-        {
-            var sm = UITestScene.AddScreenManager();
-            sm.ScreenInputBlocker = new GameObject("Blocker");
-            UITestScene.AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
-            UITestScene.AddScreen(sm, ScreenType.GameGameplay, ScreenMode.Game);
-            var listener = new UITestScene.ScreenListener(sm);
+        var sm = UITestScene.AddScreenManager();
+        sm.ScreenInputBlocker = new GameObject("Blocker");
+        UITestScene.AddScreen(sm, ScreenType.Title, ScreenMode.Menu);
+        UITestScene.AddScreen(sm, ScreenType.GameGameplay, ScreenMode.Game);
+        var listener = new UITestScene.ScreenListener(sm);
 
-            var bar = new GameObject("Bar");
-            var controls = Enumerable.Range(0, 3).Select(i => new GameObject("Control" + i, bar.Transform)).ToArray();
-            var alt = controls[0].AddComponent<AlternateLayout>();
-            alt.AlternateSiblingIndex = 2;
-            e.RunFrames(1, 1 / 60f);
+        var bar = new GameObject("Bar");
+        var controls = Enumerable.Range(0, 3).Select(i => new GameObject("Control" + i, bar.Transform)).ToArray();
+        var alt = controls[0].AddComponent<AlternateLayout>();
+        alt.AlternateSiblingIndex = 2;
+        e.RunFrames(1, 1 / 60f);
 
-            DataStore.Instance.AdvancedSettings.AlternateLayout = true;
-            sm.ShowScreen(ScreenType.Title, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(0, controls[0].Transform.GetSiblingIndex());   // a menu screen changes nothing
+        DataStore.Instance.AdvancedSettings.AlternateLayout = true;
+        sm.ShowScreen(ScreenType.Title, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(0, controls[0].Transform.GetSiblingIndex());   // a menu screen changes nothing
 
-            sm.ShowScreen(ScreenType.GameGameplay, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(2, controls[0].Transform.GetSiblingIndex());
+        sm.ShowScreen(ScreenType.GameGameplay, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(2, controls[0].Transform.GetSiblingIndex());
 
-            DataStore.Instance.AdvancedSettings.AlternateLayout = false;
-            Assert.Equal(2, controls[0].Transform.GetSiblingIndex());   // until the next play screen
-            sm.ShowScreen(ScreenType.Title, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            sm.ShowScreen(ScreenType.GameGameplay, true);
-            listener.CompleteLast();
-            e.RunFrames(2, 1 / 60f);
-            Assert.Equal(0, controls[0].Transform.GetSiblingIndex());
-        }
-        finally { DataStore.Instance = null; }
+        DataStore.Instance.AdvancedSettings.AlternateLayout = false;
+        Assert.Equal(2, controls[0].Transform.GetSiblingIndex());   // until the next play screen
+        sm.ShowScreen(ScreenType.Title, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        sm.ShowScreen(ScreenType.GameGameplay, true);
+        listener.CompleteLast();
+        e.RunFrames(2, 1 / 60f);
+        Assert.Equal(0, controls[0].Transform.GetSiblingIndex());
     }
 }

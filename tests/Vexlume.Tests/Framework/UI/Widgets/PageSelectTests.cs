@@ -5,6 +5,7 @@ using Vexlume.Framework.UI.Widgets.Tiles;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class PageSelectTests
 {
     static PageSelectItem dot(Transform parent)
@@ -97,6 +98,7 @@ public class PageSelectTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class ImageBarTests
 {
     static List<UIGraphic> makeImages(WidgetScene s, int n) => Enumerable.Range(0, n).Select(_ => (UIGraphic)UIFactory.Icon(s.Root, UIIconKind.Star)).ToList();
@@ -139,6 +141,7 @@ public class ImageBarTests
     }
 }
 
+[Collection(SharedState.NAME)]
 public class LevelButtonGridTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Vexlume.Framework.UI.Widgets.Tiles;
 
 namespace Vexlume.Tests.Framework.UI.Widgets;
 
+[Collection(SharedState.NAME)]
 public class TileViewTests
 {
     const float W = 1280;
@@ -192,6 +193,7 @@ public class TileViewTests
     [Fact]
     public void Swiping_stops_while_a_dialog_is_shown()
     {
+        using var services = new ServiceScope();
         try
         {
             var (s, view, _) = pagedView(31);
@@ -209,7 +211,7 @@ public class TileViewTests
             s.Seconds(0.6f);
             Assert.Equal(1, view.PageIndex);
         }
-        finally { UITestScene.ResetServices(); }
+        finally { LocalizationManager.Reset(); }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public static class Web
     static readonly string[] ALLOWED_SCHEMES = { "http", "https", "mailto" };
 
     /// <summary>Hands a checked link to the system; replaced in tests.</summary>
-    public static Action<Uri> Opener = openWithSystem;
+    public static Action<Uri> Opener { get; internal set; } = openWithSystem;
 
     /// <summary>Opens only absolute http, https and mailto links; anything else is refused and logged,
     /// so a link from outside cannot start a program or open a local file.</summary>

@@ -9,7 +9,7 @@ namespace Vexlume.Framework.UI.Widgets.Layout;
 public sealed class SafeArea : Component
 {
     /// <summary>The safe area in screen pixels (x, y from the lower left); the whole window on a desktop.</summary>
-    public static Func<Rect> DeviceSafeArea = () =>
+    public static Func<Rect> DeviceSafeArea { get; internal set; } = () =>
     {
         var app = Vexlume.Engine.Core.Engine.Current.Application;
         return new Rect(0, 0, app.ScreenWidth, app.ScreenHeight);
