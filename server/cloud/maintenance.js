@@ -18,4 +18,22 @@ function onlineGuard(Parse) {
   };
 }
 
-module.exports = { onlineGuard, MAINTENANCE_TEXT };
+// The same switch in front of every route, so that logins, sign-ups and queries get the maintenance
+// reply too (a login of an unknown player fails before any trigger runs). The health check and the
+// operator's master-key calls pass; Parse itself still checks that key.
+function maintenanceMiddleware(mountPath) {
+  let assertOnline;
+  return async function (req, res, next) {
+    if (!req.path.startsWith(mountPath + '/') || req.path === `${mountPath}/health` || req.get('X-Parse-Master-Key')) return next();
+    try {
+      assertOnline = assertOnline || onlineGuard(require('parse/node'));
+      await assertOnline();
+      next();
+    } catch (error) {
+      if (error.message !== MAINTENANCE_TEXT) return next();
+      res.status(400).json({ code: error.code, error: error.message });
+    }
+  };
+}
+
+module.exports = { onlineGuard, maintenanceMiddleware, MAINTENANCE_TEXT };

@@ -9,6 +9,7 @@ const remoteConfig = require('./remote-config');
 const { register } = require('../cloud/main');
 const { ensureRoles } = require('../cloud/roles');
 const { checkSchema } = require('./schema-check');
+const { maintenanceMiddleware } = require('../cloud/maintenance');
 
 function options(settings) {
   return {
@@ -24,6 +25,7 @@ function options(settings) {
     port: settings.port,
     host: settings.host,
     mountPath: '/parse',
+    middleware: maintenanceMiddleware('/parse'),
     cloud: Parse => register(Parse, settings),
     allowClientClassCreation: false,
     enforcePrivateUsers: true,

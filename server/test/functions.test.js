@@ -41,6 +41,9 @@ test('the maintenance switch turns every call into the maintenance reply', async
   assert.match(time.body.error, /Offline for Maintenance/);
   const levels = await call('GET', '/classes/CommunityLevel');
   assert.match(levels.body.error, /Offline for Maintenance/);
+  const newcomer = await call('POST', '/users', { body: { username: 'g_during_maintenance', password: 'secret' } });
+  assert.match(newcomer.body.error, /Offline for Maintenance/);
+  assert.equal((await call('GET', '/health')).status, 200);
   await call('PUT', '/config', { master: true, body: { params: { Maintenance: false }, masterKeyOnly: { Maintenance: true } } });
   await new Promise(resolve => setTimeout(resolve, 2100));
   assert.equal((await call('POST', '/functions/getTime', { body: {} })).status, 200);

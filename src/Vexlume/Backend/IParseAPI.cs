@@ -26,22 +26,6 @@ public interface IStatsManager
     void PostCommunitySolve(string communityLevelId, LevelCompletion completion);
 }
 
-/// <summary>The remote configuration as level play and the menus read it.</summary>
-public sealed class RemoteData
-{
-    public int AdsInterval = 3;
-    public int NoticeID;
-    public bool NoticeEnabled;
-    public string NoticeContents = "";
-    public bool CommunityLocked;
-    public bool ShowNextGameAndroid;
-    public bool ShowNextGameiOS;
-    /// <summary>Comma-separated player ids.</summary>
-    public string Admins = "";
-    /// <summary>Comma-separated player ids.</summary>
-    public string CommunityModerators = "";
-}
-
 public interface IRemoteConfig
 {
     /// <summary>The current configuration, read live; the built-in defaults until a fetch succeeds.</summary>
@@ -50,10 +34,10 @@ public interface IRemoteConfig
 
 public static class RemoteConfigLists
 {
-    /// <summary>True when any comma-separated item (not trimmed) equals s1 ignoring case; false for an empty list.</summary>
+    /// <summary>True when any comma-separated item (not trimmed) equals s1 ignoring case; false for an empty list or id.</summary>
     public static bool IsContainedInStringList(string s1, string strList)
     {
-        if (string.IsNullOrEmpty(strList)) return false;
+        if (string.IsNullOrEmpty(strList) || string.IsNullOrEmpty(s1)) return false;
         foreach (var item in strList.Split(','))
             if (string.Equals(item, s1, StringComparison.InvariantCultureIgnoreCase)) return true;
         return false;

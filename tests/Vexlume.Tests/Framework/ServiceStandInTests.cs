@@ -11,7 +11,7 @@ public class ServiceStandInTests
     [Theory]
     [InlineData("g_123", "g_1,G_123,g_9", true)]
     [InlineData("g_123", "g_1, g_123", false)]
-    [InlineData("", "g_1,,g_2", true)]
+    [InlineData("", "g_1,,g_2", false)]
     [InlineData("g_1", "", false)]
     [InlineData("g_1", null, false)]
     public void RoleListsMatchWholeItemsIgnoringCase(string id, string list, bool expected)

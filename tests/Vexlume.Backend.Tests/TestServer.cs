@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Vexlume.Backend;
+using Vexlume.Backend.Rest;
+
+namespace Vexlume.Backend.Tests;
+
+/// <summary>The real server for these tests: the one test.sh started on PostgreSQL, or else an embedded one
+/// started here in a temporary folder (needs Node.js and the server's packages).</summary>
+public sealed class TestServer : IDisposable
+{
+    readonly Process? m_process;
+    readonly string? m_folder;
+
+    public TestServer()
+    {
+        string? url = Environment.GetEnvironmentVariable("VEXLUME_TEST_SERVER_URL");
+        if (!string.IsNullOrEmpty(url))
+        {
+            Url = new Uri(url.TrimEnd('/') + "/");
+            AppId = Environment.GetEnvironmentVariable("VEXLUME_TEST_APP_ID") ?? BackendSettings.DEFAULT_APP_ID;
+            MasterKey = File.ReadAllText(Environment.GetEnvironmentVariable("VEXLUME_TEST_MASTER_KEY_FILE")!).Trim();
+            return;
+        }
+        m_folder = Directory.CreateTempSubdirectory("vexlume-backend-tests-").FullName;
+        int port = freePort();
+        var start = new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
+        {
+            WorkingDirectory = Path.Combine(repoRoot(), "server"),
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        m_process = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
+        m_process.OutputDataReceived += (_, _) => { };
+        m_process.ErrorDataReceived += (_, _) => { };
+        m_process.BeginOutputReadLine();
+        m_process.BeginErrorReadLine();
+        Url = new Uri($"http://127.0.0.1:{port}/parse/");
+        AppId = BackendSettings.DEFAULT_APP_ID;
+        waitForHealth();
+        MasterKey = File.ReadAllText(Path.Combine(m_folder, "master.key")).Trim();
+    }
+
+    public Uri Url { get; }
+    public string AppId { get; }
+    string MasterKey { get; }
+
+    public ParseRestClient NewClient(RetryPolicy? retry = null) => new(Url, AppId, retry ?? RetryPolicy.None);
+
+    public static string UniquePlayer() => "g_" + Guid.NewGuid().ToString("N")[..12];
+
+    /// <summary>A request with the master key, for setting the stage (never how the game talks).</summary>
+    public async Task<JsonNode?> AsMaster(HttpMethod method, string path, JsonObject? body = null)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(method, new Uri(Url, path));
+        request.Headers.Add("X-Parse-Application-Id", AppId);
+        request.Headers.Add("X-Parse-Master-Key", MasterKey);
+        if (body != null) request.Content = JsonContent.Create(body);
+        using var response = await http.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, $"{method} {path}: {(int)response.StatusCode} {text}");
+        return JsonNode.Parse(text);
+    }
+
+    void waitForHealth()
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (m_process!.HasExited) throw new InvalidOperationException("The embedded server stopped while starting");
+            try
+            {
+                if (http.GetAsync(new Uri(Url, "health")).Result.StatusCode == HttpStatusCode.OK) return;
+            }
+            catch (AggregateException)
+            {
+                // not listening yet
+            }
+            Thread.Sleep(250);
+        }
+        throw new TimeoutException("The embedded server did not answer its health check");
+    }
+
+    static int freePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    static string repoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Vexlume.sln not found above the test folder");
+    }
+
+    public void Dispose()
+    {
+        if (m_process != null && !m_process.HasExited)
+        {
+            m_process.Kill(entireProcessTree: true);
+            m_process.WaitForExit(10000);
+        }
+        m_process?.Dispose();
+        if (m_folder != null) Directory.Delete(m_folder, recursive: true);
+    }
+}
+
+[CollectionDefinition(NAME)]
+public sealed class ServerCollection : ICollectionFixture<TestServer>
+{
+    public const string NAME = "server";
+}
+
+/// <summary>Stands for the main thread: answers posted to it run only when the test pumps it, on the test's thread.</summary>
+public sealed class PumpedQueue
+{
+    readonly System.Collections.Concurrent.BlockingCollection<Action> m_actions = new();
+
+    int m_posted;
+
+    public int Posted => Volatile.Read(ref m_posted);
+
+    public void Post(Action action)
+    {
+        Interlocked.Increment(ref m_posted);
+        m_actions.Add(action);
+    }
+
+    /// <summary>Runs posted answers until the condition holds; fails after the timeout.</summary>
+    public void RunUntil(Func<bool> done, int timeoutMs = 20000)
+    {
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (!done())
+        {
+            var left = deadline - DateTime.UtcNow;
+            Assert.True(left > TimeSpan.Zero, "no answer in time");
+            if (m_actions.TryTake(out var action, left)) action();
+        }
+    }
+}
