@@ -3,7 +3,7 @@ using Clipper2Lib;
 using Vexlume.Engine.Geometry;
 using Vexlume.Engine.Rendering;
 
-namespace Vexlume.Play;
+namespace Vexlume.Play.Drawing;
 
 /// <summary>A run of consecutive stroke pieces with its own union, mesh and convex split, in grid units relative
 /// to the stroke object. A growing stroke only reworks the run at its tip; the finished runs stay as they are.</summary>

@@ -1,6 +1,6 @@
 using Clipper2Lib;
 
-namespace Vexlume.Play;
+namespace Vexlume.Play.Drawing;
 
 /// <summary>Outline lines of part of a drawn shape, in grid units: closed loops, or open runs where another
 /// part covers the edge.</summary>

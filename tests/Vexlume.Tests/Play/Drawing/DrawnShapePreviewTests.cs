@@ -2,10 +2,10 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
-using Vexlume.Play;
-using static Vexlume.Tests.Play.ShapeMath;
+using Vexlume.Play.Drawing;
+using static Vexlume.Tests.Play.Drawing.ShapeMath;
 
-namespace Vexlume.Tests.Play;
+namespace Vexlume.Tests.Play.Drawing;
 
 public sealed class DrawnShapePreviewTests
 {
@@ -16,7 +16,7 @@ public sealed class DrawnShapePreviewTests
     public void The_body_of_a_1000_point_stroke_is_the_one_a_full_rebuild_made(bool spiral, double area, int vertices)
     {
         var rig = new DrawingRig(physicsOn: false);
-        var path = spiral ? Spiral(1000) : Scribble(1000);
+        var path = spiral ? spiralPath(1000) : scribblePath(1000);
         rig.Physics.DrawObjectStart(path[0]);
         for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
         rig.Physics.DrawObjectEnd(path[^1], false);
@@ -36,7 +36,7 @@ public sealed class DrawnShapePreviewTests
     public void While_drawing_the_preview_collides_and_is_outlined_like_the_whole_stroke(bool spiral)
     {
         var rig = new DrawingRig(physicsOn: false);
-        var path = spiral ? Spiral(120) : Scribble(120);
+        var path = spiral ? spiralPath(120) : scribblePath(120);
         rig.Physics.DrawObjectStart(path[0]);
         for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
 
@@ -69,7 +69,7 @@ public sealed class DrawnShapePreviewTests
     }
 
     // The stroke benchmark's spiral: rings 3 apart, points 0.8 apart.
-    static Vector2[] Spiral(int n)
+    static Vector2[] spiralPath(int n)
     {
         var points = new Vector2[n];
         float theta = 0, b = 3f / MathF.Tau;
@@ -83,7 +83,7 @@ public sealed class DrawnShapePreviewTests
     }
 
     // A seeded scribble in a 30-unit box that crosses itself and leaves holes.
-    static Vector2[] Scribble(int n)
+    static Vector2[] scribblePath(int n)
     {
         var rnd = new Random(7);
         var points = new Vector2[n];

@@ -5,7 +5,7 @@ using Vexlume.Engine.Geometry;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
 
-namespace Vexlume.Play;
+namespace Vexlume.Play.Drawing;
 
 /// <summary>The shape of a stroke being drawn, kept up to date point by point: the finished runs of the stroke
 /// keep their mesh, collider pieces and outline, and only the run at the tip (and the outlines it crosses) is
