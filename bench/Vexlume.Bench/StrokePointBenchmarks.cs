@@ -9,13 +9,13 @@ namespace Vexlume.Bench;
 /// <summary>Cost of one more point on a stroke being drawn, as the stroke controller does it: the union with
 /// the running outline, then the preview rebuilt whole: mesh, border lines, and the polygon collider split
 /// into convex pieces in the physics world.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [WarmupCount(3), IterationCount(15)]
 public class StrokePointBenchmarks
 {
     const float SPACING = 0.8f;   // just over the minimum point distance: every call adds one point
 
-    [Params(10, 100, 400)] public int Points;
+    [Params(10, 100, 400, 1000)] public int Points;
 
     Vector2[] m_path;
     TouchDrawPhysics m_physics;

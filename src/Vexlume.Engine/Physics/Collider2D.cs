@@ -173,6 +173,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     readonly List<Vector2[]> m_paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
     List<Vector2[]> m_pieces;
+    readonly List<int> m_pieceShapeEnds = new();   // per piece: shapes built up to and including it
 
     public int PathCount
     {
@@ -214,6 +215,22 @@ public sealed class PolygonCollider2D : Collider2D
         Rebuild();
     }
 
+    /// <summary>As <see cref="SetPaths(IEnumerable{IReadOnlyList{Vector2}}, IReadOnlyList{Vector2[]})"/>, for an outline
+    /// that grows: the first <paramref name="keptPieces"/> pieces are the same as before, so their physics shapes
+    /// stay and only the pieces after them are rebuilt.</summary>
+    public void SetPaths(IEnumerable<IReadOnlyList<Vector2>> paths, IReadOnlyList<Vector2[]> convexPieces, int keptPieces)
+    {
+        if (keptPieces <= 0 || m_pieces == null || keptPieces > m_pieceShapeEnds.Count || keptPieces > (convexPieces?.Count ?? 0))
+        {
+            SetPaths(paths, convexPieces);
+            return;
+        }
+        m_paths.Clear();
+        foreach (var p in paths) m_paths.Add(p?.ToArray() ?? Array.Empty<Vector2>());
+        m_pieces = convexPieces.ToList();
+        if (Registered) World.RebuildFrom(this, keptPieces, m_pieceShapeEnds[keptPieces - 1]);
+    }
+
     /// <summary>The outline of path 0.</summary>
     public Vector2[] Points { get => PathCount > 0 ? GetPath(0) : Array.Empty<Vector2>(); set => SetPaths(new[] { value }); }
 
@@ -222,9 +239,19 @@ public sealed class PolygonCollider2D : Collider2D
 
     void changed() { m_pieces = null; Rebuild(); }
 
-    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
+    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes) =>
+        CreateShapes(toHost, density, shapes, 0, 0);
+
+    // Shapes of the pieces from firstPiece on; firstShape shapes of the earlier pieces are already built.
+    internal void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes, int firstPiece, int firstShape)
     {
-        foreach (var piece in ConvexPieces) AddConvex(piece.Select(p => p + Offset).ToArray(), toHost, density, shapes);
+        var pieces = ConvexPieces;
+        if (m_pieceShapeEnds.Count > firstPiece) m_pieceShapeEnds.RemoveRange(firstPiece, m_pieceShapeEnds.Count - firstPiece);
+        for (int i = firstPiece; i < pieces.Count; i++)
+        {
+            AddConvex(pieces[i].Select(p => p + Offset).ToArray(), toHost, density, shapes);
+            m_pieceShapeEnds.Add(firstShape + shapes.Count);
+        }
     }
 
     internal static void AddConvex(Vector2[] local, Matrix3x2 toHost, float density, List<Shape> shapes)

@@ -15,7 +15,7 @@ public readonly record struct ShapeLook(Texture2D Texture, Color Tint, Color Out
 public static class DrawnShapeView
 {
     public const string BORDER_NAME = "Border";
-    const float BORDER_DEPTH = -0.5f;
+    public const float BORDER_DEPTH = -0.5f;
 
     /// <summary>Returns the collider, or null without collision.</summary>
     public static Collider2D Apply(GameObject obj, DrawnShape shape, in ShapeLook look, bool collision)

@@ -14,8 +14,12 @@ public sealed class TouchDrawLine : Component
     const float CIRCLE_STEP = 360f / CIRCLE_SEGMENTS;
     const long CLOSE_POINT = 64;
 
-    Paths64 m_clipperShape = new();
-    List<GridPolygon> m_regions = new();   // the same union as regions with holes; null after recentring
+    // Pieces per run: a new point reworks only the run at the tip, whatever the stroke's length.
+    const int CHUNK_PIECES = 16;
+
+    readonly List<DrawnShapeChunk> m_chunks = new();
+    Paths64 m_clipperShape = new();        // the union of all runs; null until asked for after a new point
+    List<GridPolygon> m_regions = new();   // the same union as regions with holes; null when not built yet
     Vector2 m_previousPoint;
     int m_pointCount;
     float m_pointRadius;
@@ -24,7 +28,9 @@ public sealed class TouchDrawLine : Component
     public int PointCount => m_pointCount;
     public float PointRadius => m_pointRadius;
     /// <summary>The union so far in grid units (read-only view for callers that need the raw paths).</summary>
-    public IReadOnlyList<Path64> ClipperShape => m_clipperShape;
+    public IReadOnlyList<Path64> ClipperShape => union();
+    /// <summary>The stroke as runs of consecutive pieces; the last run is the one still growing.</summary>
+    public IReadOnlyList<DrawnShapeChunk> Chunks => m_chunks;
     public Vector2 TextureOffset { get => m_textureOffset; set => m_textureOffset = value; }
 
     /// <summary>Adds one point in world units with the pen radius.</summary>
@@ -35,8 +41,27 @@ public sealed class TouchDrawLine : Component
         m_pointRadius = radius;
         m_previousPoint = local;
         m_pointCount++;
-        m_regions = PolygonClipper.UnionToPolygons(m_clipperShape, new Paths64 { getClipperShape(piece) });
+        if (m_chunks.Count == 0 || m_chunks[^1].PieceCount >= CHUNK_PIECES) m_chunks.Add(new DrawnShapeChunk());
+        m_chunks[^1].Add(getClipperShape(piece));
+        m_clipperShape = null;
+        m_regions = null;
+    }
+
+    // The runs are unioned only when the whole shape is asked for: at the end of a stroke, not per point.
+    Paths64 union()
+    {
+        if (m_clipperShape != null) return m_clipperShape;
+        if (m_chunks.Count == 1)
+        {
+            m_clipperShape = m_chunks[0].Paths;
+            m_regions = m_chunks[0].Regions;
+            return m_clipperShape;
+        }
+        var all = new Paths64();
+        foreach (var chunk in m_chunks) all.AddRange(chunk.Paths);
+        m_regions = PolygonClipper.UnionToPolygons(all);
         m_clipperShape = flatten(m_regions);
+        return m_clipperShape;
     }
 
     static Paths64 flatten(List<GridPolygon> regions)
@@ -51,7 +76,8 @@ public sealed class TouchDrawLine : Component
     public DrawnShape CreateShape(bool recenter)
     {
         var offset = recenter ? centerShape() : Vector2.Zero;
-        var polygons = m_regions ??= PolygonClipper.UnionToPolygons(m_clipperShape);
+        var shape = union();
+        var polygons = m_regions ??= PolygonClipper.UnionToPolygons(shape);
         var mesh = createMesh(polygons, offset + m_textureOffset);
 
         if (m_pointCount == 1)
@@ -67,8 +93,8 @@ public sealed class TouchDrawLine : Component
             };
         }
 
-        var outlines = new List<Vector2[]>(m_clipperShape.Count);
-        foreach (var path in m_clipperShape) outlines.Add(PolygonGrid.ToWorldPath(path));
+        var outlines = new List<Vector2[]>(shape.Count);
+        foreach (var path in shape) outlines.Add(PolygonGrid.ToWorldPath(path));
         return new DrawnShape
         {
             Mesh = mesh,
@@ -115,7 +141,7 @@ public sealed class TouchDrawLine : Component
     Vector2 centerShape()
     {
         float minX = 0, minY = 0, maxX = 0, maxY = 0;
-        foreach (var path in m_clipperShape)
+        foreach (var path in union())
             foreach (var p in path)
             {
                 float x = PolygonGrid.ToWorld(p.X), y = PolygonGrid.ToWorld(p.Y);
@@ -133,6 +159,8 @@ public sealed class TouchDrawLine : Component
         }
         m_clipperShape = moved;
         m_regions = null;
+        m_chunks.Clear();
+        m_chunks.Add(new DrawnShapeChunk(moved, CHUNK_PIECES));
         m_previousPoint -= c;
         Transform.Position += c;
         return c;

@@ -42,6 +42,7 @@ public sealed partial class TouchDrawPhysics
         m_tdLine.AddPoint(p, m_pointRadius);
 
         m_tempLine = new GameObject("TempLine", m_rootObject.Transform) { Layer = m_ignoreRaycastLayer };
+        m_preview = new DrawnShapePreview(m_tempLine);
         rebuildPreview();
         m_drawShape.Add(m_tempLine);
 
@@ -102,6 +103,7 @@ public sealed partial class TouchDrawPhysics
         foreach (var s in m_drawShape) if (IsAlive(s)) DestroyImmediate(s);
         m_drawShape.Clear();
         m_tempLine = null;
+        m_preview = null;
 
         var root = m_rootObject;
         root.Layer = m_objectLayer;
@@ -142,13 +144,14 @@ public sealed partial class TouchDrawPhysics
         m_drawShape.Clear();
         m_drawPoints.Clear();
         m_tempLine = null;
+        m_preview = null;
         hideStuckLine();
         HidePen(false);
     }
 
     void rebuildPreview()
     {
-        var collider = DrawnShapeView.Apply(m_tempLine, m_tdLine.CreateShape(false), Look, true);
+        var collider = m_preview.Apply(m_tdLine, Look);
         var touchIt = m_tempLine.GetComponent<TouchIt>() ?? m_tempLine.AddComponent<TouchIt>();
         touchIt.Material = ShapeMaterial.TouchItMaterial;
         touchIt.Collider = collider;

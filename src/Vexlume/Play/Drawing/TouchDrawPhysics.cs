@@ -63,6 +63,7 @@ public sealed partial class TouchDrawPhysics : Component
     bool m_drawingCut, m_badInput;
     CollisionDetectionMode2D m_collisionMode = CollisionDetectionMode2D.Discrete;
     TouchDrawLine m_tdLine;
+    DrawnShapePreview m_preview;
     GameObject m_tempLine;
     bool m_isDrawing, m_isDragging;
     GameObject m_draggedObject;

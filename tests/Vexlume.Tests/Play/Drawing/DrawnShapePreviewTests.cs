@@ -1,0 +1,106 @@
+using System.Numerics;
+using Vexlume.Engine.Core;
+using Vexlume.Engine.Physics;
+using Vexlume.Engine.Rendering;
+using Vexlume.Play.Drawing;
+using static Vexlume.Tests.Play.Drawing.ShapeMath;
+
+namespace Vexlume.Tests.Play.Drawing;
+
+public sealed class DrawnShapePreviewTests
+{
+    // Values of the body the stroke path made when the whole preview was rebuilt at every point.
+    [Theory]
+    [InlineData(true, 1937.2000274658203, 3978)]
+    [InlineData(false, 784.741813659668, 1018)]
+    public void The_body_of_a_1000_point_stroke_is_the_one_a_full_rebuild_made(bool spiral, double area, int vertices)
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        var path = spiral ? spiralPath(1000) : scribblePath(1000);
+        rig.Physics.DrawObjectStart(path[0]);
+        for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
+        rig.Physics.DrawObjectEnd(path[^1], false);
+
+        var collider = Assert.Single(rig.Physics.Shapes).GetComponent<PolygonCollider2D>();
+        double pieceArea = collider.ConvexPieces.Sum(p => PolygonArea(p));
+        int pathVertices = Enumerable.Range(0, collider.PathCount).Sum(i => collider.GetPath(i).Length);
+        Assert.InRange(pieceArea, area * 0.999, area * 1.001);
+        // The runs are unioned in another order, so intersection points round a little differently.
+        Assert.InRange(pathVertices, vertices * 0.99, vertices * 1.01);
+        Assert.InRange(collider.ShapeCount, collider.ConvexPieces.Count - 20, collider.ConvexPieces.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_drawing_the_preview_collides_and_is_outlined_like_the_whole_stroke(bool spiral)
+    {
+        var rig = new DrawingRig(physicsOn: false);
+        var path = spiral ? spiralPath(120) : scribblePath(120);
+        rig.Physics.DrawObjectStart(path[0]);
+        for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
+
+        var preview = rig.Physics.InProgressLine;
+        var collider = preview.GetComponent<PolygonCollider2D>();
+        foreach (var p in path) Assert.True(collider.OverlapPoint(p), $"stroke point {p} outside the preview");
+        float r = rig.Physics.PointRadius;
+        var outside = path.Select(p => p + new Vector2(0, r + 0.3f)).Where(q => path.All(p => Vector2.Distance(p, q) > r + 0.2f)).ToList();
+        Assert.NotEmpty(outside);
+        foreach (var q in outside) Assert.False(collider.OverlapPoint(q), $"{q} is off the stroke but inside the preview");
+
+        // No seams: the border lines are exactly the edge of the union, no line runs through the inside.
+        var borders = preview.GetComponentsInChildren<LineRenderer>(true);
+        double drawn = borders.Sum(l => length(Enumerable.Range(0, l.PointCount).Select(l.GetPoint).ToList(), l.Loop));
+        var line = preview.Transform.Parent.GameObject.GetComponent<TouchDrawLine>();
+        var whole = line.CreateShape(false);
+        double edge = whole.Outlines.Sum(o => length(o, true));
+        Assert.InRange(drawn, edge * 0.99, edge * 1.01);
+        // The runs overlap where they meet, so their pieces cover the stroke a little more than once.
+        double area = MeshArea(whole.Mesh);
+        Assert.InRange(collider.ConvexPieces.Sum(p => PolygonArea(p)), area * 0.999, area * 1.25);
+    }
+
+    static double length(IReadOnlyList<Vector2> points, bool loop)
+    {
+        double sum = 0;
+        for (int i = 1; i < points.Count; i++) sum += Vector2.Distance(points[i - 1], points[i]);
+        if (loop && points.Count > 1) sum += Vector2.Distance(points[^1], points[0]);
+        return sum;
+    }
+
+    // The stroke benchmark's spiral: rings 3 apart, points 0.8 apart.
+    static Vector2[] spiralPath(int n)
+    {
+        var points = new Vector2[n];
+        float theta = 0, b = 3f / MathF.Tau;
+        for (int i = 0; i < n; i++)
+        {
+            float r = 3 + b * theta;
+            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
+            theta += 0.8f / r;
+        }
+        return points;
+    }
+
+    // A seeded scribble in a 30-unit box that crosses itself and leaves holes.
+    static Vector2[] scribblePath(int n)
+    {
+        var rnd = new Random(7);
+        var points = new Vector2[n];
+        var p = Vector2.Zero;
+        float heading = 0;
+        for (int i = 0; i < n; i++)
+        {
+            points[i] = p;
+            heading += (float)(rnd.NextDouble() - 0.5) * 0.8f;
+            var next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
+            if (MathF.Abs(next.X) > 15 || MathF.Abs(next.Y) > 15)
+            {
+                heading += MathF.PI;
+                next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
+            }
+            p = next;
+        }
+        return points;
+    }
+}
