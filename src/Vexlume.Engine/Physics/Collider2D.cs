@@ -35,6 +35,8 @@ public abstract class Collider2D : Component
     internal int BuiltLayer;
     internal int BuiltMaterialVersion;
     internal bool Registered;
+    // The last reason this collider was logged as left out, so a degenerate shape is reported once.
+    internal string LoggedProblem;
 
     bool m_isTrigger, m_usedByEffector;
     float m_density = 1f;
@@ -60,8 +62,9 @@ public abstract class Collider2D : Component
     internal float Bounciness => (m_material ?? AttachedRigidbody?.SharedMaterial ?? World.DefaultMaterial).Bounciness;
     internal int MaterialVersion => (m_material ?? AttachedRigidbody?.SharedMaterial ?? World.DefaultMaterial).Version;
 
-    /// <summary>Adds the collider's shapes, expressed in the host body's frame, to the list.</summary>
-    internal abstract void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes);
+    /// <summary>Adds the collider's shapes, expressed in the host body's frame, to the batch; degenerate ones
+    /// (collapsed, crossing, not finite) are left out with their reason.</summary>
+    internal abstract void CreateShapes(Matrix3x2 toHost, float density, ShapeBatch shapes);
 
     protected internal override void OnEnable() => World.Attach(this);
     protected internal override void OnDisable() => World.Detach(this);
@@ -145,11 +148,13 @@ public sealed class CircleCollider2D : Collider2D
     float m_radius = 0.5f;
     public float Radius { get => m_radius; set { if (m_radius == value) return; m_radius = Math.Max(0, value); Rebuild(); } }
 
-    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
+    internal override void CreateShapes(Matrix3x2 toHost, float density, ShapeBatch shapes)
     {
         float r = m_radius * MaxScale(toHost);
-        if (r <= 1e-5f) return;
-        shapes.Add(new CircleShape(r, density) { Position = ToHost(Offset, toHost) });
+        var centre = Vector2.Transform(Offset, toHost);
+        if (!ShapeGuard.IsUsable(r) || !ShapeGuard.IsUsable(centre)) { shapes.Reject(ShapeGuard.EXTENTS); return; }
+        if (r <= 1e-5f) { shapes.Reject(ShapeGuard.COLLAPSED); return; }
+        shapes.Add(new CircleShape(r, density) { Position = centre.ToAe() });
     }
 }
 
@@ -159,7 +164,7 @@ public sealed class BoxCollider2D : Collider2D
     Vector2 m_size = Vector2.One;
     public Vector2 Size { get => m_size; set { if (m_size == value) return; m_size = value; Rebuild(); } }
 
-    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
+    internal override void CreateShapes(Matrix3x2 toHost, float density, ShapeBatch shapes)
     {
         var h = m_size * 0.5f;
         var pts = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
@@ -173,6 +178,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     readonly List<Vector2[]> m_paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
     List<Vector2[]> m_pieces;
+    string m_outlineProblem;
 
     public int PathCount
     {
@@ -211,41 +217,63 @@ public sealed class PolygonCollider2D : Collider2D
         m_paths.Clear();
         foreach (var p in paths) m_paths.Add(p?.ToArray() ?? Array.Empty<Vector2>());
         m_pieces = convexPieces?.ToList();
+        m_outlineProblem = null;
         Rebuild();
     }
 
     /// <summary>The outline of path 0.</summary>
     public Vector2[] Points { get => PathCount > 0 ? GetPath(0) : Array.Empty<Vector2>(); set => SetPaths(new[] { value }); }
 
-    /// <summary>The convex pieces in local space (before offset and scale).</summary>
-    public IReadOnlyList<Vector2[]> ConvexPieces => m_pieces ??= Geometry.ConvexDecomposition.Decompose(m_paths.Where(p => p.Length >= 3).Cast<IReadOnlyList<Vector2>>());
+    /// <summary>The convex pieces in local space (before offset and scale); none when an outline crosses
+    /// itself or has coordinates that are not finite or too large.</summary>
+    public IReadOnlyList<Vector2[]> ConvexPieces => m_pieces ??= split();
 
-    void changed() { m_pieces = null; Rebuild(); }
+    void changed() { m_pieces = null; m_outlineProblem = null; Rebuild(); }
 
-    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
+    List<Vector2[]> split()
     {
-        foreach (var piece in ConvexPieces) AddConvex(piece.Select(p => p + Offset).ToArray(), toHost, density, shapes);
+        m_outlineProblem = null;
+        var outlines = new List<IReadOnlyList<Vector2>>(m_paths.Count);
+        foreach (var path in m_paths)
+        {
+            if (path.Length < 3) continue;
+            if (!path.All(ShapeGuard.IsUsable)) m_outlineProblem = ShapeGuard.EXTENTS;
+            else if (ShapeGuard.CrossesItself(path)) m_outlineProblem = ShapeGuard.CROSSING;
+            if (m_outlineProblem != null) return new List<Vector2[]>();
+            outlines.Add(path);
+        }
+        return Geometry.ConvexDecomposition.Decompose(outlines);
     }
 
-    internal static void AddConvex(Vector2[] local, Matrix3x2 toHost, float density, List<Shape> shapes)
+    internal override void CreateShapes(Matrix3x2 toHost, float density, ShapeBatch shapes)
+    {
+        var pieces = ConvexPieces;
+        if (m_outlineProblem != null) { shapes.Reject(m_outlineProblem); return; }
+        foreach (var piece in pieces) AddConvex(piece.Select(p => p + Offset).ToArray(), toHost, density, shapes);
+    }
+
+    internal static void AddConvex(Vector2[] local, Matrix3x2 toHost, float density, ShapeBatch shapes)
     {
         var verts = new nkast.Aether.Physics2D.Common.Vertices(local.Length);
         foreach (var p in local)
         {
             var v = ToHost(p, toHost);
+            if (!ShapeGuard.IsUsable(v.X) || !ShapeGuard.IsUsable(v.Y)) { shapes.Reject(ShapeGuard.EXTENTS); return; }
             // Weld points closer than the solver tolerates.
             if (verts.Count > 0 && (verts[^1] - v).LengthSquared() < 2.5e-5f) continue;
             verts.Add(v);
         }
         while (verts.Count > 3 && (verts[0] - verts[^1]).LengthSquared() < 2.5e-5f) verts.RemoveAt(verts.Count - 1);
-        if (verts.Count < 3 || Math.Abs(verts.GetSignedArea()) < 1e-6f) return;
+        if (verts.Count < 3) { shapes.Reject(ShapeGuard.COLLAPSED); return; }
         if (verts.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
         {
             foreach (var sub in Geometry.ConvexDecomposition.Decompose(verts.Select(v => v.ToNum()).ToArray()))
                 AddConvex(sub, Matrix3x2.Identity, density, shapes);
             return;
         }
-        shapes.Add(new PolygonShape(verts, density));
+        var shape = ShapeGuard.ToPolygon(verts, density, out var problem);
+        if (shape != null) shapes.Add(shape);
+        else shapes.Reject(problem);
     }
 }
 
@@ -255,14 +283,21 @@ public sealed class EdgeCollider2D : Collider2D
     Vector2[] m_points = { new(-0.5f, 0), new(0.5f, 0) };
     public Vector2[] Points { get => (Vector2[])m_points.Clone(); set { m_points = value?.ToArray() ?? Array.Empty<Vector2>(); Rebuild(); } }
 
-    internal override void CreateShapes(Matrix3x2 toHost, float density, List<Shape> shapes)
+    internal override void CreateShapes(Matrix3x2 toHost, float density, ShapeBatch shapes)
     {
+        int before = shapes.Shapes.Count;
         for (int i = 0; i + 1 < m_points.Length; i++)
         {
             var a = ToHost(m_points[i] + Offset, toHost);
             var b = ToHost(m_points[i + 1] + Offset, toHost);
+            if (!ShapeGuard.IsUsable(a.X) || !ShapeGuard.IsUsable(a.Y) || !ShapeGuard.IsUsable(b.X) || !ShapeGuard.IsUsable(b.Y))
+            {
+                shapes.Reject(ShapeGuard.EXTENTS);
+                return;
+            }
             if ((a - b).LengthSquared() < 1e-8f) continue;
             shapes.Add(new EdgeShape(a, b));
         }
+        if (shapes.Shapes.Count == before) shapes.Reject(ShapeGuard.COLLAPSED);
     }
 }

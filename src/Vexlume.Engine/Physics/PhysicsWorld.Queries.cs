@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         var corners = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }
             .Select(p => Core.Transform.Rotate(p, angle) + center).ToArray();
         var verts = new nkast.Aether.Physics2D.Common.Vertices(corners.Select(p => p.ToAe()));
-        if (Math.Abs(verts.GetSignedArea()) < 1e-8f) return list;
+        if (!corners.All(ShapeGuard.IsUsable) || Math.Abs(verts.GetSignedArea()) < 1e-8f) return list;
         var poly = new PolygonShape(verts, 1f);
         var min = corners.Aggregate(Vector2.Min); var max = corners.Aggregate(Vector2.Max);
         foreach (var f in candidates(min, max, layerMask, triggers))

@@ -256,10 +256,12 @@ public sealed partial class PhysicsWorld
         var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
         c.BuiltMatrix = toHost;
         c.SyncedVersion = c.Transform.Version;
-        var shapes = new List<Shape>();
+        var shapes = new ShapeBatch();
         // Aether needs a positive density for mass and buoyancy data; an explicit mass overrides it.
-        c.CreateShapes(toHost, Math.Max(c.Density, 1e-4f), shapes);
-        foreach (var s in shapes)
+        if (float.IsFinite(c.Density)) c.CreateShapes(toHost, Math.Max(c.Density, 1e-4f), shapes);
+        else shapes.Reject(ShapeGuard.DENSITY);
+        reportSkipped(c, shapes);
+        foreach (var s in shapes.Shapes)
         {
             var f = new Fixture(s) { Tag = c, IsSensor = c.IsTrigger, Friction = c.Friction, Restitution = c.Bounciness };
             host.Body.Add(f);
@@ -267,6 +269,16 @@ public sealed partial class PhysicsWorld
         }
         c.BuiltMaterialVersion = c.MaterialVersion;
         applyFilter(c);
+    }
+
+    // A piece too thin to matter is dropped quietly; a collider left without shapes, or with bad numbers, is logged.
+    static void reportSkipped(Collider2D c, ShapeBatch shapes)
+    {
+        string problem = shapes.Shapes.Count == 0 ? shapes.Problem ?? ShapeGuard.COLLAPSED
+            : shapes.Problem == ShapeGuard.COLLAPSED ? null : shapes.Problem;
+        if (problem != null && problem != c.LoggedProblem)
+            Log.Warning($"{c.GetType().Name} on \"{c.GameObject.Name}\": {problem}; its shape is left out of the physics world.");
+        c.LoggedProblem = problem;
     }
 
     static Rigidbody2D findRigidbody(Collider2D c)
@@ -283,7 +295,10 @@ public sealed partial class PhysicsWorld
     {
         var t = owner.Transform;
         var type = rb == null ? nkast.Aether.Physics2D.Dynamics.BodyType.Static : Rigidbody2D.ToAe(rb.BodyType);
-        var body = m_world.CreateBody(t.Position.ToAe(), t.Rotation * AetherConvert.DEG2RAD, type);
+        var p = t.Position; float r = t.Rotation * AetherConvert.DEG2RAD;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = Vector2.Zero;
+        if (!float.IsFinite(r)) r = 0;
+        var body = m_world.CreateBody(p.ToAe(), r, type);
         var host = new BodyHost(owner, rb, body) { SyncedVersion = t.Version };
         m_hosts[owner] = host;
         m_hostOrder.Add(host);
@@ -318,7 +333,14 @@ public sealed partial class PhysicsWorld
                 var p = t.Position.ToAe();
                 float r = t.Rotation * AetherConvert.DEG2RAD;
                 var b = host.Body;
-                if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(r))
+                {
+                    Log.Warning($"PhysicsWorld: \"{host.Owner.Name}\" was given a pose that is not finite; it stays where its body is.");
+                    t.Position = b.Position.ToNum();
+                    t.Rotation = b.Rotation * AetherConvert.RAD2DEG;
+                    host.SyncedVersion = t.Version;
+                }
+                else if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
                 {
                     b.SetTransformIgnoreContacts(ref p, r);
                     if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
