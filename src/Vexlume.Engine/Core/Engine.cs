@@ -11,7 +11,7 @@ namespace Vexlume.Engine.Core;
 public sealed class Engine
 {
     [ThreadStatic] static bool s_isMain;
-    static Engine s_current;
+    static Engine? s_current;
 
     readonly List<Component> m_components = new();
     readonly List<Component> m_toStart = new();
@@ -34,7 +34,7 @@ public sealed class Engine
     }
 
     public static Engine Current => s_current ?? throw new InvalidOperationException("No engine has been created.");
-    public static Engine CurrentOrNull => s_current;
+    public static Engine? CurrentOrNull => s_current;
     public static bool IsMainThread => s_isMain && s_current != null && Thread.CurrentThread == s_current.MainThread;
 
     public Thread MainThread { get; }
@@ -268,7 +268,7 @@ public sealed class Engine
         var list = new List<T>();
         if (typeof(GameObject) == typeof(T))
         {
-            foreach (var go in Scenes.AllObjects(includeInactive)) list.Add(go as T);
+            foreach (var go in Scenes.AllObjects(includeInactive)) list.Add((T)(object)go);
             return list;
         }
         foreach (var comp in m_components)

@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
     bool m_activeSelf = true;
     bool m_lastActiveInHierarchy;
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
@@ -65,6 +65,8 @@ public sealed class GameObject : EngineObject
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>The first component of the type, added when the object has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public Component AddComponent(Component c)
     {
@@ -76,13 +78,13 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in m_components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class => (result = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -91,7 +93,7 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy) { var t = GetComponent<T>(); if (t != null) return t; }
         foreach (var child in Transform.Children)
@@ -115,7 +117,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -128,5 +130,5 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c) => m_components.Remove(c);
 
     /// <summary>Finds an active object by name over the loaded scenes.</summary>
-    public static GameObject Find(string name) => Engine.Current.Scenes.AllObjects(false).FirstOrDefault(g => g.Name == name);
+    public static GameObject? Find(string name) => Engine.Current.Scenes.AllObjects(false).FirstOrDefault(g => g.Name == name);
 }

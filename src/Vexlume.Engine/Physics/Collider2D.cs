@@ -29,19 +29,19 @@ public abstract class Collider2D : Component
     static int s_nextId;
     internal readonly int Id = Interlocked.Increment(ref s_nextId);
     internal readonly List<Fixture> Fixtures = new();
-    internal BodyHost Host;
+    internal BodyHost? Host;
     internal Matrix3x2 BuiltMatrix;
     internal int SyncedVersion = -1;
     internal int BuiltLayer;
     internal int BuiltMaterialVersion;
     internal bool Registered;
     // The last reason this collider was logged as left out, so a degenerate shape is reported once.
-    internal string LoggedProblem;
+    internal string? LoggedProblem;
 
     bool m_isTrigger, m_usedByEffector;
     float m_density = 1f;
     Vector2 m_offset;
-    PhysicsMaterial2D m_material;
+    PhysicsMaterial2D? m_material;
 
     internal PhysicsWorld World => Core.Engine.Current.Physics;
 
@@ -50,11 +50,11 @@ public abstract class Collider2D : Component
     public float Density { get => m_density; set { if (m_density == value) return; m_density = Math.Max(0, value); Rebuild(); } }
     public Vector2 Offset { get => m_offset; set { if (m_offset == value) return; m_offset = value; Rebuild(); } }
     /// <summary>This collider's own material; when null the rigid body's, then the world default applies.</summary>
-    public PhysicsMaterial2D SharedMaterial { get => m_material; set { if (m_material == value) return; m_material = value; refresh(); } }
+    public PhysicsMaterial2D? SharedMaterial { get => m_material; set { if (m_material == value) return; m_material = value; refresh(); } }
     /// <summary>Marks a trigger that an effector (buoyancy) works through.</summary>
     public bool UsedByEffector { get => m_usedByEffector; set => m_usedByEffector = value; }
 
-    public Rigidbody2D AttachedRigidbody => Host?.Rigidbody;
+    public Rigidbody2D? AttachedRigidbody => Host?.Rigidbody;
     /// <summary>Convex pieces the collider is made of in the physics world.</summary>
     public int ShapeCount => Fixtures.Count;
 
@@ -80,7 +80,7 @@ public abstract class Collider2D : Component
         get
         {
             World.SyncTransforms();
-            if (Fixtures.Count == 0) return new Bounds2D(Transform.Position, Transform.Position);
+            if (Fixtures.Count == 0 || Host == null) return new Bounds2D(Transform.Position, Transform.Position);
             var xf = Host.Body.GetTransform();
             bool first = true; AABB total = default;
             foreach (var f in Fixtures)
@@ -177,8 +177,8 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class PolygonCollider2D : Collider2D
 {
     readonly List<Vector2[]> m_paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
-    List<Vector2[]> m_pieces;
-    string m_outlineProblem;
+    List<Vector2[]>? m_pieces;
+    string? m_outlineProblem;
 
     public int PathCount
     {

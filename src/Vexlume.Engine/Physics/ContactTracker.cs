@@ -14,7 +14,7 @@ internal sealed class ContactTracker
 {
     internal sealed class Pair
     {
-        public Collider2D A, B;
+        public required Collider2D A, B;
         public int Count;
         public bool Reported, Trigger;
         public Vector2 BeginVelocityA, BeginVelocityB;
@@ -232,10 +232,10 @@ internal sealed class ContactTracker
         return false;
     }
 
-    static void send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
+    static void send(Collider2D own, Wants want, Collider2D other, Func<Collision2D>? make)
     {
         if (own.GameObject == null || own.GameObject.IsDestroyed || !anyReceiver(own, want)) return;
-        Collision2D collision = null;
+        Collision2D? collision = null;
         foreach (var go in targets(own).ToArray())
         {
             if (go.IsDestroyed) continue;
@@ -248,6 +248,7 @@ internal sealed class ContactTracker
                     case Wants.TriggerStay: Core.Engine.Safe(comp, () => comp.OnTriggerStay2D(other)); break;
                     case Wants.TriggerExit: Core.Engine.Safe(comp, () => comp.OnTriggerExit2D(other)); break;
                     default:
+                        if (make == null) break;
                         collision ??= make();
                         var c = collision;
                         if (want == Wants.CollisionEnter) Core.Engine.Safe(comp, () => comp.OnCollisionEnter2D(c));

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     readonly List<Action> m_deferred = new();
     readonly uint[] m_matrix = new uint[Layers.COUNT];
     bool m_orderDirty;
-    Body m_ground;
+    Body? m_ground;
 
     internal PhysicsWorld(Core.Engine engine)
     {
@@ -229,12 +229,11 @@ public sealed partial class PhysicsWorld
     void attachFixtures(Collider2D c)
     {
         var rb = findRigidbody(c);
-        BodyHost host;
-        if (rb != null) host = rb.Host;
-        else if (!m_hosts.TryGetValue(c.GameObject, out host)) host = createHost(c.GameObject, null);
+        BodyHost? host = rb?.Host;
+        if (host == null && !m_hosts.TryGetValue(c.GameObject, out host)) host = createHost(c.GameObject, null);
         c.Host = host;
         host.Colliders.Add(c);
-        buildFixtures(c);
+        buildFixtures(c, host);
         rb?.ApplyMass();
     }
 
@@ -250,9 +249,8 @@ public sealed partial class PhysicsWorld
         else host.Rigidbody?.ApplyMass();
     }
 
-    void buildFixtures(Collider2D c)
+    void buildFixtures(Collider2D c, BodyHost host)
     {
-        var host = c.Host;
         var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
         c.BuiltMatrix = toHost;
         c.SyncedVersion = c.Transform.Version;
@@ -274,14 +272,14 @@ public sealed partial class PhysicsWorld
     // A piece too thin to matter is dropped quietly; a collider left without shapes, or with bad numbers, is logged.
     static void reportSkipped(Collider2D c, ShapeBatch shapes)
     {
-        string problem = shapes.Shapes.Count == 0 ? shapes.Problem ?? ShapeGuard.COLLAPSED
+        string? problem = shapes.Shapes.Count == 0 ? shapes.Problem ?? ShapeGuard.COLLAPSED
             : shapes.Problem == ShapeGuard.COLLAPSED ? null : shapes.Problem;
         if (problem != null && problem != c.LoggedProblem)
             Log.Warning($"{c.GetType().Name} on \"{c.GameObject.Name}\": {problem}; its shape is left out of the physics world.");
         c.LoggedProblem = problem;
     }
 
-    static Rigidbody2D findRigidbody(Collider2D c)
+    static Rigidbody2D? findRigidbody(Collider2D c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -291,7 +289,7 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    BodyHost createHost(GameObject owner, Rigidbody2D rb)
+    BodyHost createHost(GameObject owner, Rigidbody2D? rb)
     {
         var t = owner.Transform;
         var type = rb == null ? nkast.Aether.Physics2D.Dynamics.BodyType.Static : Rigidbody2D.ToAe(rb.BodyType);
@@ -313,7 +311,7 @@ public sealed partial class PhysicsWorld
         if (host.Body.World != null) m_world.Remove(host.Body);
     }
 
-    internal BodyHost HostOf(GameObject go) => go != null && m_hosts.TryGetValue(go, out var h) ? h : null;
+    internal BodyHost? HostOf(GameObject? go) => go != null && m_hosts.TryGetValue(go, out var h) ? h : null;
 
     // ---- Transform sync ----
 
@@ -359,7 +357,7 @@ public sealed partial class PhysicsWorld
                 {
                     foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
                     c.Fixtures.Clear();
-                    buildFixtures(c);
+                    buildFixtures(c, host);
                     host.Rigidbody?.ApplyMass();
                 }
             }

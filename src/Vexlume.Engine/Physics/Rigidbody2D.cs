@@ -17,14 +17,14 @@ public sealed class Rigidbody2D : Component
     bool m_useAutoMass = true, m_fixedRotation, m_simulated = true, m_canSleep = true;
     CollisionDetectionMode2D m_detection;
     Vector2 m_velocity; float m_angularVelocity;
-    PhysicsMaterial2D m_material;
+    PhysicsMaterial2D? m_material;
 
-    internal BodyHost Host;
+    internal BodyHost? Host;
     internal Vector2? PendingPosition; internal float? PendingRotation;
     internal Vector2 SavedVelocity; internal float SavedAngularVelocity; internal bool MoveApplied;
 
     PhysicsWorld World => Core.Engine.Current.Physics;
-    Body B => Host?.Body;
+    Body? B => Host?.Body;
 
     protected internal override void OnEnable() => World.AttachRigidbody(this);
     protected internal override void OnDisable() => World.DetachRigidbody(this);
@@ -56,7 +56,7 @@ public sealed class Rigidbody2D : Component
     public CollisionDetectionMode2D CollisionDetection { get => m_detection; set { m_detection = value; if (B != null) B.IsBullet = value == CollisionDetectionMode2D.Continuous; } }
     public bool IsBullet { get => m_detection == CollisionDetectionMode2D.Continuous; set => CollisionDetection = value ? CollisionDetectionMode2D.Continuous : CollisionDetectionMode2D.Discrete; }
     public bool CanSleep { get => m_canSleep; set { m_canSleep = value; if (B != null) B.SleepingAllowed = value; } }
-    public PhysicsMaterial2D SharedMaterial { get => m_material; set { m_material = value; if (Host != null) foreach (var c in Host.Colliders) World.RefreshFixtures(c); } }
+    public PhysicsMaterial2D? SharedMaterial { get => m_material; set { m_material = value; if (Host != null) foreach (var c in Host.Colliders) World.RefreshFixtures(c); } }
 
     /// <summary>A body that is not simulated takes no part in collisions, queries or joints.</summary>
     public bool Simulated
@@ -155,8 +155,9 @@ public sealed class Rigidbody2D : Component
     internal void OnBodyCreated()
     {
         Apply();
-        B.LinearVelocity = m_velocity.ToAe();
-        B.AngularVelocity = m_angularVelocity * AetherConvert.DEG2RAD;
+        if (B is not { } b) return;
+        b.LinearVelocity = m_velocity.ToAe();
+        b.AngularVelocity = m_angularVelocity * AetherConvert.DEG2RAD;
     }
 
     internal void OnBodyRemoved()

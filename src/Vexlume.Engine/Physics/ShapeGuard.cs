@@ -42,7 +42,7 @@ internal static class ShapeGuard
 
     /// <summary>A polygon shape for a convex ring in host coordinates (either winding), or null with the reason.
     /// Rings of more than the solver's vertex limit are refused: the caller splits them first.</summary>
-    public static PolygonShape ToPolygon(Vertices ring, float density, out string problem)
+    public static PolygonShape? ToPolygon(Vertices ring, float density, out string? problem)
     {
         problem = null;
         int n = ring.Count;
@@ -94,8 +94,8 @@ internal static class ShapeGuard
 internal sealed class ShapeBatch
 {
     public readonly List<Shape> Shapes = new();
-    public string Problem { get; private set; }
+    public string? Problem { get; private set; }
 
     public void Add(Shape shape) => Shapes.Add(shape);
-    public void Reject(string problem) => Problem ??= problem;
+    public void Reject(string? problem) => Problem ??= problem;
 }
