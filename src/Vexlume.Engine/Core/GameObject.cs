@@ -26,7 +26,8 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     /// <summary>Physics layer index (see Layers).</summary>
-    public int Layer { get; set; }
+    public int Layer { get => m_layer; set { m_layer = value; ChangeCounter.Scene++; } }
+    int m_layer;
     public string Tag { get; set; } = "Untagged";
     public IReadOnlyList<Component> Components => m_components;
 
@@ -73,6 +74,7 @@ public sealed class GameObject : EngineObject
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.Attach(this);
         m_components.Add(c);
+        ChangeCounter.Components++;
         Engine.Current.Register(c);
         c.OnAttached();
         return c;
@@ -127,7 +129,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => m_components.Remove(c);
+    internal void RemoveComponent(Component c) { m_components.Remove(c); ChangeCounter.Components++; }
 
     /// <summary>Finds an active object by name over the loaded scenes.</summary>
     public static GameObject? Find(string name) => Engine.Current.Scenes.AllObjects(false).FirstOrDefault(g => g.Name == name);

@@ -110,6 +110,7 @@ public sealed class Transform
     void touch()
     {
         Version++;
+        ChangeCounter.Scene++;
         foreach (var c in m_children) c.touch();
     }
 

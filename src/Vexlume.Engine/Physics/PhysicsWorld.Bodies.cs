@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
         if (host == null && !m_hosts.TryGetValue(c.GameObject, out host)) host = createHost(c.GameObject, null);
         c.Host = host;
         host.Colliders.Add(c);
+        ChangeCounter.Components++;
         buildFixtures(c, host);
         rb?.ApplyMass();
     }
@@ -90,6 +91,7 @@ public sealed partial class PhysicsWorld
         c.Fixtures.Clear();
         host.Colliders.Remove(c);
         c.Host = null;
+        ChangeCounter.Components++;
         if (host.Rigidbody == null && host.Colliders.Count == 0) destroyHost(host);
         else host.Rigidbody?.ApplyMass();
     }
@@ -146,6 +148,7 @@ public sealed partial class PhysicsWorld
         m_hosts[owner] = host;
         m_hostOrder.Add(host);
         m_orderDirty = true;
+        ChangeCounter.Scene++;
         return host;
     }
 
@@ -153,6 +156,7 @@ public sealed partial class PhysicsWorld
     {
         if (m_hosts.TryGetValue(host.Owner, out var h) && h == host) m_hosts.Remove(host.Owner);
         m_hostOrder.Remove(host);
+        ChangeCounter.Scene++;
         if (host.Body.World != null) m_world.Remove(host.Body);
     }
 

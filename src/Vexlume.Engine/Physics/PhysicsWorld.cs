@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     readonly List<Action> m_deferred = new();
     readonly uint[] m_matrix = new uint[Layers.COUNT];
     bool m_orderDirty;
+    // ChangeCounter.Scene as of the last full sync: while it holds, no transform, layer or material changed.
+    int m_syncedScene = -1;
     Body? m_ground;
 
     internal PhysicsWorld(Core.Engine engine)
@@ -168,6 +170,11 @@ public sealed partial class PhysicsWorld
     {
         if (m_world.IsLocked) return;
         if (m_orderDirty) sortHosts();
+        if (ChangeCounter.Scene == m_syncedScene)
+        {
+            syncJoints();
+            return;
+        }
         bool moved = false;
         foreach (var host in m_hostOrder)
         {
@@ -211,6 +218,7 @@ public sealed partial class PhysicsWorld
         }
         if (moved && m_ground != null) m_ground.SetTransform(m_ground.Position, m_ground.Rotation); // finds new contacts once
         else if (moved && m_hostOrder.Count > 0) { var b = m_hostOrder[0].Body; b.SetTransform(b.Position, b.Rotation); }
+        m_syncedScene = ChangeCounter.Scene;
         syncJoints();
     }
 
@@ -271,6 +279,8 @@ public sealed partial class PhysicsWorld
 
     void postStep()
     {
+        bool wasSynced = ChangeCounter.Scene == m_syncedScene;
+        int before = ChangeCounter.Scene;
         foreach (var host in m_hostOrder)
         {
             var rb = host.Rigidbody;
@@ -287,10 +297,13 @@ public sealed partial class PhysicsWorld
             t.Position = b.Position.ToNum();
             t.Rotation = b.Rotation * AetherConvert.RAD2DEG;
         }
+        // Bodies at rest wrote nothing, so nothing needs marking.
+        if (ChangeCounter.Scene == before && wasSynced) return;
         foreach (var host in m_hostOrder)
         {
             host.SyncedVersion = host.Owner.Transform.Version;
         }
+        if (wasSynced) m_syncedScene = ChangeCounter.Scene;
     }
 
     // ---- Joints and effectors ----
