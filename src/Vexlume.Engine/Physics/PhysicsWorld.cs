@@ -246,17 +246,36 @@ public sealed partial class PhysicsWorld
 
     // ---- Step ----
 
+    // Only bodies with their own gravity scale or a move queued need work before a step.
+    readonly List<Rigidbody2D> m_gravityScaled = new();
+    readonly List<Rigidbody2D> m_moves = new();
+    readonly List<Rigidbody2D> m_movesApplied = new();
+
+    internal void SetGravityScaled(Rigidbody2D rb, bool scaled)
+    {
+        if (!scaled) m_gravityScaled.Remove(rb);
+        else if (!m_gravityScaled.Contains(rb)) m_gravityScaled.Add(rb);
+    }
+
+    internal void QueueMove(Rigidbody2D rb) { if (!m_moves.Contains(rb)) m_moves.Add(rb); }
+
     void preStep(float dt)
     {
         var g = m_world.Gravity;
-        foreach (var host in m_hostOrder)
+        for (int i = 0; i < m_gravityScaled.Count; i++)
         {
-            var rb = host.Rigidbody;
-            if (rb == null) continue;
-            var b = host.Body;
-            if (rb.GravityScale != 1f && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake && b.Enabled)
+            var rb = m_gravityScaled[i];
+            var b = rb.Host?.Body;
+            if (b != null && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake && b.Enabled)
                 b.ApplyForce(g * (b.Mass * rb.GravityScale), b.WorldCenter);
-            rb.MoveApplied = false;
+        }
+        for (int i = m_moves.Count - 1; i >= 0; i--)
+        {
+            var rb = m_moves[i];
+            // A body not in the world yet keeps its move for the step after it joins.
+            if (rb.Host == null) { if (rb.IsDestroyed) m_moves.RemoveAt(i); continue; }
+            m_moves.RemoveAt(i);
+            var b = rb.Host.Body;
             if (rb.PendingPosition.HasValue || rb.PendingRotation.HasValue)
             {
                 rb.SavedVelocity = b.LinearVelocity.ToNum();
@@ -271,6 +290,7 @@ public sealed partial class PhysicsWorld
                     b.AngularVelocity = (rb.PendingRotation.Value * AetherConvert.DEG2RAD - b.Rotation) / dt;
                 b.Awake = true;
                 rb.MoveApplied = true;
+                m_movesApplied.Add(rb);
                 rb.PendingPosition = null; rb.PendingRotation = null;
             }
         }
@@ -281,17 +301,18 @@ public sealed partial class PhysicsWorld
     {
         bool wasSynced = ChangeCounter.Scene == m_syncedScene;
         int before = ChangeCounter.Scene;
+        foreach (var rb in m_movesApplied)
+        {
+            if (rb.Host == null || !rb.MoveApplied) continue;
+            rb.Host.Body.LinearVelocity = rb.SavedVelocity.ToAe();
+            rb.Host.Body.AngularVelocity = rb.SavedAngularVelocity;
+            rb.MoveApplied = false;
+        }
+        m_movesApplied.Clear();
         foreach (var host in m_hostOrder)
         {
-            var rb = host.Rigidbody;
-            if (rb == null) continue;
+            if (host.Rigidbody == null) continue;
             var b = host.Body;
-            if (rb.MoveApplied)
-            {
-                b.LinearVelocity = rb.SavedVelocity.ToAe();
-                b.AngularVelocity = rb.SavedAngularVelocity;
-                rb.MoveApplied = false;
-            }
             if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled || !b.Awake && host.SyncedVersion == host.Owner.Transform.Version) continue;
             var t = host.Owner.Transform;
             t.Position = b.Position.ToNum();

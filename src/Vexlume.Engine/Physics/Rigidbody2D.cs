@@ -28,7 +28,7 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable() => World.AttachRigidbody(this);
     protected internal override void OnDisable() => World.DetachRigidbody(this);
-    protected internal override void OnDestroy() => World.DetachRigidbody(this);
+    protected internal override void OnDestroy() { World.SetGravityScaled(this, false); World.DetachRigidbody(this); }
 
     public RigidbodyType2D BodyType
     {
@@ -49,7 +49,11 @@ public sealed class Rigidbody2D : Component
     public bool UseAutoMass { get => m_useAutoMass; set { m_useAutoMass = value; World.RunUnlocked(ApplyMass); } }
 
     public float Inertia => B?.Inertia ?? 0f;
-    public float GravityScale { get => m_gravityScale; set { m_gravityScale = value; if (B != null) B.IgnoreGravity = value != 1f; } }
+    public float GravityScale
+    {
+        get => m_gravityScale;
+        set { m_gravityScale = value; World.SetGravityScaled(this, value != 1f); if (B != null) B.IgnoreGravity = value != 1f; }
+    }
     public float LinearDamping { get => m_linearDamping; set { m_linearDamping = value; if (B != null) B.LinearDamping = value; } }
     public float AngularDamping { get => m_angularDamping; set { m_angularDamping = value; if (B != null) B.AngularDamping = value; } }
     public bool FixedRotation { get => m_fixedRotation; set { m_fixedRotation = value; World.RunUnlocked(() => { if (B != null) { B.FixedRotation = value; ApplyMass(); } }); } }
@@ -126,8 +130,8 @@ public sealed class Rigidbody2D : Component
     public Vector2 GetPointVelocity(Vector2 worldPoint) => B?.GetLinearVelocityFromWorldPoint(worldPoint.ToAe()).ToNum() ?? Vector2.Zero;
 
     /// <summary>Moves the body to the position during the next step (through velocity, so contacts react).</summary>
-    public void MovePosition(Vector2 position) => PendingPosition = position;
-    public void MoveRotation(float degrees) => PendingRotation = degrees;
+    public void MovePosition(Vector2 position) { PendingPosition = position; World.QueueMove(this); }
+    public void MoveRotation(float degrees) { PendingRotation = degrees; World.QueueMove(this); }
 
     internal static nkast.Aether.Physics2D.Dynamics.BodyType ToAe(RigidbodyType2D t) => t switch
     {
