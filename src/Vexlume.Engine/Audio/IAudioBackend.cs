@@ -11,7 +11,7 @@ public sealed class AudioClip
     public int Channels { get; }
     public float Length => Samples.Length / (float)(SampleRate * Channels);
     /// <summary>Back-end data (a loaded sound), owned by the audio back end.</summary>
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
 }
 
 /// <summary>A playing sound: a one-shot, a loop or a music track.</summary>

@@ -5,7 +5,7 @@ public sealed class ApplicationState
 {
     public bool IsPaused { get; internal set; }
     public bool IsQuitting { get; internal set; }
-    public event Action Quitting;
+    public event Action? Quitting;
     internal void RaiseQuitting() => Quitting?.Invoke();
 
     public string Version { get; set; } = "1.0.0";

@@ -11,11 +11,13 @@ public abstract class Component : EngineObject
     internal long Sequence;
     internal readonly List<Routine> Routines = new();
 
-    public GameObject GameObject { get; private set; }
+    // Both are set when the component is attached, before any of its code runs.
+    public GameObject GameObject { get; private set; } = null!;
     /// <summary>The engine the component was created in.</summary>
-    public Engine Engine { get; internal set; }
+    public Engine Engine { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
-    public override string Name { get => GameObject?.Name; set { if (GameObject != null) GameObject.Name = value; } }
+    // A component made but not yet attached has no object.
+    public override string Name { get => GameObject?.Name ?? ""; set { if (GameObject != null) GameObject.Name = value; } }
 
     public bool Enabled
     {
@@ -73,7 +75,7 @@ public abstract class Component : EngineObject
         if (Awoken) Engine.Safe(this, OnDestroy);
     }
 
-    public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
     protected internal virtual void Awake() { }

@@ -11,9 +11,12 @@ namespace Vexlume.Engine.Core;
 public sealed class Engine
 {
     [ThreadStatic] static bool s_isMain;
-    static Engine s_current;
+    static Engine? s_current;
 
     readonly List<Component> m_components = new();
+    // The components that override each per-frame callback, in creation order: bodies and colliders,
+    // most of a scene, have none, and a frame should not walk them.
+    readonly List<Component> m_fixedUpdaters = new(), m_updaters = new(), m_lateUpdaters = new();
     readonly List<Component> m_toStart = new();
     readonly List<EngineObject> m_toDestroy = new();
     readonly List<Routine> m_waiting = new();
@@ -34,7 +37,7 @@ public sealed class Engine
     }
 
     public static Engine Current => s_current ?? throw new InvalidOperationException("No engine has been created.");
-    public static Engine CurrentOrNull => s_current;
+    public static Engine? CurrentOrNull => s_current;
     public static bool IsMainThread => s_isMain && s_current != null && Thread.CurrentThread == s_current.MainThread;
 
     public Thread MainThread { get; }
@@ -62,6 +65,10 @@ public sealed class Engine
         c.Sequence = ++m_sequence;
         c.Engine = this;
         m_components.Add(c);
+        var o = overridesOf(c.GetType());
+        if (o.Fixed) m_fixedUpdaters.Add(c);
+        if (o.Update) m_updaters.Add(c);
+        if (o.Late) m_lateUpdaters.Add(c);
         m_toStart.Add(c);
     }
 
@@ -160,11 +167,7 @@ public sealed class Engine
         var buffer = m_buffers.Count > 0 ? m_buffers.Pop() : new List<Component>();
         try
         {
-            foreach (var comp in m_components)
-            {
-                var o = overridesOf(comp.GetType());
-                if (phase switch { Phase.FixedUpdate => o.Fixed, Phase.Update => o.Update, _ => o.Late }) buffer.Add(comp);
-            }
+            buffer.AddRange(phase switch { Phase.FixedUpdate => m_fixedUpdaters, Phase.Update => m_updaters, _ => m_lateUpdaters });
             foreach (var comp in buffer)
             {
                 if (!comp.IsActiveAndEnabled || !comp.Started) continue;
@@ -260,6 +263,10 @@ public sealed class Engine
         comp.RunDestroy();
         comp.IsDestroyed = true;
         m_components.Remove(comp);
+        var o = overridesOf(comp.GetType());
+        if (o.Fixed) m_fixedUpdaters.Remove(comp);
+        if (o.Update) m_updaters.Remove(comp);
+        if (o.Late) m_lateUpdaters.Remove(comp);
         m_toStart.Remove(comp);
     }
 
@@ -268,7 +275,7 @@ public sealed class Engine
         var list = new List<T>();
         if (typeof(GameObject) == typeof(T))
         {
-            foreach (var go in Scenes.AllObjects(includeInactive)) list.Add(go as T);
+            foreach (var go in Scenes.AllObjects(includeInactive)) list.Add((T)(object)go);
             return list;
         }
         foreach (var comp in m_components)

@@ -17,7 +17,7 @@ public abstract class EngineObject
 
     public static void DontDestroyOnLoad(GameObject go) => Engine.Current.Scenes.MoveToPersistent(go);
 
-    public static T FindObjectOfType<T>() where T : class => Engine.Current.FindObjectsOfType<T>(false).FirstOrDefault();
+    public static T? FindObjectOfType<T>() where T : class => Engine.Current.FindObjectsOfType<T>(false).FirstOrDefault();
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType<T>(includeInactive);
 

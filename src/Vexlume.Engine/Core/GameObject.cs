@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
     bool m_activeSelf = true;
     bool m_lastActiveInHierarchy;
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
@@ -26,7 +26,8 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     /// <summary>Physics layer index (see Layers).</summary>
-    public int Layer { get; set; }
+    public int Layer { get => m_layer; set { m_layer = value; ChangeCounter.Scene++; } }
+    int m_layer;
     public string Tag { get; set; } = "Untagged";
     public IReadOnlyList<Component> Components => m_components;
 
@@ -65,24 +66,27 @@ public sealed class GameObject : EngineObject
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>The first component of the type, added when the object has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public Component AddComponent(Component c)
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.Attach(this);
         m_components.Add(c);
+        ChangeCounter.Components++;
         Engine.Current.Register(c);
         c.OnAttached();
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in m_components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class => (result = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -91,7 +95,7 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy) { var t = GetComponent<T>(); if (t != null) return t; }
         foreach (var child in Transform.Children)
@@ -115,7 +119,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -125,8 +129,8 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => m_components.Remove(c);
+    internal void RemoveComponent(Component c) { m_components.Remove(c); ChangeCounter.Components++; }
 
     /// <summary>Finds an active object by name over the loaded scenes.</summary>
-    public static GameObject Find(string name) => Engine.Current.Scenes.AllObjects(false).FirstOrDefault(g => g.Name == name);
+    public static GameObject? Find(string name) => Engine.Current.Scenes.AllObjects(false).FirstOrDefault(g => g.Name == name);
 }

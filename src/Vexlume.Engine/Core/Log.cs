@@ -6,9 +6,9 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 public static class Log
 {
     /// <summary>Lines logged on the main thread.</summary>
-    public static event Action<string, string, LogType> MessageReceived;
+    public static event Action<string, string, LogType>? MessageReceived;
     /// <summary>Lines logged on any thread.</summary>
-    public static event Action<string, string, LogType> MessageReceivedThreaded;
+    public static event Action<string, string, LogType>? MessageReceivedThreaded;
 
     /// <summary>Where lines are echoed (stderr by default; null to mute).</summary>
     public static TextWriter Echo { get; set; } = Console.Error;

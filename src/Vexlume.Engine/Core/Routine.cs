@@ -71,7 +71,7 @@ sealed class NextFrame : YieldInstruction
 public sealed class Routine : YieldInstruction
 {
     readonly Stack<IEnumerator> m_stack = new();
-    YieldInstruction m_wait;
+    YieldInstruction? m_wait;
 
     internal Routine(Component owner, IEnumerator body) { Owner = owner; m_stack.Push(body); }
 

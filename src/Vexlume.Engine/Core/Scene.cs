@@ -33,7 +33,7 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; internal set; }
     public float Progress => IsDone ? 1f : 0.9f * (m_total - m_framesLeft) / m_total;
-    public event Action<SceneLoadOperation> Completed;
+    public event Action<SceneLoadOperation>? Completed;
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }
 
@@ -63,7 +63,7 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> builder) => m_builders[name] = builder;
     public bool IsRegistered(string name) => m_builders.ContainsKey(name);
 
-    public Scene GetSceneByName(string name) => m_loaded.FirstOrDefault(s => s.Name == name);
+    public Scene? GetSceneByName(string name) => m_loaded.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Loads a scene at once.</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)

@@ -15,7 +15,7 @@ public sealed class Transform
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => m_children;
     public int ChildCount => m_children.Count;
     public Transform GetChild(int i) => m_children[i];
@@ -99,7 +99,7 @@ public sealed class Transform
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         foreach (var c in m_children) if (c.GameObject.Name == name) return c;
         return null;
@@ -110,6 +110,7 @@ public sealed class Transform
     void touch()
     {
         Version++;
+        ChangeCounter.Scene++;
         foreach (var c in m_children) c.touch();
     }
 

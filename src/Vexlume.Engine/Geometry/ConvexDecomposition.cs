@@ -110,7 +110,7 @@ public static class ConvexDecomposition
         // Index shared vertices so that neighbouring pieces can find their common edge.
         var ids = new Dictionary<(float, float), int>();
         var points = new List<Vector2>();
-        var polys = new List<List<int>>();
+        var polys = new List<List<int>?>();
         foreach (var t in triangles)
         {
             var poly = new List<int>(3);
@@ -131,7 +131,7 @@ public static class ConvexDecomposition
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
         var points = vertices as List<Vector2> ?? new List<Vector2>(vertices);
-        var polys = new List<List<int>>(triangles.Count / 3);
+        var polys = new List<List<int>?>(triangles.Count / 3);
         for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
@@ -143,7 +143,7 @@ public static class ConvexDecomposition
         return mergePieces(points, polys, maxVertices);
     }
 
-    static List<Vector2[]> mergePieces(List<Vector2> points, List<List<int>> polys, int maxVertices)
+    static List<Vector2[]> mergePieces(List<Vector2> points, List<List<int>?> polys, int maxVertices)
     {
 
         // Each piece grows while a neighbour joins it convexly; edge owners are kept up to date instead of being
@@ -151,21 +151,19 @@ public static class ConvexDecomposition
         var edgeOwner = new Dictionary<(int, int), int>(polys.Count * 3);
         for (int pi = 0; pi < polys.Count; pi++)
         {
-            var poly = polys[pi];
+            if (polys[pi] is not { } poly) continue;
             for (int k = 0; k < poly.Count; k++) edgeOwner[(poly[k], poly[(k + 1) % poly.Count])] = pi;
         }
         for (int pi = 0; pi < polys.Count; pi++)
         {
             bool grew = true;
-            while (grew && polys[pi] != null)
+            while (grew && polys[pi] is { } poly)
             {
                 grew = false;
-                var poly = polys[pi];
                 for (int k = 0; k < poly.Count; k++)
                 {
                     int a = poly[k], b = poly[(k + 1) % poly.Count];
-                    if (!edgeOwner.TryGetValue((b, a), out int qi) || qi == pi || polys[qi] == null) continue;
-                    var other = polys[qi];
+                    if (!edgeOwner.TryGetValue((b, a), out int qi) || qi == pi || polys[qi] is not { } other) continue;
                     var candidate = join(poly, other, a, b);
                     if (candidate == null) continue;
                     var reduced = dropCollinear(candidate, points);
@@ -193,7 +191,7 @@ public static class ConvexDecomposition
     }
 
     // poly has edge a->b, other has b->a; the union walks poly from b round to a, then other from a round to b.
-    static List<int> join(List<int> poly, List<int> other, int a, int b)
+    static List<int>? join(List<int> poly, List<int> other, int a, int b)
     {
         int start = poly.IndexOf(b), os = other.IndexOf(a);
         // Only pieces that really share the edge join (an owner entry may outlive the edge it was made for).

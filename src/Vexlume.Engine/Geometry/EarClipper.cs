@@ -8,7 +8,7 @@ public static class EarClipper
 {
     public static int[] Triangulate(IReadOnlyList<Vector2> outline) => Triangulate(outline, null);
 
-    public static int[] Triangulate(IReadOnlyList<Vector2> outer, IReadOnlyList<IReadOnlyList<Vector2>> holes)
+    public static int[] Triangulate(IReadOnlyList<Vector2> outer, IReadOnlyList<IReadOnlyList<Vector2>>? holes)
     {
         var points = new List<Vector2>(outer);
         var ring = new List<int>(outer.Count);

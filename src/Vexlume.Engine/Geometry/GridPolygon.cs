@@ -6,7 +6,7 @@ namespace Vexlume.Engine.Geometry;
 /// <summary>One filled region on the integer grid: a counter-clockwise outer path and the clockwise holes inside it.</summary>
 public sealed class GridPolygon
 {
-    public GridPolygon(Path64 outer, List<Path64> holes = null)
+    public GridPolygon(Path64 outer, List<Path64>? holes = null)
     {
         Outer = outer ?? throw new ArgumentNullException(nameof(outer));
         Holes = holes ?? new List<Path64>();
@@ -29,7 +29,7 @@ public sealed class GridPolygon
 /// <summary>One filled region in world (or local) units: an outer outline and the holes inside it.</summary>
 public sealed class Polygon
 {
-    public Polygon(Vector2[] outer, List<Vector2[]> holes = null)
+    public Polygon(Vector2[] outer, List<Vector2[]>? holes = null)
     {
         Outer = outer ?? throw new ArgumentNullException(nameof(outer));
         Holes = holes ?? new List<Vector2[]>();

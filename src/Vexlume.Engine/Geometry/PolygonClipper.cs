@@ -5,7 +5,7 @@ namespace Vexlume.Engine.Geometry;
 /// <summary>Boolean operations and offsets on closed integer paths (non-zero fill unless told otherwise).</summary>
 public static class PolygonClipper
 {
-    public static Paths64 Union(Paths64 subject, Paths64 clip = null, FillRule fill = FillRule.NonZero) =>
+    public static Paths64 Union(Paths64 subject, Paths64? clip = null, FillRule fill = FillRule.NonZero) =>
         execute(ClipType.Union, subject, clip, fill);
 
     public static Paths64 Intersection(Paths64 subject, Paths64 clip, FillRule fill = FillRule.NonZero) =>
@@ -16,7 +16,7 @@ public static class PolygonClipper
 
     /// <summary>The union as separate regions, each outer path with the holes directly inside it. Islands inside
     /// holes become regions of their own.</summary>
-    public static List<GridPolygon> UnionToPolygons(Paths64 subject, Paths64 clip = null, FillRule fill = FillRule.NonZero)
+    public static List<GridPolygon> UnionToPolygons(Paths64 subject, Paths64? clip = null, FillRule fill = FillRule.NonZero)
     {
         var clipper = new Clipper64();
         if (subject != null) clipper.AddSubject(subject);
@@ -41,14 +41,14 @@ public static class PolygonClipper
     static void collect(PolyPath64 outer, List<GridPolygon> result)
     {
         var holes = new List<Path64>();
-        result.Add(new GridPolygon(outer.Polygon, holes));
+        result.Add(new GridPolygon(outer.Polygon ?? new Path64(), holes));
         for (int i = 0; i < outer.Count; i++)
-            if (outer[i].Polygon != null) holes.Add(outer[i].Polygon);
+            if (outer[i].Polygon is { } hole) holes.Add(hole);
         for (int i = 0; i < outer.Count; i++)
             for (int j = 0; j < outer[i].Count; j++) collect(outer[i][j], result);
     }
 
-    static Paths64 execute(ClipType type, Paths64 subject, Paths64 clip, FillRule fill)
+    static Paths64 execute(ClipType type, Paths64 subject, Paths64? clip, FillRule fill)
     {
         var clipper = new Clipper64();
         if (subject != null) clipper.AddSubject(subject);

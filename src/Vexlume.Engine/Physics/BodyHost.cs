@@ -8,14 +8,14 @@ namespace Vexlume.Engine.Physics;
 /// colliders have no rigid body above them (then the body is static).</summary>
 internal sealed class BodyHost
 {
-    public BodyHost(GameObject owner, Rigidbody2D rigidbody, Body body)
+    public BodyHost(GameObject owner, Rigidbody2D? rigidbody, Body body)
     {
         Owner = owner; Rigidbody = rigidbody; Body = body;
         body.Tag = this;
     }
 
     public GameObject Owner { get; }
-    public Rigidbody2D Rigidbody { get; }
+    public Rigidbody2D? Rigidbody { get; }
     public Body Body { get; }
     public readonly List<Collider2D> Colliders = new();
     public int SyncedVersion;

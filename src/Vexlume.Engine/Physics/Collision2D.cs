@@ -33,12 +33,12 @@ public sealed class Collision2D
 
     /// <summary>The other collider (the one that was hit or that hit the receiver).</summary>
     public Collider2D Collider { get; }
-    public Rigidbody2D Rigidbody => Collider?.AttachedRigidbody;
-    public GameObject GameObject => Collider?.GameObject;
-    public Transform Transform => Collider?.Transform;
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
     /// <summary>The receiver's own collider.</summary>
     public Collider2D OwnCollider { get; }
-    public Rigidbody2D OwnRigidbody => OwnCollider?.AttachedRigidbody;
+    public Rigidbody2D? OwnRigidbody => OwnCollider.AttachedRigidbody;
     public Vector2 RelativeVelocity { get; }
     public int ContactCount => m_contacts.Length;
     public ContactPoint2D GetContact(int index) => m_contacts[index];

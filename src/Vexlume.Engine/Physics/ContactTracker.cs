@@ -14,7 +14,7 @@ internal sealed class ContactTracker
 {
     internal sealed class Pair
     {
-        public Collider2D A, B;
+        public required Collider2D A, B;
         public int Count;
         public bool Reported, Trigger;
         public Vector2 BeginVelocityA, BeginVelocityB;
@@ -22,10 +22,13 @@ internal sealed class ContactTracker
         /// <summary>Points, as seen from A, of contacts that ended before the pair's enter was delivered.</summary>
         public readonly List<ContactPoint2D> Ended = new();
         public ContactPoint2D[] LastContactsForA = Array.Empty<ContactPoint2D>();
+        // Callbacks the components on either side want, as of ChangeCounter.Components = WantsCounter.
+        public Wants Wants;
+        public int WantsCounter = -1;
     }
 
     [Flags]
-    enum Wants { None = 0, CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32 }
+    internal enum Wants { None = 0, CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32 }
 
     static readonly ConcurrentDictionary<Type, Wants> s_wants = new();
 
@@ -160,18 +163,53 @@ internal sealed class ContactTracker
         finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); m_beginShapes.Clear(); }
     }
 
+    // Most pairs (a pile at rest) have nobody listening: the answer is kept until components change.
+    static Wants receivers(Pair pair)
+    {
+        if (pair.WantsCounter != ChangeCounter.Components)
+        {
+            pair.Wants = receiversOf(pair.A) | receiversOf(pair.B);
+            pair.WantsCounter = ChangeCounter.Components;
+        }
+        return pair.Wants;
+    }
+
+    static Wants receiversOf(Collider2D own)
+    {
+        var go = own.GameObject;
+        if (go == null) return Wants.None;
+        var w = wantsOn(go);
+        var rbGo = own.AttachedRigidbody?.GameObject;
+        if (rbGo != null && rbGo != go) w |= wantsOn(rbGo);
+        return w;
+    }
+
+    static Wants wantsOn(GameObject go)
+    {
+        Wants w = Wants.None;
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++) w |= wantsOf(list[i].GetType());
+        return w;
+    }
+
     void deliver(Pair pair, Kind kind)
     {
         if (pair.Trigger)
         {
             var tw = kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit };
-            if (!anyReceiver(pair.A, tw) && !anyReceiver(pair.B, tw)) return;
+            if ((receivers(pair) & tw) == 0) return;
             send(pair.A, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.B, null);
             send(pair.B, kind switch { Kind.Enter => Wants.TriggerEnter, Kind.Stay => Wants.TriggerStay, _ => Wants.TriggerExit }, pair.A, null);
             return;
         }
         var want = kind switch { Kind.Enter => Wants.CollisionEnter, Kind.Stay => Wants.CollisionStay, _ => Wants.CollisionExit };
-        if (!anyReceiver(pair.A, want) && !anyReceiver(pair.B, want)) return;
+        if ((receivers(pair) & want) == 0) return;
+        deliverCollision(pair, kind, want);
+    }
+
+    // Apart from deliver so that its closures are only made for pairs someone listens to.
+    void deliverCollision(Pair pair, Kind kind, Wants want)
+    {
         var pointsA = kind == Kind.Exit ? Array.Empty<ContactPoint2D>() : buildPoints(pair);
         Vector2 relA = kind == Kind.Enter ? pair.BeginVelocityB - pair.BeginVelocityA : velocity(pair.B) - velocity(pair.A);
         send(pair.A, want, pair.B, () => new Collision2D(pair.A, pair.B, pointsA, relA));
@@ -232,10 +270,10 @@ internal sealed class ContactTracker
         return false;
     }
 
-    static void send(Collider2D own, Wants want, Collider2D other, Func<Collision2D> make)
+    static void send(Collider2D own, Wants want, Collider2D other, Func<Collision2D>? make)
     {
         if (own.GameObject == null || own.GameObject.IsDestroyed || !anyReceiver(own, want)) return;
-        Collision2D collision = null;
+        Collision2D? collision = null;
         foreach (var go in targets(own).ToArray())
         {
             if (go.IsDestroyed) continue;
@@ -248,6 +286,7 @@ internal sealed class ContactTracker
                     case Wants.TriggerStay: Core.Engine.Safe(comp, () => comp.OnTriggerStay2D(other)); break;
                     case Wants.TriggerExit: Core.Engine.Safe(comp, () => comp.OnTriggerExit2D(other)); break;
                     default:
+                        if (make == null) break;
                         collision ??= make();
                         var c = collision;
                         if (want == Wants.CollisionEnter) Core.Engine.Safe(comp, () => comp.OnCollisionEnter2D(c));

@@ -19,22 +19,22 @@ public record struct JointLimits2D(float Min, float Max);
 /// without one. The Aether joint is (re)built by the world when either body changes.</summary>
 public abstract class Joint2D : Component
 {
-    Rigidbody2D m_connected;
+    Rigidbody2D? m_connected;
     Vector2 m_anchor, m_connectedAnchor;
     bool m_collide;
-    internal Joint AeJoint;
+    internal Joint? AeJoint;
     internal bool Dirty = true;
-    Body m_builtA, m_builtB;
+    Body? m_builtA, m_builtB;
 
     protected PhysicsWorld World => Core.Engine.Current.Physics;
 
-    public Rigidbody2D ConnectedBody { get => m_connected; set { m_connected = value; Dirty = true; } }
+    public Rigidbody2D? ConnectedBody { get => m_connected; set { m_connected = value; Dirty = true; } }
     public Vector2 Anchor { get => m_anchor; set { m_anchor = value; Dirty = true; } }
     public Vector2 ConnectedAnchor { get => m_connectedAnchor; set { m_connectedAnchor = value; AutoConfigureConnectedAnchor = false; Dirty = true; } }
     /// <summary>When set, the connected anchor is placed where the anchor is when the joint is built.</summary>
     public bool AutoConfigureConnectedAnchor { get; set; } = true;
     public bool EnableCollision { get => m_collide; set { m_collide = value; Dirty = true; } }
-    public Rigidbody2D AttachedRigidbody => GameObject.GetComponent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => GameObject.GetComponent<Rigidbody2D>();
 
     protected internal override void OnEnable() { World.Register(this); World.SyncTransforms(); }
     protected internal override void OnDisable() => World.Unregister(this);
@@ -95,7 +95,7 @@ public sealed class HingeJoint2D : Joint2D
     public bool UseLimits { get => m_useLimits; set { m_useLimits = value; Changed(); } }
     public JointLimits2D Limits { get => m_limits; set { m_limits = value; Changed(); } }
 
-    RevoluteJoint R => AeJoint as RevoluteJoint;
+    RevoluteJoint? R => AeJoint as RevoluteJoint;
     /// <summary>Owner's angle relative to the connected body since the joint was made, degrees.</summary>
     public float JointAngle => R != null ? R.JointAngle * AetherConvert.RAD2DEG : 0f;
     public float JointSpeed => R != null ? R.JointSpeed * AetherConvert.RAD2DEG : 0f;
@@ -149,7 +149,7 @@ public sealed class SliderJoint2D : Joint2D
     public bool UseLimits { get => m_useLimits; set { m_useLimits = value; Changed(); } }
     public JointLimits2D Limits { get => m_limits; set { m_limits = value; Changed(); } }
 
-    PrismaticJoint P => AeJoint as PrismaticJoint;
+    PrismaticJoint? P => AeJoint as PrismaticJoint;
     public float JointTranslation => P?.JointTranslation ?? 0f;
     public float JointSpeed => P?.JointSpeed ?? 0f;
 

@@ -12,7 +12,7 @@ public sealed class PhysicsMaterial2D
     }
 
     public string Name { get; set; }
-    public float Friction { get => m_friction; set { m_friction = value; Version++; } }
-    public float Bounciness { get => m_bounciness; set { m_bounciness = value; Version++; } }
+    public float Friction { get => m_friction; set { m_friction = value; Version++; Core.ChangeCounter.Scene++; } }
+    public float Bounciness { get => m_bounciness; set { m_bounciness = value; Version++; Core.ChangeCounter.Scene++; } }
     internal int Version { get; private set; }
 }

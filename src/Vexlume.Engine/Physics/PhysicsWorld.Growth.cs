@@ -24,9 +24,9 @@ public sealed partial class PhysicsWorld
             if (f.Body != null) host.Body.Remove(f);
             c.Fixtures.RemoveAt(i);
         }
-        var shapes = new List<Shape>();
+        var shapes = new ShapeBatch();
         c.CreateShapes(c.BuiltMatrix, Math.Max(c.Density, 1e-4f), shapes, firstPiece, keptShapes);
-        foreach (var s in shapes)
+        foreach (var s in shapes.Shapes)
         {
             var f = new Fixture(s) { Tag = c, IsSensor = c.IsTrigger, Friction = c.Friction, Restitution = c.Bounciness };
             host.Body.Add(f);

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
                 return 1f;
             }, origin.ToAe(), end.ToAe());
         }
-        return hits.Values.OrderBy(h => h.Distance).ThenBy(h => h.Collider.Id).ToList();
+        return hits.Values.OrderBy(h => h.Distance).ThenBy(h => h.Collider?.Id ?? 0).ToList();
     }
 
     /// <summary>First collider that a circle of the radius meets when moved from origin along direction.</summary>
@@ -107,12 +107,12 @@ public sealed partial class PhysicsWorld
                 best[c] = new RaycastHit2D(c, point, normal, t, distance > 0 ? t / distance : 0, origin + dir * t);
             }
         }
-        result.AddRange(best.Values.OrderBy(h => h.Distance).ThenBy(h => h.Collider.Id));
+        result.AddRange(best.Values.OrderBy(h => h.Distance).ThenBy(h => h.Collider?.Id ?? 0));
         return result;
     }
 
     /// <summary>First collider containing the point.</summary>
-    public Collider2D OverlapPoint(Vector2 point, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
         => OverlapPointAll(point, layerMask, triggers).FirstOrDefault();
 
     public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>First collider overlapping the circle.</summary>
-    public Collider2D OverlapCircle(Vector2 center, float radius, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
         => OverlapCircleAll(center, radius, layerMask, triggers).FirstOrDefault();
 
     public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>First collider overlapping the box (size, rotated by angle degrees about its centre).</summary>
-    public Collider2D OverlapBox(Vector2 center, Vector2 size, float angle = 0, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle = 0, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
         => OverlapBoxAll(center, size, angle, layerMask, triggers).FirstOrDefault();
 
     public List<Collider2D> OverlapBoxAll(Vector2 center, Vector2 size, float angle = 0, int layerMask = Layers.DEFAULT_RAYCAST_LAYERS, QueryTriggers triggers = QueryTriggers.UseGlobal)
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         var corners = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }
             .Select(p => Core.Transform.Rotate(p, angle) + center).ToArray();
         var verts = new nkast.Aether.Physics2D.Common.Vertices(corners.Select(p => p.ToAe()));
-        if (Math.Abs(verts.GetSignedArea()) < 1e-8f) return list;
+        if (!corners.All(ShapeGuard.IsUsable) || Math.Abs(verts.GetSignedArea()) < 1e-8f) return list;
         var poly = new PolygonShape(verts, 1f);
         var min = corners.Aggregate(Vector2.Min); var max = corners.Aggregate(Vector2.Max);
         foreach (var f in candidates(min, max, layerMask, triggers))

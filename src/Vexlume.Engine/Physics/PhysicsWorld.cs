@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Vexlume.Engine.Core;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -22,7 +21,9 @@ public sealed partial class PhysicsWorld
     readonly List<Action> m_deferred = new();
     readonly uint[] m_matrix = new uint[Layers.COUNT];
     bool m_orderDirty;
-    Body m_ground;
+    // ChangeCounter.Scene as of the last full sync: while it holds, no transform, layer or material changed.
+    int m_syncedScene = -1;
+    Body? m_ground;
 
     internal PhysicsWorld(Core.Engine engine)
     {
@@ -161,145 +162,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ---- Bodies and colliders ----
-
-    internal Body Ground => m_ground ??= m_world.CreateBody(nkast.Aether.Physics2D.Common.Vector2.Zero, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-
-    internal void AttachRigidbody(Rigidbody2D rb) => RunUnlocked(() =>
-    {
-        if (rb.Host != null || rb.IsDestroyed || !rb.IsActiveAndEnabled) return;
-        var colliders = rb.GameObject.GetComponentsInChildren<Collider2D>(true).Where(c => c.Registered).ToList();
-        foreach (var c in colliders) detachFixtures(c);
-        if (m_hosts.TryGetValue(rb.GameObject, out var old) && old.Rigidbody == null) destroyHost(old);
-        var host = createHost(rb.GameObject, rb);
-        rb.Host = host;
-        rb.OnBodyCreated();
-        foreach (var c in colliders) attachFixtures(c);
-        rb.ApplyMass();
-        markJointsDirty();
-    });
-
-    internal void DetachRigidbody(Rigidbody2D rb) => RunUnlocked(() =>
-    {
-        var host = rb.Host;
-        if (host == null) return;
-        var colliders = host.Colliders.ToList();
-        foreach (var c in colliders) detachFixtures(c);
-        rb.OnBodyRemoved();
-        rb.Host = null;
-        destroyHost(host);
-        foreach (var c in colliders) if (c.Registered && !c.IsDestroyed) attachFixtures(c);
-        markJointsDirty();
-    });
-
-    internal void Attach(Collider2D c) => RunUnlocked(() =>
-    {
-        if (c.Registered || c.IsDestroyed || !c.IsActiveAndEnabled) return;
-        c.Registered = true;
-        attachFixtures(c);
-    });
-
-    internal void Detach(Collider2D c) => RunUnlocked(() =>
-    {
-        if (!c.Registered) return;
-        c.Registered = false;
-        detachFixtures(c);
-    });
-
-    internal void Rebuild(Collider2D c) => RunUnlocked(() =>
-    {
-        if (!c.Registered) return;
-        detachFixtures(c);
-        attachFixtures(c);
-    });
-
-    /// <summary>Trigger flag, material and filter changes that keep the shapes.</summary>
-    internal void RefreshFixtures(Collider2D c) => RunUnlocked(() =>
-    {
-        foreach (var f in c.Fixtures)
-        {
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Bounciness;
-        }
-        c.BuiltMaterialVersion = c.MaterialVersion;
-        applyFilter(c);
-    });
-
-    void attachFixtures(Collider2D c)
-    {
-        var rb = findRigidbody(c);
-        BodyHost host;
-        if (rb != null) host = rb.Host;
-        else if (!m_hosts.TryGetValue(c.GameObject, out host)) host = createHost(c.GameObject, null);
-        c.Host = host;
-        host.Colliders.Add(c);
-        buildFixtures(c);
-        rb?.ApplyMass();
-    }
-
-    void detachFixtures(Collider2D c)
-    {
-        var host = c.Host;
-        if (host == null) return;
-        foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
-        c.Fixtures.Clear();
-        host.Colliders.Remove(c);
-        c.Host = null;
-        if (host.Rigidbody == null && host.Colliders.Count == 0) destroyHost(host);
-        else host.Rigidbody?.ApplyMass();
-    }
-
-    void buildFixtures(Collider2D c)
-    {
-        var host = c.Host;
-        var toHost = c.Transform.LocalToWorld * host.InverseRigidWorld;
-        c.BuiltMatrix = toHost;
-        c.SyncedVersion = c.Transform.Version;
-        var shapes = new List<Shape>();
-        // Aether needs a positive density for mass and buoyancy data; an explicit mass overrides it.
-        c.CreateShapes(toHost, Math.Max(c.Density, 1e-4f), shapes);
-        foreach (var s in shapes)
-        {
-            var f = new Fixture(s) { Tag = c, IsSensor = c.IsTrigger, Friction = c.Friction, Restitution = c.Bounciness };
-            host.Body.Add(f);
-            c.Fixtures.Add(f);
-        }
-        c.BuiltMaterialVersion = c.MaterialVersion;
-        applyFilter(c);
-    }
-
-    static Rigidbody2D findRigidbody(Collider2D c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var rb = t.GameObject.GetComponent<Rigidbody2D>();
-            if (rb != null && rb.Host != null) return rb;
-        }
-        return null;
-    }
-
-    BodyHost createHost(GameObject owner, Rigidbody2D rb)
-    {
-        var t = owner.Transform;
-        var type = rb == null ? nkast.Aether.Physics2D.Dynamics.BodyType.Static : Rigidbody2D.ToAe(rb.BodyType);
-        var body = m_world.CreateBody(t.Position.ToAe(), t.Rotation * AetherConvert.DEG2RAD, type);
-        var host = new BodyHost(owner, rb, body) { SyncedVersion = t.Version };
-        m_hosts[owner] = host;
-        m_hostOrder.Add(host);
-        m_orderDirty = true;
-        return host;
-    }
-
-    void destroyHost(BodyHost host)
-    {
-        if (m_hosts.TryGetValue(host.Owner, out var h) && h == host) m_hosts.Remove(host.Owner);
-        m_hostOrder.Remove(host);
-        if (host.Body.World != null) m_world.Remove(host.Body);
-    }
-
-    internal BodyHost HostOf(GameObject go) => go != null && m_hosts.TryGetValue(go, out var h) ? h : null;
-
     // ---- Transform sync ----
 
     /// <summary>Pushes transforms changed since the last sync into the physics world (positions, rotations,
@@ -308,6 +170,11 @@ public sealed partial class PhysicsWorld
     {
         if (m_world.IsLocked) return;
         if (m_orderDirty) sortHosts();
+        if (ChangeCounter.Scene == m_syncedScene)
+        {
+            syncJoints();
+            return;
+        }
         bool moved = false;
         foreach (var host in m_hostOrder)
         {
@@ -318,7 +185,14 @@ public sealed partial class PhysicsWorld
                 var p = t.Position.ToAe();
                 float r = t.Rotation * AetherConvert.DEG2RAD;
                 var b = host.Body;
-                if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(r))
+                {
+                    Log.Warning($"PhysicsWorld: \"{host.Owner.Name}\" was given a pose that is not finite; it stays where its body is.");
+                    t.Position = b.Position.ToNum();
+                    t.Rotation = b.Rotation * AetherConvert.RAD2DEG;
+                    host.SyncedVersion = t.Version;
+                }
+                else if ((b.Position - p).LengthSquared() > 0 || b.Rotation != r)
                 {
                     b.SetTransformIgnoreContacts(ref p, r);
                     if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
@@ -337,13 +211,14 @@ public sealed partial class PhysicsWorld
                 {
                     foreach (var f in c.Fixtures) if (f.Body != null) host.Body.Remove(f);
                     c.Fixtures.Clear();
-                    buildFixtures(c);
+                    buildFixtures(c, host);
                     host.Rigidbody?.ApplyMass();
                 }
             }
         }
         if (moved && m_ground != null) m_ground.SetTransform(m_ground.Position, m_ground.Rotation); // finds new contacts once
         else if (moved && m_hostOrder.Count > 0) { var b = m_hostOrder[0].Body; b.SetTransform(b.Position, b.Rotation); }
+        m_syncedScene = ChangeCounter.Scene;
         syncJoints();
     }
 
@@ -371,17 +246,36 @@ public sealed partial class PhysicsWorld
 
     // ---- Step ----
 
+    // Only bodies with their own gravity scale or a move queued need work before a step.
+    readonly List<Rigidbody2D> m_gravityScaled = new();
+    readonly List<Rigidbody2D> m_moves = new();
+    readonly List<Rigidbody2D> m_movesApplied = new();
+
+    internal void SetGravityScaled(Rigidbody2D rb, bool scaled)
+    {
+        if (!scaled) m_gravityScaled.Remove(rb);
+        else if (!m_gravityScaled.Contains(rb)) m_gravityScaled.Add(rb);
+    }
+
+    internal void QueueMove(Rigidbody2D rb) { if (!m_moves.Contains(rb)) m_moves.Add(rb); }
+
     void preStep(float dt)
     {
         var g = m_world.Gravity;
-        foreach (var host in m_hostOrder)
+        for (int i = 0; i < m_gravityScaled.Count; i++)
         {
-            var rb = host.Rigidbody;
-            if (rb == null) continue;
-            var b = host.Body;
-            if (rb.GravityScale != 1f && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake && b.Enabled)
+            var rb = m_gravityScaled[i];
+            var b = rb.Host?.Body;
+            if (b != null && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake && b.Enabled)
                 b.ApplyForce(g * (b.Mass * rb.GravityScale), b.WorldCenter);
-            rb.MoveApplied = false;
+        }
+        for (int i = m_moves.Count - 1; i >= 0; i--)
+        {
+            var rb = m_moves[i];
+            // A body not in the world yet keeps its move for the step after it joins.
+            if (rb.Host == null) { if (rb.IsDestroyed) m_moves.RemoveAt(i); continue; }
+            m_moves.RemoveAt(i);
+            var b = rb.Host.Body;
             if (rb.PendingPosition.HasValue || rb.PendingRotation.HasValue)
             {
                 rb.SavedVelocity = b.LinearVelocity.ToNum();
@@ -396,6 +290,7 @@ public sealed partial class PhysicsWorld
                     b.AngularVelocity = (rb.PendingRotation.Value * AetherConvert.DEG2RAD - b.Rotation) / dt;
                 b.Awake = true;
                 rb.MoveApplied = true;
+                m_movesApplied.Add(rb);
                 rb.PendingPosition = null; rb.PendingRotation = null;
             }
         }
@@ -404,26 +299,32 @@ public sealed partial class PhysicsWorld
 
     void postStep()
     {
+        bool wasSynced = ChangeCounter.Scene == m_syncedScene;
+        int before = ChangeCounter.Scene;
+        foreach (var rb in m_movesApplied)
+        {
+            if (rb.Host == null || !rb.MoveApplied) continue;
+            rb.Host.Body.LinearVelocity = rb.SavedVelocity.ToAe();
+            rb.Host.Body.AngularVelocity = rb.SavedAngularVelocity;
+            rb.MoveApplied = false;
+        }
+        m_movesApplied.Clear();
         foreach (var host in m_hostOrder)
         {
-            var rb = host.Rigidbody;
-            if (rb == null) continue;
+            if (host.Rigidbody == null) continue;
             var b = host.Body;
-            if (rb.MoveApplied)
-            {
-                b.LinearVelocity = rb.SavedVelocity.ToAe();
-                b.AngularVelocity = rb.SavedAngularVelocity;
-                rb.MoveApplied = false;
-            }
             if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled || !b.Awake && host.SyncedVersion == host.Owner.Transform.Version) continue;
             var t = host.Owner.Transform;
             t.Position = b.Position.ToNum();
             t.Rotation = b.Rotation * AetherConvert.RAD2DEG;
         }
+        // Bodies at rest wrote nothing, so nothing needs marking.
+        if (ChangeCounter.Scene == before && wasSynced) return;
         foreach (var host in m_hostOrder)
         {
             host.SyncedVersion = host.Owner.Transform.Version;
         }
+        if (wasSynced) m_syncedScene = ChangeCounter.Scene;
     }
 
     // ---- Joints and effectors ----

@@ -6,14 +6,14 @@ namespace Vexlume.Engine.Physics;
 /// <summary>Result of a ray or shape cast. Converts to false when nothing was hit.</summary>
 public readonly struct RaycastHit2D
 {
-    public RaycastHit2D(Collider2D collider, Vector2 point, Vector2 normal, float distance, float fraction, Vector2 centroid)
+    public RaycastHit2D(Collider2D? collider, Vector2 point, Vector2 normal, float distance, float fraction, Vector2 centroid)
     {
         Collider = collider; Point = point; Normal = normal; Distance = distance; Fraction = fraction; Centroid = centroid;
     }
 
-    public Collider2D Collider { get; }
-    public Rigidbody2D Rigidbody => Collider?.AttachedRigidbody;
-    public Transform Transform => Collider?.Transform;
+    public Collider2D? Collider { get; }
+    public Rigidbody2D? Rigidbody => Collider?.AttachedRigidbody;
+    public Transform? Transform => Collider?.Transform;
     /// <summary>Where the cast touched the collider's surface.</summary>
     public Vector2 Point { get; }
     /// <summary>Surface normal at the hit, pointing away from the collider (toward the caster).</summary>

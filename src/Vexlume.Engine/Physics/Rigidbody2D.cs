@@ -17,18 +17,18 @@ public sealed class Rigidbody2D : Component
     bool m_useAutoMass = true, m_fixedRotation, m_simulated = true, m_canSleep = true;
     CollisionDetectionMode2D m_detection;
     Vector2 m_velocity; float m_angularVelocity;
-    PhysicsMaterial2D m_material;
+    PhysicsMaterial2D? m_material;
 
-    internal BodyHost Host;
+    internal BodyHost? Host;
     internal Vector2? PendingPosition; internal float? PendingRotation;
     internal Vector2 SavedVelocity; internal float SavedAngularVelocity; internal bool MoveApplied;
 
     PhysicsWorld World => Core.Engine.Current.Physics;
-    Body B => Host?.Body;
+    Body? B => Host?.Body;
 
     protected internal override void OnEnable() => World.AttachRigidbody(this);
     protected internal override void OnDisable() => World.DetachRigidbody(this);
-    protected internal override void OnDestroy() => World.DetachRigidbody(this);
+    protected internal override void OnDestroy() { World.SetGravityScaled(this, false); World.DetachRigidbody(this); }
 
     public RigidbodyType2D BodyType
     {
@@ -49,14 +49,18 @@ public sealed class Rigidbody2D : Component
     public bool UseAutoMass { get => m_useAutoMass; set { m_useAutoMass = value; World.RunUnlocked(ApplyMass); } }
 
     public float Inertia => B?.Inertia ?? 0f;
-    public float GravityScale { get => m_gravityScale; set { m_gravityScale = value; if (B != null) B.IgnoreGravity = value != 1f; } }
+    public float GravityScale
+    {
+        get => m_gravityScale;
+        set { m_gravityScale = value; World.SetGravityScaled(this, value != 1f); if (B != null) B.IgnoreGravity = value != 1f; }
+    }
     public float LinearDamping { get => m_linearDamping; set { m_linearDamping = value; if (B != null) B.LinearDamping = value; } }
     public float AngularDamping { get => m_angularDamping; set { m_angularDamping = value; if (B != null) B.AngularDamping = value; } }
     public bool FixedRotation { get => m_fixedRotation; set { m_fixedRotation = value; World.RunUnlocked(() => { if (B != null) { B.FixedRotation = value; ApplyMass(); } }); } }
     public CollisionDetectionMode2D CollisionDetection { get => m_detection; set { m_detection = value; if (B != null) B.IsBullet = value == CollisionDetectionMode2D.Continuous; } }
     public bool IsBullet { get => m_detection == CollisionDetectionMode2D.Continuous; set => CollisionDetection = value ? CollisionDetectionMode2D.Continuous : CollisionDetectionMode2D.Discrete; }
     public bool CanSleep { get => m_canSleep; set { m_canSleep = value; if (B != null) B.SleepingAllowed = value; } }
-    public PhysicsMaterial2D SharedMaterial { get => m_material; set { m_material = value; if (Host != null) foreach (var c in Host.Colliders) World.RefreshFixtures(c); } }
+    public PhysicsMaterial2D? SharedMaterial { get => m_material; set { m_material = value; if (Host != null) foreach (var c in Host.Colliders) World.RefreshFixtures(c); } }
 
     /// <summary>A body that is not simulated takes no part in collisions, queries or joints.</summary>
     public bool Simulated
@@ -126,8 +130,8 @@ public sealed class Rigidbody2D : Component
     public Vector2 GetPointVelocity(Vector2 worldPoint) => B?.GetLinearVelocityFromWorldPoint(worldPoint.ToAe()).ToNum() ?? Vector2.Zero;
 
     /// <summary>Moves the body to the position during the next step (through velocity, so contacts react).</summary>
-    public void MovePosition(Vector2 position) => PendingPosition = position;
-    public void MoveRotation(float degrees) => PendingRotation = degrees;
+    public void MovePosition(Vector2 position) { PendingPosition = position; World.QueueMove(this); }
+    public void MoveRotation(float degrees) { PendingRotation = degrees; World.QueueMove(this); }
 
     internal static nkast.Aether.Physics2D.Dynamics.BodyType ToAe(RigidbodyType2D t) => t switch
     {
@@ -155,8 +159,9 @@ public sealed class Rigidbody2D : Component
     internal void OnBodyCreated()
     {
         Apply();
-        B.LinearVelocity = m_velocity.ToAe();
-        B.AngularVelocity = m_angularVelocity * AetherConvert.DEG2RAD;
+        if (B is not { } b) return;
+        b.LinearVelocity = m_velocity.ToAe();
+        b.AngularVelocity = m_angularVelocity * AetherConvert.DEG2RAD;
     }
 
     internal void OnBodyRemoved()

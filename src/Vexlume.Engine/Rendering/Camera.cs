@@ -20,7 +20,7 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = -1;
 
     /// <summary>The active camera tagged <see cref="MAIN_TAG"/>, else the first active camera by depth.</summary>
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {

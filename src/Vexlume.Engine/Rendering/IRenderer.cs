@@ -8,8 +8,8 @@ public sealed class Mesh
     public Vector2[] Vertices = Array.Empty<Vector2>();
     public int[] Triangles = Array.Empty<int>();
     /// <summary>Texture coordinates, (0,0) at the texture's top-left pixel, v growing downwards.</summary>
-    public Vector2[] UV;
-    public Color[] Colors;
+    public Vector2[]? UV;
+    public Color[]? Colors;
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
 }
@@ -30,7 +30,7 @@ public interface IRenderer
     void BeginWorld(Vector2 center, float halfHeight, float rotationDegrees);
     void EndWorld();
 
-    void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D texture);
+    void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D? texture);
     void DrawPolygon(ReadOnlySpan<Vector2> points, Color color);                 // convex fan
     void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed);
     void DrawCircle(Vector2 center, float radius, Color color);
@@ -58,5 +58,5 @@ public sealed class FontFace
     public string Name { get; }
     public string Path { get; }
     /// <summary>Back-end data, owned by the front end.</summary>
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
 }

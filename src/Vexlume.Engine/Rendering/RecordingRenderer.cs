@@ -6,7 +6,7 @@ namespace Vexlume.Engine.Rendering;
 public sealed class RecordingRenderer : IRenderer
 {
     /// <summary>One call: its method name, the colour used (if any), and its main arguments.</summary>
-    public sealed record Call(string Method, Color Color, object[] Args)
+    public sealed record Call(string Method, Color Color, object?[] Args)
     {
         public override string ToString() => $"{Method}({string.Join(", ", Args)})";
     }
@@ -25,7 +25,7 @@ public sealed class RecordingRenderer : IRenderer
     public void Reset() => m_calls.Clear();
     public IEnumerable<Call> OfMethod(string method) => m_calls.Where(c => c.Method == method);
 
-    void add(string method, Color color, params object[] args) => m_calls.Add(new Call(method, color, args));
+    void add(string method, Color color, params object?[] args) => m_calls.Add(new Call(method, color, args));
 
     public void Clear(Color color) => add(nameof(Clear), color);
 
@@ -43,7 +43,7 @@ public sealed class RecordingRenderer : IRenderer
         add(nameof(EndWorld), default);
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D texture) => add(nameof(DrawMesh), tint, mesh, transform, texture);
+    public void DrawMesh(Mesh mesh, in Matrix3x2 transform, Color tint, Texture2D? texture) => add(nameof(DrawMesh), tint, mesh, transform, texture);
     public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) => add(nameof(DrawPolygon), color, points.ToArray());
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color, bool closed) => add(nameof(DrawLine), color, points.ToArray(), width, closed);
     public void DrawCircle(Vector2 center, float radius, Color color) => add(nameof(DrawCircle), color, center, radius);

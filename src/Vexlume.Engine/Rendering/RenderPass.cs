@@ -20,7 +20,7 @@ public sealed class DisplayState
     /// <summary>Set while a screenshot is captured: the live picture is drawn even when frozen.</summary>
     public bool Capturing { get; set; }
     /// <summary>A screenshot request: the front end fills it after drawing the next live frame.</summary>
-    public Action<Texture2D> PendingCapture { get; set; }
+    public Action<Texture2D>? PendingCapture { get; set; }
 
     /// <summary>Runs every pass on a renderer (the front end, or a headless recorder in tests).</summary>
     public void RenderAll(IRenderer renderer)

@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Renderer
     };
     (Vector2 size, bool fx, bool fy) m_built = (new Vector2(float.NaN), false, false);
 
-    public Texture2D Texture { get; set; }
+    public Texture2D? Texture { get; set; }
     public Vector2 Size { get; set; } = Vector2.One;
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
@@ -32,8 +32,9 @@ public sealed class SpriteRenderer : Renderer
         m_quad.Vertices[2] = new(h.X, h.Y); m_quad.Vertices[3] = new(-h.X, h.Y);
         // Texture rows run top to bottom, so the bottom edge samples v = 1.
         float u0 = FlipX ? 1 : 0, u1 = 1 - u0, vBottom = FlipY ? 0 : 1, vTop = 1 - vBottom;
-        m_quad.UV[0] = new(u0, vBottom); m_quad.UV[1] = new(u1, vBottom);
-        m_quad.UV[2] = new(u1, vTop); m_quad.UV[3] = new(u0, vTop);
+        var uv = m_quad.UV ??= new Vector2[4];
+        uv[0] = new(u0, vBottom); uv[1] = new(u1, vBottom);
+        uv[2] = new(u1, vTop); uv[3] = new(u0, vTop);
         m_quad.MarkChanged();
     }
 

@@ -7,7 +7,7 @@ namespace Vexlume.Engine.Rendering;
 public sealed class TextRenderer : Renderer
 {
     public string Text { get; set; } = "";
-    public FontFace Font { get; set; }
+    public FontFace? Font { get; set; }
     /// <summary>Line height in world units.</summary>
     public float Size { get; set; } = 0.5f;
     public Color Color { get; set; } = Color.White;

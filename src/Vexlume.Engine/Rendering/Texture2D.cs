@@ -7,7 +7,7 @@ namespace Vexlume.Engine.Rendering;
 /// and again after <see cref="MarkChanged"/>.</summary>
 public sealed class Texture2D
 {
-    public Texture2D(int width, int height, byte[] rgba = null, string name = "")
+    public Texture2D(int width, int height, byte[]? rgba = null, string name = "")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width; Height = height; Name = name;
@@ -23,7 +23,7 @@ public sealed class Texture2D
     public int Version { get; private set; }
     public bool Repeat { get; set; }
     /// <summary>Back-end data (the GPU texture), owned by the front end.</summary>
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
 
     public void MarkChanged() => Version++;
 

@@ -9,9 +9,9 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler
 {
     readonly List<string> m_options = new();
     int m_value;
-    GameObject m_list, m_blocker;
+    GameObject? m_list, m_blocker;
 
-    public UIText CaptionText { get; set; }
+    public UIText? CaptionText { get; set; }
     public IReadOnlyList<string> Options => m_options;
     public float ItemHeight { get; set; } = 44;
     public UIEvent<int> OnValueChanged { get; } = new();
@@ -48,7 +48,7 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler
     public void Show()
     {
         if (IsExpanded || m_options.Count == 0) return;
-        var canvas = GameObject.GetComponent<UIRect>().Canvas;
+        var canvas = GameObject.GetOrAddComponent<UIRect>().Canvas;
         if (canvas == null) return;
         var theme = UITheme.Current;
         var root = canvas.Transform;
@@ -58,7 +58,7 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler
         m_blocker.AddComponent<UIImage>().Color = Rendering.Color.Clear;
         m_blocker.AddComponent<UIButton>().OnClick.AddListener(Hide);
 
-        var own = GameObject.GetComponent<UIRect>().Rect;
+        var own = GameObject.GetOrAddComponent<UIRect>().Rect;
         float height = ItemHeight * m_options.Count + theme.Spacing;
         // Open below the control, or above it when the canvas has no room below.
         float top = own.Y - 2;
@@ -74,7 +74,8 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler
         {
             int index = i;
             var b = UIFactory.Button(m_list.Transform, m_options[i], new Vector2(own.Width - theme.Spacing, ItemHeight - 4), style: i == m_value ? UIButtonStyle.Primary : UIButtonStyle.Flat);
-            b.GetComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -theme.Spacing / 2 - i * ItemHeight), b.GetComponent<UIRect>().SizeDelta, new Vector2(0.5f, 1));
+            var rect = b.GameObject.GetOrAddComponent<UIRect>();
+            rect.Place(new Vector2(0.5f, 1), new Vector2(0, -theme.Spacing / 2 - i * ItemHeight), rect.SizeDelta, new Vector2(0.5f, 1));
             b.OnClick.AddListener(() => { Value = index; Hide(); });
             items.Add(b);
         }

@@ -15,8 +15,8 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
     int m_caret, m_anchor;
     float m_scroll;
 
-    public UIText TextComponent { get; set; }
-    public UIText Placeholder { get; set; }
+    public UIText? TextComponent { get; set; }
+    public UIText? Placeholder { get; set; }
     public int CharacterLimit { get; set; }
     public bool Multiline { get; set; }
     public bool ReadOnly { get; set; }
@@ -211,7 +211,7 @@ public sealed class UIInputField : UISelectable, ISelectHandler, IDragHandler, I
 public sealed class UIInputCaret : UIGraphic
 {
     public UIInputCaret() { RaycastTarget = false; }
-    public UIInputField Field { get; set; }
+    public UIInputField? Field { get; set; }
     public float Width { get; set; } = 2;
     public float BlinkRate { get; set; } = 0.85f;
 

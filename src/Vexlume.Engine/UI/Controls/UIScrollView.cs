@@ -13,8 +13,8 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
     Vector2 m_velocity, m_dragStartPointer, m_dragStartContent, m_prevPosition;
     bool m_dragging;
 
-    public UIRect Content { get; set; }
-    public UIRect Viewport { get; set; }
+    public UIRect? Content { get; set; }
+    public UIRect? Viewport { get; set; }
     public bool Horizontal { get; set; }
     public bool Vertical { get; set; } = true;
     public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
@@ -29,7 +29,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
     public bool IsDragging => m_dragging;
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
-    UIRect ViewRect => Viewport ?? GameObject.GetComponent<UIRect>();
+    UIRect ViewRect => Viewport ?? GameObject.GetOrAddComponent<UIRect>();
 
     protected internal override void Awake()
     {
@@ -172,6 +172,7 @@ public sealed class UIScrollView : Component, IBeginDragHandler, IDragHandler, I
 
     void setContent(Vector2 pos)
     {
+        if (Content == null) return;
         if (!Horizontal) pos.X = Content.AnchoredPosition.X;
         if (!Vertical) pos.Y = Content.AnchoredPosition.Y;
         if (pos == Content.AnchoredPosition) return;

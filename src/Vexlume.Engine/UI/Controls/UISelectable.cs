@@ -12,7 +12,7 @@ public abstract class UISelectable : Component, IPointerEnterHandler, IPointerEx
     protected bool IsHovered { get; private set; }
     protected bool IsPressedDown { get; private set; }
 
-    public UIGraphic TargetGraphic { get; set; }
+    public UIGraphic? TargetGraphic { get; set; }
     public ColorBlock Colors { get; set; } = UITheme.Current.ButtonColors;
     public bool Interactable { get => m_interactable; set { m_interactable = value; ApplyState(); } }
 

@@ -10,8 +10,8 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
 {
     float m_min, m_max = 1, m_value;
 
-    public UIRect FillRect { get; set; }
-    public UIRect HandleRect { get; set; }
+    public UIRect? FillRect { get; set; }
+    public UIRect? HandleRect { get; set; }
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
     public bool WholeNumbers { get; set; }
     public UIEvent<float> OnValueChanged { get; } = new();
@@ -64,7 +64,7 @@ public sealed class UISlider : UISelectable, IDragHandler, IBeginDragHandler
     void setFromPointer(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        var r = GameObject.GetComponent<UIRect>().ScreenRect;
+        var r = GameObject.GetOrAddComponent<UIRect>().ScreenRect;
         float t = Vertical ? (e.Position.Y - r.Y) / r.Height : (e.Position.X - r.X) / r.Width;
         if (float.IsNaN(t)) return;
         t = Math.Clamp(t, 0, 1);

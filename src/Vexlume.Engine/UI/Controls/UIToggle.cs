@@ -7,12 +7,12 @@ namespace Vexlume.Engine.UI;
 public sealed class UIToggle : UISelectable, IPointerClickHandler
 {
     bool m_isOn;
-    UIToggleGroup m_group;
+    UIToggleGroup? m_group;
 
-    public UIGraphic Graphic { get; set; }
+    public UIGraphic? Graphic { get; set; }
     public UIEvent<bool> OnValueChanged { get; } = new();
 
-    public UIToggleGroup Group
+    public UIToggleGroup? Group
     {
         get => m_group;
         set

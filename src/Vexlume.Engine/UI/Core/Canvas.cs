@@ -11,7 +11,7 @@ public sealed class Canvas : Component
     public const int BASE_RENDER_ORDER = 100;
     static long s_created;
 
-    CanvasPass m_pass;
+    CanvasPass? m_pass;
     int m_sortingOrder;
 
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
@@ -27,7 +27,8 @@ public sealed class Canvas : Component
         set { m_sortingOrder = value; if (m_pass != null && IsActiveAndEnabled) { Engine.Display.RemovePass(m_pass); Engine.Display.AddPass(m_pass); } }
     }
 
-    public UIRect RectTransform { get; private set; }
+    // Made in Awake, before anything can reach the canvas.
+    public UIRect RectTransform { get; private set; } = null!;
 
     /// <summary>The window size in pixels (the application's screen size).</summary>
     public Vector2 PixelSize => new(Engine.Application.ScreenWidth, Engine.Application.ScreenHeight);
@@ -51,21 +52,21 @@ public sealed class Canvas : Component
     protected internal override void Awake()
     {
         CreationIndex = ++s_created;
-        RectTransform = GameObject.GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
+        RectTransform = GameObject.GetOrAddComponent<UIRect>();
         RectTransform.RootOf = this;
         m_pass = new CanvasPass(this);
     }
 
     protected internal override void OnEnable()
     {
-        Engine.Display.AddPass(m_pass);
+        if (m_pass != null) Engine.Display.AddPass(m_pass);
         UIEventSystem.Ensure(Engine);
         UIEventSystem.Register(Engine, this);
     }
 
     protected internal override void OnDisable()
     {
-        Engine.Display.RemovePass(m_pass);
+        if (m_pass != null) Engine.Display.RemovePass(m_pass);
         UIEventSystem.Unregister(Engine, this);
     }
 
@@ -93,7 +94,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Makes a canvas on a new scene object.</summary>
-    public static Canvas Create(string name = "Canvas", int sortingOrder = 0, Transform parent = null)
+    public static Canvas Create(string name = "Canvas", int sortingOrder = 0, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
         var c = go.AddComponent<Canvas>();

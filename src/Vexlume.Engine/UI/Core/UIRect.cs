@@ -19,10 +19,10 @@ public sealed class UIRect : Component
     public Vector2 SizeDelta { get => m_sizeDelta; set => m_sizeDelta = value; }
 
     /// <summary>The canvas whose root this rectangle is, when it is one.</summary>
-    internal Canvas RootOf { get; set; }
+    internal Canvas? RootOf { get; set; }
 
     /// <summary>The nearest rectangle among the transform's ancestors.</summary>
-    public UIRect ParentRect
+    public UIRect? ParentRect
     {
         get
         {
@@ -36,7 +36,7 @@ public sealed class UIRect : Component
         }
     }
 
-    public Canvas Canvas => GameObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
     /// <summary>The rectangle in canvas units, origin at the canvas's lower left.</summary>
     public Rect Rect

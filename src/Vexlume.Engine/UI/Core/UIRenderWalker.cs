@@ -19,7 +19,7 @@ static class UIRenderWalker
 
         var mask = go.GetComponent<UIMask>();
         bool clip = mask != null && mask.IsActiveAndEnabled;
-        if (clip)
+        if (mask != null && clip)
         {
             var (min, max) = ctx.ToScreen(mask.RectTransform.Rect);
             ctx.Renderer.PushClip(min, max);

@@ -11,10 +11,10 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     public float ScrollDelta { get; internal set; }
     /// <summary>The raycast target under the pointer.</summary>
-    public GameObject Hovered { get; internal set; }
+    public GameObject? Hovered { get; internal set; }
     /// <summary>The object that received the press (null once a drag took the pointer over).</summary>
-    public GameObject PointerPress { get; internal set; }
-    public GameObject PointerDrag { get; internal set; }
+    public GameObject? PointerPress { get; internal set; }
+    public GameObject? PointerDrag { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool IsPressed { get; internal set; }
 }

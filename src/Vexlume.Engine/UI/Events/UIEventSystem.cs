@@ -14,7 +14,7 @@ public sealed class UIEventSystem : Component
     sealed class Registry
     {
         public readonly List<Canvas> Canvases = new();
-        public UIEventSystem System;
+        public UIEventSystem? System;
         public int LockCount;
     }
 
@@ -23,15 +23,15 @@ public sealed class UIEventSystem : Component
 
     readonly PointerEventData m_pointer = new();
     readonly List<GameObject> m_hoverChain = new();
-    GameObject m_clickTarget;
+    GameObject? m_clickTarget;
     bool m_wasLocked;
 
     /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
-    public GameObject Selected { get; private set; }
+    public GameObject? Selected { get; private set; }
     public PointerEventData Pointer => m_pointer;
 
-    public static UIEventSystem Current => EngineCore.CurrentOrNull is { } e ? registryOf(e).System : null;
+    public static UIEventSystem? Current => EngineCore.CurrentOrNull is { } e ? registryOf(e).System : null;
 
     internal static void Ensure(EngineCore e)
     {
@@ -61,7 +61,7 @@ public sealed class UIEventSystem : Component
 
     // ---- queries ----
     /// <summary>The topmost raycast target at a screen point (pixels, y up), or null.</summary>
-    public static GameObject RaycastAt(Vector2 screen) => EngineCore.CurrentOrNull is { } e ? UIRaycaster.Raycast(registryOf(e).Canvases, screen) : null;
+    public static GameObject? RaycastAt(Vector2 screen) => EngineCore.CurrentOrNull is { } e ? UIRaycaster.Raycast(registryOf(e).Canvases, screen) : null;
 
     /// <summary>Whether the pointer is over a UI target (or a press that began on one is still held),
     /// so the game ignores that touch.</summary>
@@ -78,7 +78,7 @@ public sealed class UIEventSystem : Component
 
     bool m_pressOnUI;
 
-    public void SetSelected(GameObject go)
+    public void SetSelected(GameObject? go)
     {
         if (Selected == go) return;
         var old = Selected;
@@ -134,7 +134,7 @@ public sealed class UIEventSystem : Component
         }
     }
 
-    void press(GameObject hit)
+    void press(GameObject? hit)
     {
         var p = m_pointer;
         p.IsPressed = true;
@@ -168,7 +168,7 @@ public sealed class UIEventSystem : Component
             foreach (var h in handlers<IDragHandler>(p.PointerDrag)) h.OnDrag(p);
     }
 
-    void release(GameObject hit, bool cancelled)
+    void release(GameObject? hit, bool cancelled)
     {
         var p = m_pointer;
         var press = p.PointerPress;
@@ -192,7 +192,7 @@ public sealed class UIEventSystem : Component
         updateHover(null);
     }
 
-    void updateHover(GameObject hit)
+    void updateHover(GameObject? hit)
     {
         if (m_hoverChain.Count > 0 ? m_hoverChain[0] == hit : hit == null) return;
         var chain = new List<GameObject>();
@@ -211,7 +211,7 @@ public sealed class UIEventSystem : Component
         go == null || go.IsDestroyed ? Enumerable.Empty<T>() : go.GetComponents<T>().Where(h => h is Component c && c.IsActiveAndEnabled).ToArray();
 
     /// <summary>The nearest object from <paramref name="go"/> up that has an enabled handler of T.</summary>
-    static GameObject findObject<T>(GameObject go) where T : class
+    static GameObject? findObject<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
@@ -223,7 +223,7 @@ public sealed class UIEventSystem : Component
         return null;
     }
 
-    static T find<T>(GameObject go) where T : class
+    static T? find<T>(GameObject? go) where T : class
     {
         var o = findObject<T>(go);
         return o == null ? null : handlers<T>(o).FirstOrDefault();

@@ -8,7 +8,7 @@ namespace Vexlume.Engine.UI;
 /// Hidden objects, groups that do not block raycasts and points outside a mask are skipped.</summary>
 static class UIRaycaster
 {
-    public static GameObject Raycast(IEnumerable<Canvas> canvases, Vector2 screen)
+    public static GameObject? Raycast(IEnumerable<Canvas> canvases, Vector2 screen)
     {
         foreach (var c in canvases.Where(c => c.IsActiveAndEnabled)
                      .OrderByDescending(c => c.SortingOrder).ThenByDescending(c => c.CreationIndex))
@@ -19,7 +19,7 @@ static class UIRaycaster
         return null;
     }
 
-    static GameObject hitTest(GameObject go, Vector2 p, bool root)
+    static GameObject? hitTest(GameObject go, Vector2 p, bool root)
     {
         if (!go.ActiveInHierarchy) return null;
         var group = go.GetComponent<CanvasGroup>();

@@ -6,14 +6,14 @@ namespace Vexlume.Engine.UI;
 /// <summary>Something drawn in a canvas's tree; a raycast target takes pointer hits within its rectangle.</summary>
 public abstract class UIGraphic : Component
 {
-    UIRect m_rect;
+    UIRect? m_rect;
 
     public Color Color { get; set; } = Color.White;
     /// <summary>Multiplied over <see cref="Color"/> by selectable controls for their state.</summary>
     public Color Tint { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
 
-    public UIRect RectTransform => m_rect ??= GameObject.GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
+    public UIRect RectTransform => m_rect ??= GameObject.GetOrAddComponent<UIRect>();
 
     protected internal override void Awake() { _ = RectTransform; }
 

@@ -9,7 +9,7 @@ public enum UIShape { Rectangle, RoundedRectangle, Circle, FilledDisc }
 /// to a fraction), with an optional outline; greyscale shows its colours as luminance.</summary>
 public sealed class UIImage : UIGraphic
 {
-    public Texture2D Texture { get; set; }
+    public Texture2D? Texture { get; set; }
     public Vector2 UvMin { get; set; } = Vector2.Zero;
     public Vector2 UvMax { get; set; } = Vector2.One;
     public UIShape Shape { get; set; } = UIShape.Rectangle;

@@ -10,7 +10,7 @@ public abstract class LayoutGroup : Component
     public UIPadding Padding { get; set; }
     public UIAlignment ChildAlignment { get; set; } = UIAlignment.UpperLeft;
 
-    public UIRect RectTransform => GameObject.GetComponent<UIRect>();
+    public UIRect RectTransform => GameObject.GetOrAddComponent<UIRect>();
 
     protected List<UIRect> LayoutChildren()
     {

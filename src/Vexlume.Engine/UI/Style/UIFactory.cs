@@ -73,7 +73,7 @@ public static class UIFactory
     }
 
     /// <summary>A square box with a check, and a label on its right.</summary>
-    public static UIToggle Toggle(Transform parent, string label, bool isOn = false, UIToggleGroup group = null)
+    public static UIToggle Toggle(Transform parent, string label, bool isOn = false, UIToggleGroup? group = null)
     {
         var go = Object(parent, "Toggle " + label, new Vector2(240, 40));
         var hit = go.AddComponent<UIImage>(); hit.Color = Color.Clear;
@@ -128,14 +128,14 @@ public static class UIFactory
         var bg = Panel(parent, size ?? new Vector2(360, 52), T.Field, "InputField");
         bg.CornerRadius = T.SmallCornerRadius;
         var area = Object(bg.Transform, "Text Area", Vector2.Zero);
-        area.GetComponent<UIRect>().Stretch(12, 4, 12, 4);
+        area.GetOrAddComponent<UIRect>().Stretch(12, 4, 12, 4);
         area.AddComponent<UIMask>();
         var text = Text(area.Transform, "", T.FontSize, T.Text, TextAlign.Left);
         text.RectTransform.Stretch(); text.Wrap = false; text.RichText = false;
         var ph = Text(area.Transform, placeholder, T.FontSize, T.TextMuted, TextAlign.Left);
         ph.RectTransform.Stretch(); ph.Wrap = false;
         var caretGo = Object(area.Transform, "Caret", Vector2.Zero);
-        caretGo.GetComponent<UIRect>().Stretch();
+        caretGo.GetOrAddComponent<UIRect>().Stretch();
         var f = bg.AddComponent<UIInputField>();
         f.TargetGraphic = bg; f.TextComponent = text; f.Placeholder = ph;
         var caret = caretGo.AddComponent<UIInputCaret>();
@@ -148,7 +148,7 @@ public static class UIFactory
     {
         var bg = Panel(parent, size, T.Panel, "ScrollView");
         var content = Object(bg.Transform, "Content", Vector2.Zero);
-        var cr = content.GetComponent<UIRect>();
+        var cr = content.GetOrAddComponent<UIRect>();
         if (vertical) { cr.AnchorMin = new Vector2(0, 1); cr.AnchorMax = Vector2.One; cr.Pivot = new Vector2(0.5f, 1); cr.SizeDelta = Vector2.Zero; }
         else { cr.AnchorMin = Vector2.Zero; cr.AnchorMax = new Vector2(0, 1); cr.Pivot = new Vector2(0, 0.5f); cr.SizeDelta = Vector2.Zero; }
         LinearLayoutGroup g = vertical ? content.AddComponent<VerticalLayoutGroup>() : content.AddComponent<HorizontalLayoutGroup>();

@@ -9,7 +9,7 @@ public sealed record ColorBlock(Color Normal, Color Highlighted, Color Pressed, 
 /// accent, rounded corners and a spacing grid of 8 units.</summary>
 public sealed class UITheme
 {
-    static UITheme s_current;
+    static UITheme? s_current;
     public static UITheme Current { get => s_current ??= new UITheme(); set => s_current = value; }
 
     public Color Background { get; set; } = Color.FromHex("#1D2433");
@@ -38,7 +38,7 @@ public sealed class UITheme
 
     public ColorBlock ButtonColors { get; set; } = new(Color.White, new Color(0.9f, 0.95f, 0.95f), new Color(0.72f, 0.78f, 0.78f), new Color(0.62f, 0.62f, 0.62f, 0.6f));
 
-    IReadOnlyList<FontFace> m_fonts, m_bold;
+    IReadOnlyList<FontFace>? m_fonts, m_bold;
     /// <summary>Font chain with fallback; by default the shipped fonts of <see cref="FontLibrary.Default"/>.</summary>
     public IReadOnlyList<FontFace> Fonts { get => m_fonts ?? FontLibrary.Default.Regular; set => m_fonts = value; }
     public IReadOnlyList<FontFace> BoldFonts { get => m_bold ?? FontLibrary.Default.Bold; set => m_bold = value; }

@@ -11,8 +11,8 @@ public sealed class FontLibrary
     public static readonly string[] REGULAR_CHAIN = { "DejaVuSans", "DroidSansFallbackFull", "NanumGothic" };
     public static readonly string[] BOLD_CHAIN = { "DejaVuSans-Bold", "DroidSansFallbackFull", "NanumGothic" };
 
-    static FontLibrary s_default;
-    readonly Dictionary<string, FontFace> m_faces = new(StringComparer.OrdinalIgnoreCase);
+    static FontLibrary? s_default;
+    readonly Dictionary<string, FontFace?> m_faces = new(StringComparer.OrdinalIgnoreCase);
 
     public FontLibrary(string folder) { Folder = folder; }
 
@@ -32,7 +32,7 @@ public sealed class FontLibrary
     static bool s_explicit;
 
     /// <summary>The font "name.ttf" in the folder, or null when it is not there.</summary>
-    public FontFace Get(string name)
+    public FontFace? Get(string name)
     {
         lock (m_faces)
         {
@@ -46,9 +46,9 @@ public sealed class FontLibrary
         }
     }
 
-    public IReadOnlyList<FontFace> Chain(IEnumerable<string> names) => names.Select(Get).Where(f => f != null).Distinct().ToList();
+    public IReadOnlyList<FontFace> Chain(IEnumerable<string> names) => names.Select(Get).OfType<FontFace>().Distinct().ToList();
 
-    IReadOnlyList<FontFace> m_regular, m_bold;
+    IReadOnlyList<FontFace>? m_regular, m_bold;
     public IReadOnlyList<FontFace> Regular => m_regular ??= Chain(REGULAR_CHAIN);
     /// <summary>The bold chain: DejaVu has a bold cut; CJK and Korean text uses the regular faces.</summary>
     public IReadOnlyList<FontFace> Bold => m_bold ??= Chain(BOLD_CHAIN) is { Count: > 0 } b ? b : Regular;

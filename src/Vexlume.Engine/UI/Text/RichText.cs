@@ -47,7 +47,7 @@ public static class RichText
 
     delegate void TagAction(ref int bold, Stack<Color> colors, Stack<float> sizes);
 
-    static bool tryTag(string tag, out TagAction apply)
+    static bool tryTag(string tag, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TagAction? apply)
     {
         apply = null;
         switch (tag)

@@ -106,7 +106,7 @@ public static class TextLayout
     /// before a pan-CJK font that also covers it.</summary>
     public static string HangulFontPrefix { get; set; } = "Nanum";
 
-    static FontFace pick(IReadOnlyList<FontFace> chain, int cp)
+    static FontFace? pick(IReadOnlyList<FontFace> chain, int cp)
     {
         if (cp == ' ' || cp == '\t') return chain[0];
         if (isHangul(cp) && !string.IsNullOrEmpty(HangulFontPrefix))

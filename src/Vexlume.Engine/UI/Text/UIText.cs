@@ -14,15 +14,15 @@ public enum TextDirection { Auto, RightToLeft, LeftToRight }
 public sealed class UIText : UIGraphic
 {
     string m_text = "";
-    TextLayoutResult m_layout;
+    TextLayoutResult? m_layout;
     (string text, float size, float width, bool wrap, bool rich, TextDirection dir, float spacing, object fonts, object bold, Color color) m_key;
 
     public UIText() { RaycastTarget = false; }
 
     public string Text { get => m_text; set => m_text = value ?? ""; }
     /// <summary>Fallback chain: each character uses the first font that has it. Null uses the theme's.</summary>
-    public IReadOnlyList<FontFace> Fonts { get; set; }
-    public IReadOnlyList<FontFace> BoldFonts { get; set; }
+    public IReadOnlyList<FontFace>? Fonts { get; set; }
+    public IReadOnlyList<FontFace>? BoldFonts { get; set; }
     public float FontSize { get; set; } = 24;
     public TextAlign Alignment { get; set; } = TextAlign.Left;
     public TextAnchorVertical VerticalAlignment { get; set; } = TextAnchorVertical.Middle;
