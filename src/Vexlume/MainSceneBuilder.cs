@@ -14,6 +14,7 @@ public static class MainSceneBuilder
     {
         // Hooks and managers first: everything below relies on them.
         ServiceWiring.ComposeMainScene();
+        ServiceWiring.StartOnlineServices();
         // The scene owns its screen manager; nothing creates one on first use.
         var screens = new GameObject("ScreenManager").AddComponent<Framework.UI.ScreenManager>();
         var root = new GameObject("Main");

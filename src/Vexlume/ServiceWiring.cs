@@ -24,10 +24,10 @@ namespace Vexlume;
 ///    level machine's drawing input and screen, a purge asks the level manager for its loaded keys).
 /// 3. <see cref="CreateManagers"/>: the save record, the main-thread dispatcher, the definitions and
 ///    their texture cache, then the log history (which reads the verbose setting when it starts).
+/// 4. <see cref="StartOnlineServices"/>: the remote configuration, then the backend client and the clock.
 /// Left at their declared desktop values: the device clocks, the safe area (the whole window), the
 /// link opener (the system's handler). Not wired on a desktop: the storage providers (no internal
-/// storage), the collect effects (no pooled effects yet) and the remote configuration values (no
-/// remote-configuration component yet).
+/// storage) and the collect effects (no pooled effects yet).
 /// </remarks>
 public static class ServiceWiring
 {
@@ -42,9 +42,16 @@ public static class ServiceWiring
         RewardServices.Audio = new SilentAudioManager();
         RewardServices.Analytics = new LocalAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
-        BackendServices.ParseAPI = new OfflineParseAPI();
+        BackendServices.ParseAPI = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
+            MainThreadDispatcher.Enqueue, (key, value) => RewardServices.Analytics.SetUserProperty(key, value));
         BackendServices.Stats = new LocalStatsManager();
-        BackendServices.RemoteConfig = new DefaultRemoteConfig();
+        BackendServices.RemoteConfig = new RemoteConfig(
+            () => new Backend.Rest.ParseRestClient(new Uri(RemoteData.DefaultServerURI), BackendSettings.DEFAULT_APP_ID),
+            MainThreadDispatcher.Enqueue,
+            (key, value) => RewardServices.Analytics.SetUserProperty(key, value ? "True" : "False"),
+            () => DataManager.Instance?.CheatInfo?.UseLocalServer ?? false);
+        // The settings read the configuration live; the record is filled in place by every fetch.
+        ConfigSettings.Remote = BackendServices.RemoteConfig.Data;
         BackendServices.DeepLinkSettings = new DeepLinkSettings();
         CommunityManager.Instance = new OfflineCommunityManager();
         DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
@@ -105,6 +112,14 @@ public static class ServiceWiring
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
         _ = LogManager.Instance;
+    }
+
+    /// <summary>Step 4, once the scene's managers exist: the configuration, the backend client and the server's
+    /// clock, each answering later on the main thread.</summary>
+    public static void StartOnlineServices()
+    {
+        if (BackendServices.RemoteConfig is RemoteConfig config && BackendServices.ParseAPI is ParseAPI api)
+            OnlineStartup.Begin(config, api, () => TimeManager.Instance);
     }
 
     /// <summary>Thumbnails share the definitions' texture cache.</summary>

@@ -14,11 +14,12 @@ public class ParseAPITests
 
     ParseAPI connected()
     {
-        var settings = new BackendSettings(m_server.AppId, "1.2.3", RetryPolicy.None, TimeSpan.FromSeconds(10));
+        var settings = new BackendSettings(m_server.AppId, () => "1.2.3", RetryPolicy.None, TimeSpan.FromSeconds(10));
         var api = new ParseAPI(settings, m_mainThread.Post, (key, value) =>
         {
             if (key == ParseAPI.KEY_IS_LOGGED_IN) m_loginProperty.Add(value);
         });
+        api.Start();
         api.Initialize(m_server.Url.AbsoluteUri);
         Assert.True(api.IsInitialized);
         return api;
@@ -127,7 +128,7 @@ public class ParseAPITests
         api.Initialize("http://127.0.0.1:1/other/");
         Assert.Same(client, api.Client);
 
-        using var bad = new ParseAPI(BackendSettings.Default("1.0"), m_mainThread.Post, (_, _) => { });
+        using var bad = new ParseAPI(BackendSettings.Default(() => "1.0"), m_mainThread.Post, (_, _) => { });
         bad.Initialize("not an address");
         Assert.False(bad.IsInitialized);
         Exception? error = null;

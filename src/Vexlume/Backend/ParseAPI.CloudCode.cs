@@ -15,7 +15,7 @@ public sealed partial class ParseAPI
         {
             ["username"] = userId,
             ["playername"] = username,
-            ["version"] = m_settings.Version,
+            ["version"] = m_settings.Version(),
             ["devicetype"] = device.Type,
             ["devicename"] = device.Name,
             ["devicemodel"] = device.Model,
@@ -88,11 +88,12 @@ public sealed record DeviceDescription(string Type, string Name, string Model)
         new("Desktop", Environment.MachineName, System.Runtime.InteropServices.RuntimeInformation.OSDescription);
 }
 
-/// <summary>What identifies the game to its server, and how patient the client is.</summary>
-public sealed record BackendSettings(string AppId, string Version, RetryPolicy Retry, TimeSpan Timeout)
+/// <summary>What identifies the game to its server, and how patient the client is. The version is asked for
+/// when sent, since the definitions that hold it load after the services exist.</summary>
+public sealed record BackendSettings(string AppId, Func<string> Version, RetryPolicy Retry, TimeSpan Timeout)
 {
     /// <summary>The game's application id; public, it only names the game to the server.</summary>
     public const string DEFAULT_APP_ID = "9pDCSnQAuz3PtUw6sE2DPbLgA7Jaq3lAZ8jS2lA9";
 
-    public static BackendSettings Default(string version) => new(DEFAULT_APP_ID, version, RetryPolicy.Default, TimeSpan.FromSeconds(15));
+    public static BackendSettings Default(Func<string> version) => new(DEFAULT_APP_ID, version, RetryPolicy.Default, TimeSpan.FromSeconds(15));
 }

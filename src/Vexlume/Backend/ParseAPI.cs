@@ -30,8 +30,10 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
         m_settings = settings ?? throw new ArgumentNullException(nameof(settings));
         m_post = post ?? throw new ArgumentNullException(nameof(post));
         m_setUserProperty = setUserProperty ?? ((_, _) => { });
-        m_setUserProperty(KEY_IS_LOGGED_IN, "(unspecified)");
     }
+
+    /// <summary>When the game starts going online: the login state is not known yet.</summary>
+    public void Start() => m_setUserProperty(KEY_IS_LOGGED_IN, "(unspecified)");
 
     public bool IsInitialized { get; private set; }
 

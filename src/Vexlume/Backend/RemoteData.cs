@@ -1,8 +1,10 @@
+using Vexlume.Framework.Persistence;
+
 namespace Vexlume.Backend;
 
 /// <summary>The live settings served by the backend, read on every use; the built-in defaults until a fetch
 /// succeeds. One property per key, named like the key.</summary>
-public sealed class RemoteData
+public sealed class RemoteData : IRemoteConfigValues
 {
     /// <summary>The address of the loopback server the desktop game starts beside itself.</summary>
     public const string LOCAL_SERVER_URI = "http://127.0.0.1:1337/parse/";

@@ -51,7 +51,8 @@ public class LevelProgressTests : LevelManagerFixture
     [Fact]
     public void Community_marks_come_from_the_backend_history_of_this_device()
     {
-        var backend = (Backend.OfflineParseAPI)Backend.BackendServices.ParseAPI;
+        var backend = new Backend.OfflineParseAPI();
+        m_services.ParseAPI = backend;
         backend.CommunityLevelCompletion["obj1"] = S | T;
         LevelManager.LevelType = LevelType.Community;
         CommunityManager.CurrentLevel = new CommunityLevel { ObjectId = "obj1" };
