@@ -69,11 +69,11 @@ public sealed partial class ParseAPI
             try
             {
                 var result = await client.CallFunctionAsync(function, input);
-                Post(() => onComplete(result, null));
+                post(() => onComplete(result, null));
             }
             catch (Exception ex)
             {
-                Post(() => onComplete(null, ex));
+                post(() => onComplete(null, ex));
             }
         }
     }

@@ -44,7 +44,7 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
 
     internal ParseRestClient? Client => m_client;
 
-    void Post(Action answer) => m_post(answer);
+    void post(Action answer) => m_post(answer);
 
     public void Initialize(string serverURI)
     {
@@ -89,7 +89,7 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
         try
         {
             var user = await client.LoginAsync(username, password);
-            Post(() =>
+            post(() =>
             {
                 loggedIn(user);
                 Log.Info("User " + (string?)user["username"] + " logged in.");
@@ -102,15 +102,15 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
         {
             if (IsServerOffline(first))
             {
-                Post(() => { Log.Error("Server is offline: " + first.Message); onError?.Invoke(first); });
+                post(() => { Log.Error("Server is offline: " + first.Message); onError?.Invoke(first); });
                 return;
             }
             if (isBadResponse(first))
             {
-                Post(() => { Log.Error("Server gave a bad response."); onError?.Invoke(first); });
+                post(() => { Log.Error("Server gave a bad response."); onError?.Invoke(first); });
                 return;
             }
-            Post(() => { Log.Error("Login Error: " + first.Message); m_setUserProperty(KEY_IS_LOGGED_IN, boolText(m_isLoggedIn)); });
+            post(() => { Log.Error("Login Error: " + first.Message); m_setUserProperty(KEY_IS_LOGGED_IN, boolText(m_isLoggedIn)); });
         }
         // A first login on a new install: make the account, then log in again whatever that gave.
         bool signedUp;
@@ -132,7 +132,7 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
         {
             second = null;
         }
-        Post(() =>
+        post(() =>
         {
             Log.Info(signedUp ? "Signed up user." : "Failed to sign up user: " + username);
             Log.Info("Logging in " + username + "...");
