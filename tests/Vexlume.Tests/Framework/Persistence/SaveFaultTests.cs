@@ -4,7 +4,7 @@ using System.Text.Json;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Persistence;
 using Vexlume.Screens;
-using Vexlume.Tests.Play.LevelRun;
+using Vexlume.Tests.Play.Run;
 
 namespace Vexlume.Tests.Framework.Persistence;
 
