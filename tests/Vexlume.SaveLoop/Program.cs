@@ -6,7 +6,10 @@ using Vexlume.Framework.Persistence;
 // A helper process for the persistence tests, run with the data folder in $VEXLUME_DATA_DIR:
 //   loop  - loads the save, then raises the coin count and saves, for ever, printing each count saved;
 //   dump  - loads the save and prints the record as the save file would hold it;
-//   sale <yyyy-MM-dd> <id:price>... - prints the daily sale of that day.
+//   sale <yyyy-MM-dd> <id:price>... - prints the daily sale of that day;
+//   start <saves> - starts as the game does, prints the damaged-save notice (a JSON string, null when
+//                   none), then raises the coin count and saves that many times and prints the number
+//                   of save-failure dialogs shown.
 Log.Echo = null;
 _ = new Vexlume.Engine.Core.Engine();
 switch (args.Length > 0 ? args[0] : "")
@@ -36,7 +39,19 @@ switch (args.Length > 0 ? args[0] : "")
         foreach (var offer in DailySale.Pick(goods, day))
             Console.Out.WriteLine($"{offer.Id} {offer.Discount} {offer.SalePrice}");
         return 0;
+    case "start":
+        int dialogs = 0;
+        DataStore.ShowSaveFailedDialog = (_, _) => dialogs++;
+        DataStore.Create();
+        Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(Vexlume.Screens.DamagedSaveNotice.TextFor(SaveData.LastLoad)));
+        for (int i = int.Parse(args[1], CultureInfo.InvariantCulture); i > 0; i--)
+        {
+            DataStore.Instance.CoinCount++;
+            DataStore.Save();
+        }
+        Console.Out.WriteLine(dialogs);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: loop | dump | sale <day> <id:price>...");
+        Console.Error.WriteLine("usage: loop | dump | sale <day> <id:price>... | start <saves>");
         return 2;
 }

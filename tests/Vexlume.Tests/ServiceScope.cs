@@ -92,6 +92,7 @@ public sealed class ServiceScope : IDisposable
         StoragePath.ExternalStorageProvider = null;
         SaveData.AnalyticsEvent = null;
         DataStore.ShowSaveFailedDialog = null;
+        DataStore.ForgetSaveFailure();
         DataStore.ClearAchievementProgress = null;
         DataStore.ResetBackendHistory = null;
         DataStore.LoadedLevelKeys = null;

@@ -5,11 +5,10 @@ using Vexlume.Play.Run;
 
 namespace Vexlume.Screens;
 
-/// <summary>Tells the player, once the main scene is up, that the save could not be read and where the
-/// unreadable file was kept, so nothing is lost without a word.</summary>
+/// <summary>Tells the player, once the main scene is up, that the save could not be read: where the
+/// progress came from instead and where the unreadable file is now, so nothing is lost without a word.</summary>
 public sealed class DamagedSaveNotice : Component
 {
-    public const string TEXT = "Your saved progress could not be read, so the game started afresh. The damaged file was kept as {0}";
     // A dialog freezes the picture behind it: wait for the level to be set up, but not for ever.
     const float MAX_WAIT = 5f;
 
@@ -23,7 +22,26 @@ public sealed class DamagedSaveNotice : Component
         bool settingUp = machine != null && machine.State is GameState.None or GameState.Setup or GameState.RestartVideoRecording;
         if (settingUp && Time.RealtimeSinceStartup - m_startTime < MAX_WAIT) return;
         Enabled = false;
-        var copy = SaveData.DamagedSaveCopy;
-        if (!string.IsNullOrEmpty(copy)) DialogManager.ShowDialog(string.Format(TEXT, copy), ScriptLocalization.S_OK, null);
+        var text = TextFor(SaveData.LastLoad);
+        if (text != null) DialogManager.ShowDialog(text, ScriptLocalization.S_OK, null);
+    }
+
+    /// <summary>The notice for what a load found, in the current language; null when every save read.</summary>
+    public static string TextFor(SaveLoadReport report)
+    {
+        if (report == null || !report.AnyDamaged) return null;
+        var what = report.Source switch
+        {
+            SaveSource.LastCompleteWrite => ScriptLocalization.S_SAVE_DAMAGED_RECOVERED,
+            SaveSource.OtherSave or SaveSource.Save => ScriptLocalization.S_SAVE_DAMAGED_OTHERSAVE,
+            _ => ScriptLocalization.S_SAVE_DAMAGED_AFRESH,
+        };
+        var where = report.Damaged.Select(d => string.Format(d.Fate switch
+        {
+            DamagedSaveFate.KeptAside => ScriptLocalization.S_SAVE_DAMAGED_KEPT,
+            DamagedSaveFate.CouldNotBeKept => ScriptLocalization.S_SAVE_DAMAGED_NOTKEPT,
+            _ => ScriptLocalization.S_SAVE_DAMAGED_LEFT,
+        }, d.Path));
+        return what + " " + string.Join("\n", where);
     }
 }

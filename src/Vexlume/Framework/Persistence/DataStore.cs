@@ -58,6 +58,7 @@ public class DataStore
 
     /// <summary>Shows a one-button dialog (body, button text) without a callback; wired to the dialog manager.</summary>
     public static Action<string, string> ShowSaveFailedDialog { get; internal set; }
+    private static bool s_saveFailureShown;
     /// <summary>Steps of <see cref="Reset"/> owned by other subsystems.</summary>
     public static Action ClearAchievementProgress { get; internal set; }
     public static Action ResetBackendHistory { get; internal set; }
@@ -81,6 +82,7 @@ public class DataStore
     {
         if (Instance == null)
         {
+            s_saveFailureShown = false;
             Instance = SaveData.Load();
             if (Instance == null)
             {
@@ -94,9 +96,20 @@ public class DataStore
     public static void Save()
     {
         if (Instance == null) return;
-        if (!SaveData.Save(Instance))
-            ShowSaveFailedDialog?.Invoke("Failed to save game data. Please contact " + SupportEmail + " for help.", SAVE_FAILED_BUTTON);
+        if (SaveData.Save(Instance))
+        {
+            s_saveFailureShown = false;
+            return;
+        }
+        // Some two dozen places save after single changes: a save that cannot work is told once, not
+        // after every move, and told again only after saving has worked in between.
+        if (s_saveFailureShown) return;
+        s_saveFailureShown = true;
+        ShowSaveFailedDialog?.Invoke("Failed to save game data. Please contact " + SupportEmail + " for help.", SAVE_FAILED_BUTTON);
     }
+
+    /// <summary>Forgets that the player was told of a failing save (a new start).</summary>
+    internal static void ForgetSaveFailure() => s_saveFailureShown = false;
 
     public static void Reset()
     {

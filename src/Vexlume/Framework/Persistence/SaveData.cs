@@ -22,17 +22,26 @@ public static class SaveData
     /// <summary>Analytics event of a failed open (event name, parameter name, value); wired to analytics.</summary>
     public static Action<string, string, string> AnalyticsEvent { get; internal set; }
 
-    /// <summary>Where the last damaged save was kept, so the menus can tell the player; null when none.</summary>
-    public static string DamagedSaveCopy { get; private set; }
+    /// <summary>What the last load found; the menus tell the player about any unreadable save in it.</summary>
+    public static SaveLoadReport LastLoad { get; private set; } = new();
+
+    /// <summary>Where the last damaged save was kept aside; null when none was.</summary>
+    public static string DamagedSaveCopy =>
+        LastLoad.Damaged.FirstOrDefault(d => d.Fate == DamagedSaveFate.KeptAside)?.Path;
+
+    // Unreadable saves that could not be moved aside: kept as they are, never written over.
+    private static readonly HashSet<string> s_keptInPlace = new();
 
     private static XmlSerializer s_xmlSerializer;
 
     public static DataStore Load()
     {
-        DamagedSaveCopy = null;
+        var report = new SaveLoadReport();
+        LastLoad = report;
+        s_keptInPlace.Clear();
         foreach (var dir in directories())
         {
-            var record = loadJsonIn(dir);
+            var record = loadJsonIn(dir, report);
             if (record != null) return finish(record);
         }
         foreach (var dir in directories())
@@ -40,28 +49,53 @@ public static class SaveData
             var path = Path.Combine(dir, s_filename);
             if (!File.Exists(path)) continue;
             var record = LoadFromFile(path, SaveDataFormat.XML);
-            if (record != null) return finish(record);
+            if (record != null)
+            {
+                report.Source = report.AnyDamaged ? SaveSource.OtherSave : SaveSource.Save;
+                return finish(record);
+            }
+            // Nothing writes the old save, so it is safe where it is.
+            Log.Error("SaveData.Load(): the old save file " + path + " could not be read; it is left as it is");
+            report.Add(new DamagedSave(path, DamagedSaveFate.LeftInPlace));
         }
         return null;
     }
 
     /// <summary>The folder's save, or its left-over temporary file when the save is missing or damaged
     /// and the temporary file is whole and not older.</summary>
-    private static DataStore loadJsonIn(string dir)
+    private static DataStore loadJsonIn(string dir, SaveLoadReport report)
     {
         var savePath = Path.Combine(dir, s_newfilename);
         var tempPath = Path.Combine(dir, s_tempFilename);
-        bool saveExists = File.Exists(savePath);
-        DateTime saveTime = saveExists ? File.GetLastWriteTimeUtc(savePath) : DateTime.MinValue;
-        if (saveExists)
+        bool damaged = false;
+        DateTime saveTime = DateTime.MinValue;
+        if (Directory.Exists(savePath))
         {
+            Log.Error("SaveData.Load(): a folder stands where the save file should be: " + savePath + "; it is left as it is");
+            keepInPlace(savePath, report);
+            damaged = true;
+        }
+        else if (File.Exists(savePath))
+        {
+            saveTime = File.GetLastWriteTimeUtc(savePath);
             var record = LoadFromFile(savePath, SaveDataFormat.JSON);
-            if (record != null) return record;
-            keepDamagedCopy(savePath);
+            if (record != null)
+            {
+                report.Source = report.AnyDamaged ? SaveSource.OtherSave : SaveSource.Save;
+                return record;
+            }
+            keepDamagedCopy(savePath, report);
+            damaged = true;
         }
         if (!File.Exists(tempPath) || File.GetLastWriteTimeUtc(tempPath) < saveTime) return null;
         var recovered = LoadFromFile(tempPath, SaveDataFormat.JSON);
         if (recovered == null) return null;
+        report.Source = damaged ? SaveSource.LastCompleteWrite : report.AnyDamaged ? SaveSource.OtherSave : SaveSource.Save;
+        if (s_keptInPlace.Contains(savePath))
+        {
+            Log.Warning("SaveData.Load(): recovered the save from " + tempPath + "; it stays there, beside the unreadable save");
+            return recovered;
+        }
         try
         {
             File.Move(tempPath, savePath, true);
@@ -74,7 +108,7 @@ public static class SaveData
         return recovered;
     }
 
-    private static void keepDamagedCopy(string savePath)
+    private static void keepDamagedCopy(string savePath, SaveLoadReport report)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var copy = Path.Combine(Path.GetDirectoryName(savePath), "savegame.damaged-" + stamp + ".json");
@@ -83,15 +117,26 @@ public static class SaveData
         try
         {
             File.Move(savePath, copy);
-            DamagedSaveCopy = copy;
+            report.Add(new DamagedSave(copy, DamagedSaveFate.KeptAside));
             Log.Error("SaveData.Load(): the save file could not be read; it was kept as " + copy);
         }
         catch (Exception ex)
         {
             Log.Exception(ex);
-            Log.Error("SaveData.Load(): the save file " + savePath + " could not be read nor kept aside");
+            Log.Error("SaveData.Load(): the save file " + savePath + " could not be read nor kept aside; it is not saved over");
+            keepInPlace(savePath, report);
         }
     }
+
+    private static void keepInPlace(string savePath, SaveLoadReport report)
+    {
+        s_keptInPlace.Add(savePath);
+        report.Add(new DamagedSave(savePath, DamagedSaveFate.CouldNotBeKept));
+    }
+
+    /// <summary>A folder, or an unreadable save that could not be moved aside, stands at the save path.</summary>
+    private static bool isBlocked(string savePath) =>
+        Directory.Exists(savePath) || (s_keptInPlace.Contains(savePath) && File.Exists(savePath));
 
     private static DataStore finish(DataStore record)
     {
@@ -145,6 +190,12 @@ public static class SaveData
         {
             tempPath = Path.Combine(dirs[i], s_tempFilename);
             savePath = Path.Combine(dirs[i], s_newfilename);
+            if (isBlocked(savePath))
+            {
+                Log.Error("Failed to write save data at: " + savePath + ": an unreadable save stands there and is not saved over");
+                AnalyticsEvent?.Invoke("save_data", "error", errors[i]);
+                continue;
+            }
             try
             {
                 Directory.CreateDirectory(dirs[i]);
@@ -171,6 +222,7 @@ public static class SaveData
         catch (Exception ex)
         {
             Log.Exception(ex);
+            deleteQuietly(tempPath);
             return false;
         }
 
@@ -181,9 +233,24 @@ public static class SaveData
         catch (Exception ex)
         {
             Log.Exception(ex);
+            deleteQuietly(tempPath);
             return false;
         }
         return true;
+    }
+
+    /// <summary>A write that failed leaves no temporary file: the record is still in memory and the next
+    /// save writes it whole again.</summary>
+    private static void deleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
     }
 
     private static IEnumerable<string> directories()

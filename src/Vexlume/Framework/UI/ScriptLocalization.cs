@@ -55,6 +55,12 @@ public static class ScriptLocalization
         "Copy",
         "Hint_prompt",
         "Search",
+        "S_SAVE_DAMAGED_RECOVERED",
+        "S_SAVE_DAMAGED_OTHERSAVE",
+        "S_SAVE_DAMAGED_AFRESH",
+        "S_SAVE_DAMAGED_KEPT",
+        "S_SAVE_DAMAGED_NOTKEPT",
+        "S_SAVE_DAMAGED_LEFT",
     };
 
     // Properties carry the term names of the localisation tables as they stand.
@@ -106,4 +112,10 @@ public static class ScriptLocalization
     public static string Copy => get("Copy");
     public static string Hint_prompt => get("Hint_prompt");
     public static string Search => get("Search");
+    public static string S_SAVE_DAMAGED_RECOVERED => get("S_SAVE_DAMAGED_RECOVERED");
+    public static string S_SAVE_DAMAGED_OTHERSAVE => get("S_SAVE_DAMAGED_OTHERSAVE");
+    public static string S_SAVE_DAMAGED_AFRESH => get("S_SAVE_DAMAGED_AFRESH");
+    public static string S_SAVE_DAMAGED_KEPT => get("S_SAVE_DAMAGED_KEPT");
+    public static string S_SAVE_DAMAGED_NOTKEPT => get("S_SAVE_DAMAGED_NOTKEPT");
+    public static string S_SAVE_DAMAGED_LEFT => get("S_SAVE_DAMAGED_LEFT");
 }

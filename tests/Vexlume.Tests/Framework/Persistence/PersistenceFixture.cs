@@ -59,9 +59,11 @@ public abstract class PersistenceFixture : IDisposable
         return psi;
     }
 
-    protected string RunSaveLoop(params string[] args)
+    protected string RunSaveLoop(params string[] args) => RunSaveLoop(SaveLoopStart(args));
+
+    protected static string RunSaveLoop(ProcessStartInfo start)
     {
-        using var p = Process.Start(SaveLoopStart(args));
+        using var p = Process.Start(start);
         var output = p.StandardOutput.ReadToEnd();
         var error = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30000), "helper process hung");

@@ -70,7 +70,8 @@ public sealed class PersistenceWiringTests : PersistenceFixture
         new GameObject("Main").AddComponent<DamagedSaveNotice>();
         Engine.Frame(1f / 60);
         var copy = Assert.Single(Directory.GetFiles(DataDir, "savegame.damaged-*.json"));
-        Assert.Equal(string.Format(DamagedSaveNotice.TEXT, copy), LevelRunFixture.ShownDialog);
+        Assert.Equal("Your saved progress could not be read, so the game started afresh. The damaged file was kept as " + copy,
+            LevelRunFixture.ShownDialog);
     }
 
     [Fact]

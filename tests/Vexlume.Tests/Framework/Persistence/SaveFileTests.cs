@@ -194,7 +194,7 @@ public class SaveFileTests : PersistenceFixture
     }
 
     [Fact]
-    public void A_failed_save_shows_the_dialog_with_the_support_address()
+    public void A_failed_save_shows_the_dialog_with_the_support_address_once_until_saving_works_again()
     {
         var blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "");
@@ -205,6 +205,15 @@ public class SaveFileTests : PersistenceFixture
         DataStore.Save();
         DataStore.Save();
         var expected = ("Failed to save game data. Please contact " + DataStore.SupportEmail + " for help.", "Ok");
+        Assert.Equal(new[] { expected }, shown);
+
+        // Told once while saving cannot work; told again when it fails after having worked.
+        Engine.Application.PersistentDataPath = DataDir;
+        DataStore.Save();
+        Assert.Single(shown);
+        Engine.Application.PersistentDataPath = blocked;
+        DataStore.Save();
+        DataStore.Save();
         Assert.Equal(new[] { expected, expected }, shown);
     }
 
