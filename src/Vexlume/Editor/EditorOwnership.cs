@@ -11,7 +11,7 @@ public static class EditorOwnership
     static bool bought(string itemId) =>
         !string.IsNullOrEmpty(itemId) && DataStore.Instance?.VirtualItems is { } items && items.ContainsKey(itemId);
 
-    static DataManager data => DataManager.Instance;
+    static DataManager data => EditorData.Current;
 
     /// <summary>The template's first store entry decides; none means the object is free.</summary>
     public static bool IsObjectOwned(string templateName)

@@ -23,7 +23,7 @@ public sealed class GoalPicker
     public void Setup(LevelGoalCategory category, Color selected, Color unselected)
     {
         m_items.Clear();
-        var data = DataManager.Instance?.TouchDrawData;
+        var data = EditorData.Current?.TouchDrawData;
         if (data == null) return;
         foreach (var goal in data.GetGoals(category))
         {

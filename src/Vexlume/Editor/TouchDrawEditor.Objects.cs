@@ -15,7 +15,7 @@ public partial class TouchDrawEditor
 
     bool keepOrRefuse(TouchDrawObject obj)
     {
-        if (ObjectLimits.IsObjectAllowed(Level, obj, ignoreLimits))
+        if (ObjectLimits.IsObjectAllowed(Level, obj, EditorData.IgnoreObjectLimits))
         {
             resetTimeShapeGoals();
             return true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Engine.Rendering;
-using Vexlume.Framework.Definitions;
 using Vexlume.Framework.UI;
 using Vexlume.Play;
 using Vexlume.Play.Drawing;
@@ -61,8 +60,6 @@ public partial class TouchDrawEditor : Component
 
     /// <summary>Half the pen's line width: how far outside the square a press still counts.</summary>
     float penRadius => TouchDrawPhysics != null && IsAlive(TouchDrawPhysics) ? TouchDrawPhysics.PointRadius : 0f;
-
-    static bool ignoreLimits => DataManager.Instance is { } dm && IsAlive(dm) && dm.CheatInfo != null && dm.CheatInfo.IgnoreObjectLimits;
 
     protected override void Awake()
     {
