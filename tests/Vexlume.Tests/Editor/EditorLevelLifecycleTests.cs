@@ -11,6 +11,7 @@ using Vexlume.Play.Progress;
 
 namespace Vexlume.Tests.LevelEditor;
 
+[Collection(SharedState.NAME)]
 public class EditorLevelLifecycleTests : IDisposable
 {
     readonly DataStore m_savedStore = DataStore.Instance;

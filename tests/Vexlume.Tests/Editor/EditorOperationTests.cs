@@ -7,6 +7,7 @@ using Vexlume.Play.Levels;
 
 namespace Vexlume.Tests.LevelEditor;
 
+[Collection(SharedState.NAME)]
 public class EditorOperationTests
 {
     const float HALF = 1.5625f; // half the side of a movable block

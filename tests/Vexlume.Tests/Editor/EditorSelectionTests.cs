@@ -4,6 +4,7 @@ using Vexlume.Objects;
 
 namespace Vexlume.Tests.LevelEditor;
 
+[Collection(SharedState.NAME)]
 public class EditorSelectionTests
 {
     const float HALF = 1.5625f; // half the side of a movable block
