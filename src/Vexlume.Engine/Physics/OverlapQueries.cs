@@ -99,7 +99,6 @@ public static class OverlapQueries
     static float deepestPoint(ref Manifold m, ref ATransform xa, float ra, ref ATransform xb, float rb)
     {
         if (m.PointCount == 0) return float.PositiveInfinity;
-        float deepest = float.PositiveInfinity;
         switch (m.Type)
         {
             case ManifoldType.Circles:
@@ -109,29 +108,23 @@ public static class OverlapQueries
                 var d = pb - pa;
                 return d.Length() - ra - rb;
             }
-            case ManifoldType.FaceA:
-            {
-                var normal = rotate(m.LocalNormal, ref xa);
-                var plane = ATransform.Multiply(m.LocalPoint, ref xa).ToNum();
-                for (int i = 0; i < m.PointCount; i++)
-                {
-                    var clip = ATransform.Multiply(m.Points[i].LocalPoint, ref xb).ToNum();
-                    deepest = Math.Min(deepest, Vector2.Dot(clip - plane, normal) - ra - rb);
-                }
-                return deepest;
-            }
-            default:
-            {
-                var normal = rotate(m.LocalNormal, ref xb);
-                var plane = ATransform.Multiply(m.LocalPoint, ref xb).ToNum();
-                for (int i = 0; i < m.PointCount; i++)
-                {
-                    var clip = ATransform.Multiply(m.Points[i].LocalPoint, ref xa).ToNum();
-                    deepest = Math.Min(deepest, Vector2.Dot(clip - plane, normal) - ra - rb);
-                }
-                return deepest;
-            }
+            case ManifoldType.FaceA: return faceSeparation(ref m, ref xa, ref xb, ra + rb);
+            default: return faceSeparation(ref m, ref xb, ref xa, ra + rb);
         }
+    }
+
+    // The manifold's face lies on the plane body; its points on the other one.
+    static float faceSeparation(ref Manifold m, ref ATransform xPlane, ref ATransform xPoints, float radii)
+    {
+        var normal = rotate(m.LocalNormal, ref xPlane);
+        var plane = ATransform.Multiply(m.LocalPoint, ref xPlane).ToNum();
+        float deepest = float.PositiveInfinity;
+        for (int i = 0; i < m.PointCount; i++)
+        {
+            var clip = ATransform.Multiply(m.Points[i].LocalPoint, ref xPoints).ToNum();
+            deepest = Math.Min(deepest, Vector2.Dot(clip - plane, normal) - radii);
+        }
+        return deepest;
     }
 
     static Vector2 rotate(AVector2 v, ref ATransform xf)
