@@ -15,6 +15,9 @@ namespace Vexlume.Play.Goals;
 internal static class GadgetGoalRules
 {
     const float BALANCE_TOLERANCE = 3f;
+    /// <summary>Just outside a ball of radius 0.5; balls of another radius get the zone in proportion.</summary>
+    const float BALL_ZONE_RADIUS = 0.51f;
+    const float UNIT_BALL_RADIUS = 0.5f;
 
     public static IEnumerable<GoalRule> Rules =>
     [
@@ -35,7 +38,7 @@ internal static class GadgetGoalRules
                 var child = NewChild(ball, "Sensor");
                 var circle = child.AddComponent<CircleCollider2D>();
                 circle.IsTrigger = true;
-                circle.Radius = BALL_ZONE_RADIUS * BallSize(ball);
+                circle.Radius = BALL_ZONE_RADIUS * ballSize(ball);
                 var zone = child.AddComponent<TimedZoneTrigger>();
                 zone.TouchIt = BodyOf(ball);
                 zone.SetFilterObject(c.Parts.Physics?.Ground);
@@ -94,6 +97,14 @@ internal static class GadgetGoalRules
             _ => ScoreCounter.Instance?.SetGoal(points),
             GoalSolve.Delayed);
 
+    /// <summary>The ball's own radius against the unit ball the goal sensors are sized for, so a sensor stays
+    /// just outside a larger ball at any scale.</summary>
+    static float ballSize(TouchDrawObject ball)
+    {
+        var circle = ball.Object.GetComponent<CircleCollider2D>();
+        return circle != null && circle.Radius > 0 ? circle.Radius / UNIT_BALL_RADIUS : 1f;
+    }
+
     static void ballsTouchCeiling(GoalContext c)
     {
         var sensors = new List<TouchItSensor>();
@@ -105,7 +116,7 @@ internal static class GadgetGoalRules
             circle.IsTrigger = true;
             var s = ball.Object.Transform.LossyScale;
             float m = MathF.Sqrt(s.X * s.X + s.Y * s.Y + 1f);
-            circle.Radius = (0.5f / m * 0.5f + 0.5f) * BallSize(ball);
+            circle.Radius = (0.5f / m * 0.5f + 0.5f) * ballSize(ball);
             sensor.Collider = circle;
             sensor.TouchIt = BodyOf(ball);
             sensor.Mode = SensorMode.SolveOnAllEnter;

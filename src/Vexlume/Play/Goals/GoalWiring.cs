@@ -11,10 +11,6 @@ namespace Vexlume.Play.Goals;
 /// to the objects and walls that solve the goal. Every step skips a detector that is absent.</summary>
 internal static class GoalWiring
 {
-    /// <summary>Just outside a ball of radius 0.5; balls of another radius get the zone in proportion.</summary>
-    public const float BALL_ZONE_RADIUS = 0.51f;
-    const float UNIT_BALL_RADIUS = 0.5f;
-
     public static int MaskOf(string layer) => Layers.GetMask(layer);
 
     public static TouchIt BodyOf(TouchDrawObject obj) =>
@@ -38,14 +34,6 @@ internal static class GoalWiring
             if (t.GameObject.Layer == from) t.GameObject.Layer = to;
             foreach (var c in t.Children) relayer(c, from, to);
         }
-    }
-
-    /// <summary>The ball's own radius against the unit ball the goal sensors are sized for, so a sensor stays
-    /// just outside a larger ball at any scale.</summary>
-    public static float BallSize(TouchDrawObject ball)
-    {
-        var circle = ball.Object.GetComponent<CircleCollider2D>();
-        return circle != null && circle.Radius > 0 ? circle.Radius / UNIT_BALL_RADIUS : 1f;
     }
 
     /// <summary>A new child at the object's origin and scale, to carry a goal detector of its own.</summary>
