@@ -4,7 +4,7 @@ using Vexlume.Objects.Detectors;
 using Vexlume.Play;
 using Vexlume.Play.Goals;
 using Vexlume.Tests.Objects.Detectors;
-using G = Vexlume.Play.LevelGoalType;
+using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Play.Goals;
 
