@@ -11,7 +11,7 @@ using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
 using G = Vexlume.Play.Levels.LevelGoalType;
 
-namespace Vexlume.Tests.Play;
+namespace Vexlume.Tests.Play.Goals;
 
 /// <summary>Every goal kind that needs level objects, set up on a level restored from the shipped templates
 /// (by the names the definition assets list), and the detectors it wires.</summary>
