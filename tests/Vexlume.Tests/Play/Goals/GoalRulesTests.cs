@@ -9,6 +9,7 @@ using G = Vexlume.Play.Levels.LevelGoalType;
 namespace Vexlume.Tests.Play.Goals;
 
 /// <summary>The rule table: complete, and true to what the set-up does.</summary>
+[Collection(SharedState.NAME)]
 public class GoalRulesTests
 {
     [Fact]
