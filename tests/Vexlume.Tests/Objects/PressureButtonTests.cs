@@ -2,7 +2,7 @@ using System.Numerics;
 using Vexlume.Framework.UI;
 using Vexlume.Objects;
 using Vexlume.Services;
-using Vexlume.Tests.Play;
+using Vexlume.Tests.Play.Goals;
 using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Objects;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vexlume.Objects;
-using Vexlume.Tests.Play;
+using Vexlume.Tests.Play.Goals;
 using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Objects;

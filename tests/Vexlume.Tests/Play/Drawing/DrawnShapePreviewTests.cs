@@ -7,6 +7,7 @@ using static Vexlume.Tests.Play.Drawing.ShapeMath;
 
 namespace Vexlume.Tests.Play.Drawing;
 
+[Collection(SharedState.NAME)]
 public sealed class DrawnShapePreviewTests
 {
     // Values of the body the stroke path made when the whole preview was rebuilt at every point.

@@ -9,6 +9,7 @@ namespace Vexlume.Tests.Play.Run;
 
 /// <summary>Every retry freezes the picture and locks the UI while the level is built again; each one thaws
 /// once the level is set up, or once the run is given up, and leaves nothing locked behind.</summary>
+[Collection(SharedState.NAME)]
 public sealed class RetryThawTests : LevelRunFixture
 {
     const int FEW_FRAMES = 5;

@@ -11,7 +11,7 @@ using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
 using G = Vexlume.Play.Levels.LevelGoalType;
 
-namespace Vexlume.Tests.Play;
+namespace Vexlume.Tests.Play.Goals;
 
 /// <summary>Every goal kind that needs level objects, set up on a level restored from the shipped templates
 /// (by the names the definition assets list), and the detectors it wires.</summary>
@@ -56,7 +56,7 @@ public class TemplateGoalSetupTests
         return scene;
     }
 
-    static IEnumerable<T> inLevel<T>(GoalScene scene) where T : Component =>
+    internal static IEnumerable<T> inLevel<T>(GoalScene scene) where T : Component =>
         scene.Level.ObjectList.SelectMany(o => o.Object.GetComponentsInChildren<T>(true)).Distinct();
 
     static ContactTrigger makeWall(GoalScene scene, string name) => name switch
@@ -118,69 +118,75 @@ public class TemplateGoalSetupTests
         }
     }
 
+    /// <summary>Per goal kind: the templates of a level that fits it, and the checks of what its set-up wires.</summary>
+    public static TheoryData<G, string, string[]> Wirings => new()
+    {
+        { G.S_TILT_SHAPE_TO_RIGHT, "Shape", ["sensors:1"] },
+        { G.S_TIP_GLASS_ON_GROUND, "Shape", ["sensors:2"] },
+        { G.S_TWO_BALLS_IN_CONTAINER, "OrangeBall,YellowBall,RedBall,Container", ["sensors:1"] },
+        { G.S_REMOVE_CAP, "Container,Moveable", ["sensors:1"] },
+        { G.S_CAP_OFF_BOX, "Container,Plank", ["sensors:1"] },
+        { G.S_SHELL_OFF_DOME, "Container,MoveableRound", ["sensors:1"] },
+        { G.S_OBJECT_OUT_OF_CONTAINER, "Container,Glass", ["sensors:1"] },
+        { G.S_MAGNET_TOUCH, "Magnet,MagnetNegative", ["zones:2"] },
+        { G.S_MAGNET_SEPARATE, "Magnet,MagnetNegative,MagnetNegative", ["zones:3"] },
+        { G.S_BALANCE_PLATFORM, "Balance", ["balance"] },
+        { G.S_BALL_OFF_GROUND, "OrangeBall", ["zones:1"] },
+        { G.S_BALL_TOUCH_GROUND, "OrangeBall,Pinball", ["contact:Ground"] },
+        { G.S_BALL_TOUCH_CEILING, "OrangeBall", ["contact:Ceiling"] },
+        { G.S_BALL_TOUCH_LEFTWALL, "OrangeBall", ["contact:Left"] },
+        { G.S_BALL_TOUCH_RIGHTWALL, "OrangeBall", ["contact:Right"] },
+        { G.S_BALL_TOUCH_LEFTRIGHT, "OrangeBall", ["contact:Left+Right"] },
+        { G.S_BALL_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBox", ["sensors:1", "zones:1"] },
+        { G.S_BALL_OUT_OF_CONTAINER, "Container,OrangeBall", ["sensors:1"] },
+        { G.S_BALLS_IN_BOXES, "OrangeBall,RedBall,Bin,BinRed", ["sensors:2"] },
+        { G.S_SORT_THE_BALLS, "OrangeBall,YellowBall,RedBall,Bin,BinYellow,BinRed", ["sensors:3"] },
+        { G.S_BALLS_TOUCH_CEILING, "OrangeBall,YellowBall", ["sensors:2"] },
+        { G.S_BALLS_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBall,OrangeBox", ["sensors:1"] },
+        { G.S_RING_TOUCH_RIGHTWALL, "Ring", ["contact:Right"] },
+        { G.S_RING_TOUCH_LEFTWALL, "Ring", ["contact:Left"] },
+        { G.S_RING_TOUCH_CEILING, "Ring", ["contact:Ceiling"] },
+        { G.S_RING_TOUCH_GROUND, "Ring", ["contact:Ground"] },
+        { G.S_CLEAR_OBJECTS_FROM_PLATFORM, "Platform,Platform,Moveable", ["sensors:2"] },
+        { G.S_FLIP_GLASS, "Shape", ["sensors:1"] },
+        { G.S_BOX_FLIP_OVER, "Shape", ["sensors:1"] },
+        { G.S_SHAPE_TIP_ON_SIDE, "Shape", ["zones:2"] },
+        { G.S_THREEBALLS_INSIDE_ORANGE_BOX, "OrangeBall,YellowBall,Pinball,OrangeBox", ["sensors:1"] },
+        { G.S_BALL_PLANK_IN_BOXES, "Container,OrangeBall,Shape,Container", ["sensors:2"] },
+        { G.S_PLANK_IN_BOX, "Plank,OrangeBox", ["sensors:1"] },
+        { G.S_OBJECT_INSIDE_ORANGE_BOX, "OrangeBox,Moveable", ["sensors:1", "zones:1"] },
+        { G.S_OBJECT_TOUCH_RED_AREA, "NoDraw,NoDraw,Moveable", ["sensors:2"] },
+        { G.S_STOP_BOTH_GEARS, "Gear,Gear", ["gears:2"] },
+        { G.S_SHAPE_TOUCH_RIGHTWALL, "Shape", ["contact:Right"] },
+        { G.S_SHAPE_TOUCH_CEILING, "Crate", ["contact:Ceiling"] },
+        { G.S_SHAPE_IN_CONTAINER, "Shape,Container", ["sensors:1"] },
+        { G.S_BREAK_ALL_GLASS, "Glass,Glass", ["destroyed:2"] },
+        { G.S_DESTROY_ORANGE_BALL, "OrangeBall", ["destroyed:1"] },
+        { G.S_DESTROY_ORANGE_BALLS, "OrangeBall,OrangeBall", ["destroyed:2"] },
+        { G.S_DESTROY_ALL_BALLOONS, "Balloon", ["destroyed:1"] },
+        { G.S_YELLOWBALL_INSIDE_ORANGE_BOX, "YellowBall,OrangeBox", ["sensors:1", "zones:1"] },
+        { G.S_REDBALL_INSIDE_ORANGE_BOX, "RedBall,OrangeBox", ["sensors:1", "zones:1"] },
+        { G.S_OBJECT_IN_CONTAINER, "Container", ["sensors:1"] },
+        { G.S_SCORE_1, "ScoreMeter", ["score:10000"] },
+        { G.S_SCORE_2, "ScoreMeter", ["score:25000"] },
+        { G.S_SCORE_3, "ScoreMeter", ["score:50000"] },
+        { G.S_HIGHSCORE, "Pinball,ScoreMeter,Flipper,PinballGate", ["none"] },
+        { G.S_BALL_IN_CONTAINER, "OrangeBall,Container", ["sensors:1"] },
+        { G.S_LAND_ON_LANDINGPAD, "Lander,LandingPad", ["pad"] },
+        { G.S_REDBALL_TOUCH_CEILING, "RedBall", ["contact:Ceiling"] },
+        { G.S_SHAPE_OFF_GROUND, "Crate", ["zones:1"] },
+        { G.S_MAGNET_TOUCH_GROUND, "Magnet", ["contact:Ground"] },
+        { G.S_MAGNETS_TOUCH_GROUND, "Magnet,MagnetNegative", ["zones:2"] },
+        { G.S_MAGNET_IN_BOX, "MagnetNegative,OrangeBox", ["sensors:1", "zones:1"] },
+        { G.S_MAGNET_TOUCH_RIGHTWALL, "MagnetNegative", ["contact:Right"] },
+        { G.S_PRESS_ALL_BUTTONS, "Button,Button,Gear", ["buttons:2"] },
+        { G.S_DESTROY_RED_OBJECTS, "RedBall,OrangeBall", ["destroyed:1"] },
+        { G.S_DESTROY_ALL_OBJECTS, "Moveable,Glass,Wall", ["destroyed:2"] },
+    };
+
     [Theory]
-    [InlineData(G.S_TILT_SHAPE_TO_RIGHT, "Shape", "sensors:1")]
-    [InlineData(G.S_TIP_GLASS_ON_GROUND, "Shape", "sensors:2")]
-    [InlineData(G.S_TWO_BALLS_IN_CONTAINER, "OrangeBall,YellowBall,RedBall,Container", "sensors:1")]
-    [InlineData(G.S_REMOVE_CAP, "Container,Moveable", "sensors:1")]
-    [InlineData(G.S_CAP_OFF_BOX, "Container,Plank", "sensors:1")]
-    [InlineData(G.S_SHELL_OFF_DOME, "Container,MoveableRound", "sensors:1")]
-    [InlineData(G.S_OBJECT_OUT_OF_CONTAINER, "Container,Glass", "sensors:1")]
-    [InlineData(G.S_MAGNET_TOUCH, "Magnet,MagnetNegative", "zones:2")]
-    [InlineData(G.S_MAGNET_SEPARATE, "Magnet,MagnetNegative,MagnetNegative", "zones:3")]
-    [InlineData(G.S_BALANCE_PLATFORM, "Balance", "balance")]
-    [InlineData(G.S_BALL_OFF_GROUND, "OrangeBall", "zones:1")]
-    [InlineData(G.S_BALL_TOUCH_GROUND, "OrangeBall,Pinball", "contact:Ground")]
-    [InlineData(G.S_BALL_TOUCH_CEILING, "OrangeBall", "contact:Ceiling")]
-    [InlineData(G.S_BALL_TOUCH_LEFTWALL, "OrangeBall", "contact:Left")]
-    [InlineData(G.S_BALL_TOUCH_RIGHTWALL, "OrangeBall", "contact:Right")]
-    [InlineData(G.S_BALL_TOUCH_LEFTRIGHT, "OrangeBall", "contact:Left+Right")]
-    [InlineData(G.S_BALL_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBox", "sensors:1", "zones:1")]
-    [InlineData(G.S_BALL_OUT_OF_CONTAINER, "Container,OrangeBall", "sensors:1")]
-    [InlineData(G.S_BALLS_IN_BOXES, "OrangeBall,RedBall,Bin,BinRed", "sensors:2")]
-    [InlineData(G.S_SORT_THE_BALLS, "OrangeBall,YellowBall,RedBall,Bin,BinYellow,BinRed", "sensors:3")]
-    [InlineData(G.S_BALLS_TOUCH_CEILING, "OrangeBall,YellowBall", "sensors:2")]
-    [InlineData(G.S_BALLS_INSIDE_ORANGE_BOX, "OrangeBall,OrangeBall,OrangeBox", "sensors:1")]
-    [InlineData(G.S_RING_TOUCH_RIGHTWALL, "Ring", "contact:Right")]
-    [InlineData(G.S_RING_TOUCH_LEFTWALL, "Ring", "contact:Left")]
-    [InlineData(G.S_RING_TOUCH_CEILING, "Ring", "contact:Ceiling")]
-    [InlineData(G.S_RING_TOUCH_GROUND, "Ring", "contact:Ground")]
-    [InlineData(G.S_CLEAR_OBJECTS_FROM_PLATFORM, "Platform,Platform,Moveable", "sensors:2")]
-    [InlineData(G.S_FLIP_GLASS, "Shape", "sensors:1")]
-    [InlineData(G.S_BOX_FLIP_OVER, "Shape", "sensors:1")]
-    [InlineData(G.S_SHAPE_TIP_ON_SIDE, "Shape", "zones:2")]
-    [InlineData(G.S_THREEBALLS_INSIDE_ORANGE_BOX, "OrangeBall,YellowBall,Pinball,OrangeBox", "sensors:1")]
-    [InlineData(G.S_BALL_PLANK_IN_BOXES, "Container,OrangeBall,Shape,Container", "sensors:2")]
-    [InlineData(G.S_PLANK_IN_BOX, "Plank,OrangeBox", "sensors:1")]
-    [InlineData(G.S_OBJECT_INSIDE_ORANGE_BOX, "OrangeBox,Moveable", "sensors:1", "zones:1")]
-    [InlineData(G.S_OBJECT_TOUCH_RED_AREA, "NoDraw,NoDraw,Moveable", "sensors:2")]
-    [InlineData(G.S_STOP_BOTH_GEARS, "Gear,Gear", "gears:2")]
-    [InlineData(G.S_SHAPE_TOUCH_RIGHTWALL, "Shape", "contact:Right")]
-    [InlineData(G.S_SHAPE_TOUCH_CEILING, "Crate", "contact:Ceiling")]
-    [InlineData(G.S_SHAPE_IN_CONTAINER, "Shape,Container", "sensors:1")]
-    [InlineData(G.S_BREAK_ALL_GLASS, "Glass,Glass", "destroyed:2")]
-    [InlineData(G.S_DESTROY_ORANGE_BALL, "OrangeBall", "destroyed:1")]
-    [InlineData(G.S_DESTROY_ORANGE_BALLS, "OrangeBall,OrangeBall", "destroyed:2")]
-    [InlineData(G.S_DESTROY_ALL_BALLOONS, "Balloon", "destroyed:1")]
-    [InlineData(G.S_YELLOWBALL_INSIDE_ORANGE_BOX, "YellowBall,OrangeBox", "sensors:1", "zones:1")]
-    [InlineData(G.S_REDBALL_INSIDE_ORANGE_BOX, "RedBall,OrangeBox", "sensors:1", "zones:1")]
-    [InlineData(G.S_OBJECT_IN_CONTAINER, "Container", "sensors:1")]
-    [InlineData(G.S_SCORE_1, "ScoreMeter", "score:10000")]
-    [InlineData(G.S_SCORE_2, "ScoreMeter", "score:25000")]
-    [InlineData(G.S_SCORE_3, "ScoreMeter", "score:50000")]
-    [InlineData(G.S_HIGHSCORE, "Pinball,ScoreMeter,Flipper,PinballGate", "none")]
-    [InlineData(G.S_BALL_IN_CONTAINER, "OrangeBall,Container", "sensors:1")]
-    [InlineData(G.S_LAND_ON_LANDINGPAD, "Lander,LandingPad", "pad")]
-    [InlineData(G.S_REDBALL_TOUCH_CEILING, "RedBall", "contact:Ceiling")]
-    [InlineData(G.S_SHAPE_OFF_GROUND, "Crate", "zones:1")]
-    [InlineData(G.S_MAGNET_TOUCH_GROUND, "Magnet", "contact:Ground")]
-    [InlineData(G.S_MAGNETS_TOUCH_GROUND, "Magnet,MagnetNegative", "zones:2")]
-    [InlineData(G.S_MAGNET_IN_BOX, "MagnetNegative,OrangeBox", "sensors:1", "zones:1")]
-    [InlineData(G.S_MAGNET_TOUCH_RIGHTWALL, "MagnetNegative", "contact:Right")]
-    [InlineData(G.S_PRESS_ALL_BUTTONS, "Button,Button,Gear", "buttons:2")]
-    [InlineData(G.S_DESTROY_RED_OBJECTS, "RedBall,OrangeBall", "destroyed:1")]
-    [InlineData(G.S_DESTROY_ALL_OBJECTS, "Moveable,Glass,Wall", "destroyed:2")]
-    public void GoalSetsUpOnTemplateObjectsAndWiresItsDetector(G goal, string templates, params string[] checks)
+    [MemberData(nameof(Wirings))]
+    public void GoalSetsUpOnTemplateObjectsAndWiresItsDetector(G goal, string templates, string[] checks)
     {
         var scene = Restore(goal, templates);
         Assert.True(scene.Level.SetupGoal(false), scene.ShownWarning);

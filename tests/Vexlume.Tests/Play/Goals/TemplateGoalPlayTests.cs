@@ -5,7 +5,7 @@ using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
 using G = Vexlume.Play.Levels.LevelGoalType;
 
-namespace Vexlume.Tests.Play;
+namespace Vexlume.Tests.Play.Goals;
 
 /// <summary>Levels restored from the shipped templates, set up and played with the real physics.</summary>
 [Collection(SharedState.NAME)]

@@ -9,7 +9,7 @@ using Vexlume.Play.Levels;
 using Vexlume.Play.Run;
 using Vexlume.Tests.Objects.Detectors;
 
-namespace Vexlume.Tests.Play;
+namespace Vexlume.Tests.Play.Goals;
 
 [Collection(SharedState.NAME)]
 public class GoalSetupTests

@@ -1,4 +1,6 @@
-namespace Vexlume.Play;
+using Vexlume.Play.Levels;
+
+namespace Vexlume.Play.Goals;
 
 /// <summary>The warnings goal set-up shows when a level's objects do not fit its goal.</summary>
 public static class GoalWarnings
