@@ -28,7 +28,7 @@ public sealed class SaveFaultTests : PersistenceFixture
 
     public SaveFaultTests()
     {
-        DataStore.ShowSaveFailedDialog = (body, _) => m_saveFailures.Add(body);
+        Services.ShowSaveFailedDialog = (body, _) => m_saveFailures.Add(body);
     }
 
     string SavePath => Path.Combine(DataDir, "savegame.json");
