@@ -13,7 +13,7 @@ public enum SimulationMode2D { FixedUpdate, Script }
 public sealed partial class PhysicsWorld
 {
     readonly Core.Engine m_engine;
-    readonly AWorld m_world;
+    AWorld m_world;
     readonly Dictionary<GameObject, BodyHost> m_hosts = new();
     readonly List<BodyHost> m_hostOrder = new();
     readonly List<Joint2D> m_joints = new();
@@ -28,12 +28,18 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Core.Engine engine)
     {
         m_engine = engine;
-        m_world = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0, -9.81f));
         for (int i = 0; i < Layers.COUNT; i++) m_matrix[i] = uint.MaxValue;
         Contacts = new ContactTracker(this);
-        m_world.ContactManager.BeginContact = Contacts.OnBegin;
-        m_world.ContactManager.EndContact = Contacts.OnEnd;
-        m_world.ContactManager.PostSolve = Contacts.OnPostSolve;
+        m_world = createAetherWorld(new nkast.Aether.Physics2D.Common.Vector2(0, -9.81f));
+    }
+
+    AWorld createAetherWorld(nkast.Aether.Physics2D.Common.Vector2 gravity)
+    {
+        var world = new AWorld(gravity);
+        world.ContactManager.BeginContact = Contacts.OnBegin;
+        world.ContactManager.EndContact = Contacts.OnEnd;
+        world.ContactManager.PostSolve = Contacts.OnPostSolve;
+        return world;
     }
 
     internal AWorld Aether => m_world;
@@ -314,6 +320,7 @@ public sealed partial class PhysicsWorld
             if (host.Rigidbody == null) continue;
             var b = host.Body;
             if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Enabled || !b.Awake && host.SyncedVersion == host.Owner.Transform.Version) continue;
+            if (!isFinite(b)) { quarantine(host); continue; }
             var t = host.Owner.Transform;
             t.Position = b.Position.ToNum();
             t.Rotation = b.Rotation * AetherConvert.RAD2DEG;

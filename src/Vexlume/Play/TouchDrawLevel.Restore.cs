@@ -25,6 +25,9 @@ public sealed partial class TouchDrawLevel
     public static void RestoreLevel(TouchDrawLevel level, bool mergeShapes)
     {
         if (level == null) return;
+        var world = Engine.Core.Engine.Current.Physics;
+        if (world.IsPoisoned) world.Rebuild();
+        LevelValidator.DropInvalidValues(level);
         var missing = new List<TouchDrawObject>();
         foreach (var obj in level.ObjectList)
         {
@@ -37,6 +40,7 @@ public sealed partial class TouchDrawLevel
             }
         }
         foreach (var obj in missing) level.ObjectList.Remove(obj);
+        LevelValidator.DropOutOfLimits(level);
 
         if (mergeShapes)
             mergeWater(level.ObjectList.Where(o => o.Type == LevelObjectType.WATER).ToList());
@@ -106,7 +110,7 @@ public sealed partial class TouchDrawLevel
         var instance = template.Instantiate(RoundToGrid(obj.Position), objectsParent());
         link(obj, instance, template);
         // Turned clockwise on screen, on top of the template's own rotation.
-        instance.Transform.Rotation = template.Rotation - obj.Rotation;
+        instance.Transform.Rotation = template.Rotation - LevelValidator.WrapRotation(obj.Rotation);
 
         var core = obj.TouchIt;
         var hinge = obj.HingeJoint;
