@@ -123,7 +123,6 @@ internal sealed class ContactTracker
     void remove(Pair p)
     {
         m_pairs.Remove(pairKey(p.A, p.B));
-        m_order.Remove(p);
         if (m_byCollider.TryGetValue(p.A, out var la)) { la.Remove(p); if (la.Count == 0) m_byCollider.Remove(p.A); }
         if (m_byCollider.TryGetValue(p.B, out var lb)) { lb.Remove(p); if (lb.Count == 0) m_byCollider.Remove(p.B); }
     }
@@ -158,6 +157,8 @@ internal sealed class ContactTracker
                     remove(p);
                 }
             }
+            // One pass for all ended pairs: removing them one by one costs the square of a crowd's contacts.
+            m_order.RemoveAll(p => p.Count == 0);
             foreach (var (pair, kind) in events) deliver(pair, kind);
         }
         finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); m_beginShapes.Clear(); }

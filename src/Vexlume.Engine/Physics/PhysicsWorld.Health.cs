@@ -8,6 +8,13 @@ namespace Vexlume.Engine.Physics;
 /// until it is rebuilt.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Past this many contacts a step runs without continuous collision: its cost grows with the square
+    /// of the contacts, and a crowd of bodies piled into each other would stall the frame for seconds. Only the
+    /// world's own state decides, so runs stay repeatable.</summary>
+    public const int MAX_CONTINUOUS_CONTACTS = 600;
+
+    void limitContinuous() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = m_world.ContactCount <= MAX_CONTINUOUS_CONTACTS;
+
     /// <summary>True once a body's state turned non-finite in a step, until <see cref="Rebuild"/>.</summary>
     public bool IsPoisoned { get; private set; }
 

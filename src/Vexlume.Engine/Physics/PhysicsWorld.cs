@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         preStep(dt);
         Contacts.BeginStep();
+        limitContinuous();
         m_world.Step(dt);
         postStep();
         StepCount++;

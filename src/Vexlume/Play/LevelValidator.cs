@@ -20,8 +20,9 @@ public static class LevelValidator
     public const float MAX_EXTENT = 4f * POSITION_LIMIT;
     /// <summary>Most objects one level restores; more than a level code of the largest size can sensibly hold.</summary>
     public const int MAX_OBJECTS = 1000;
-    /// <summary>Fastest stored motor, degrees per second for hinges; far above any template's own motor.</summary>
-    public const int MAX_MOTOR_SPEED = 10000;
+    /// <summary>Most objects with moving bodies: the editor's 100 moveable objects and 200 buttons, with room for
+    /// the kinds it does not count (gears, gates, flippers, balances).</summary>
+    public const int MAX_MOVING_OBJECTS = 400;
 
     /// <summary>Why the object's stored values cannot be restored, or null when they can.</summary>
     public static string CheckValues(TouchDrawObject obj)
@@ -36,15 +37,19 @@ public static class LevelValidator
 
     static bool scaleInRange(float s) => MathF.Abs(s) is >= MIN_SCALE and <= MAX_SCALE;
 
-    /// <summary>Drops the objects whose stored values fail <see cref="CheckValues"/>, and every object past
-    /// <see cref="MAX_OBJECTS"/>; each is logged.</summary>
-    public static void DropInvalidValues(TouchDrawLevel level)
+    /// <summary>Drops the objects whose stored values fail <see cref="CheckValues"/>, stacked duplicates (the
+    /// editor removes them before it plays a level; buttons may stack) and every object past
+    /// <see cref="MAX_OBJECTS"/>; each is logged. typeOf gives the kind of a template name, null when unknown.</summary>
+    public static void DropInvalidValues(TouchDrawLevel level, Func<string, LevelObjectType?> typeOf)
     {
         var dropped = new List<TouchDrawObject>();
+        var seen = new HashSet<(string, Vector2, float, Vector2)>();
         int kept = 0;
         foreach (var obj in level.ObjectList)
         {
             string reason = kept >= MAX_OBJECTS ? "more than " + MAX_OBJECTS + " objects" : CheckValues(obj);
+            if (reason == null && typeOf(obj.ObjectName) != LevelObjectType.BUTTON && !seen.Add((obj.ObjectName, obj.Position, obj.Rotation, obj.Scale)))
+                reason = "a stacked duplicate";
             if (reason == null) kept++;
             else { logDropped(obj, reason); dropped.Add(obj); }
         }
@@ -79,6 +84,8 @@ public static class LevelValidator
     {
         var record = obj.LevelObject;
         if (record == null) return null;
+        if (obj.Object.GetComponentsInChildren<Rigidbody2D>(true).Any(rb => rb.BodyType != RigidbodyType2D.Static)
+            && count(counts, "moving") > MAX_MOVING_OBJECTS) return "more than " + MAX_MOVING_OBJECTS + " objects with moving bodies";
         if (record.IsMoveable && count(counts, "moveable") > LevelObjectKinds.MAX_MOVEABLE) return "more than " + LevelObjectKinds.MAX_MOVEABLE + " moveable objects";
         int kindLimit = LevelObjectKinds.MaxTypeInstances(record.Type);
         if (kindLimit > 0 && count(counts, "kind " + record.Type) > kindLimit) return "more than " + kindLimit + " of kind " + record.Type;
@@ -103,9 +110,6 @@ public static class LevelValidator
         }
         return null;
     }
-
-    /// <summary>The stored motor speed as the joints get it: within <see cref="MAX_MOTOR_SPEED"/> either way.</summary>
-    public static int MotorSpeed(int other) => Math.Clamp(other, -MAX_MOTOR_SPEED, MAX_MOTOR_SPEED);
 
     /// <summary>The same turn within one revolution; a rotation within one revolution is kept exactly.</summary>
     public static float WrapRotation(float degrees) => MathF.Abs(degrees) <= 360f ? degrees : MathF.IEEERemainder(degrees, 360f);

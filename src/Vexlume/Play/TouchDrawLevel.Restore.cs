@@ -27,7 +27,7 @@ public sealed partial class TouchDrawLevel
         if (level == null) return;
         var world = Engine.Core.Engine.Current.Physics;
         if (world.IsPoisoned) world.Rebuild();
-        LevelValidator.DropInvalidValues(level);
+        LevelValidator.DropInvalidValues(level, name => findTemplate(name)?.Type);
         var missing = new List<TouchDrawObject>();
         foreach (var obj in level.ObjectList)
         {

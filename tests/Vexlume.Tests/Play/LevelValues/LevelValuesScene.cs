@@ -13,15 +13,19 @@ public abstract class LevelValuesScene : ShippedLevelFixture
 {
     protected GameStateManager Machine;
 
-    /// <summary>Sets up an outside level and plays it for the frames; the real time that took.</summary>
-    protected TimeSpan PlayOutside(TouchDrawLevel level, int frames = 60)
+    /// <summary>Sets up an outside level as a community level and plays it for the frames; the real time the
+    /// frames took, and the set-up before them.</summary>
+    protected TimeSpan PlayOutside(TouchDrawLevel level, out TimeSpan restore, int frames = 60)
     {
         Machine ??= DirectLevelStart.BuildGameRoot(null);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         LevelManager.LevelType = LevelType.Community;
-        CommunityManager.CurrentLevel = new CommunityLevel { ObjectId = "fuzz", TDLevel = level };
+        CommunityManager.CurrentLevel = new CommunityLevel { ObjectId = "outside", TDLevel = level };
         Machine.SetState(GameState.Setup);
-        playFrames(frames);
+        startPlay();
+        restore = clock.Elapsed;
+        clock.Restart();
+        for (int i = 0; i < frames; i++) Engine.Frame(FRAME);
         return clock.Elapsed;
     }
 
@@ -44,14 +48,16 @@ public abstract class LevelValuesScene : ShippedLevelFixture
         Frames.RunUntil(Engine, () => opened != null, realDelta: FRAME);
         Assert.True(opened);
         Machine.SetState(GameState.Setup);
-        playFrames(frames);
+        startPlay();
+        Assert.Equal(GameState.Playing, Machine.State);
+        for (int i = 0; i < frames; i++) Engine.Frame(FRAME);
     }
 
-    void playFrames(int frames)
+    // Past the set-up into play, so the physics runs; a level whose goal cannot be set up stays in set-up.
+    void startPlay()
     {
         for (int i = 0; i < 10 && Machine.State != GameState.WaitForPlayerStart; i++) Engine.Frame(FRAME);
         if (Machine.State == GameState.WaitForPlayerStart) Machine.SetState(GameState.Playing);
-        for (int i = 0; i < frames; i++) Engine.Frame(FRAME);
     }
 
     /// <summary>Every rigid body of the scene whose pose or velocity is not a finite number.</summary>
