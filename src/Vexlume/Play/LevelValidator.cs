@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects;
+using Vexlume.Play.Levels;
 
 namespace Vexlume.Play;
 

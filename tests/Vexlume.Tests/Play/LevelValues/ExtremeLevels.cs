@@ -1,6 +1,5 @@
 using System.Text;
 using Vexlume.Objects.Templates;
-using Vexlume.Play;
 
 namespace Vexlume.Tests.Play.LevelValues;
 

@@ -3,7 +3,10 @@ using Vexlume.Community;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Physics;
 using Vexlume.Play;
-using Vexlume.Tests.Play.LevelRun;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
+using Vexlume.Tests.Play.Run;
 
 namespace Vexlume.Tests.Play.LevelValues;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.LevelValues;
 

@@ -3,6 +3,9 @@ using System.Text.Json;
 using Vexlume.Engine.Physics;
 using Vexlume.Objects.Templates;
 using Vexlume.Play;
+using Vexlume.Play.Levels;
+using Vexlume.Play.Progress;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Tests.Play.LevelValues;
 
