@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
     public void Rebuild()
     {
         if (m_world.IsLocked || Contacts.IsDispatching) return;
-        var bodies = m_hostOrder.Where(h => h.Rigidbody != null).Select(h => (h.Rigidbody, Finite: isFinite(h.Body))).ToList();
+        var bodies = m_hostOrder.Where(h => h.Rigidbody != null).Select(h => (Rigidbody: h.Rigidbody!, Finite: isFinite(h.Body))).ToList();
         var colliders = m_hostOrder.SelectMany(h => h.Colliders).Distinct().ToList();
         foreach (var (rb, _) in bodies) DetachRigidbody(rb);
         foreach (var c in colliders) Detach(c);
