@@ -38,10 +38,10 @@ public static class LevelValidator
 
     static bool scaleInRange(float s) => MathF.Abs(s) is >= MIN_SCALE and <= MAX_SCALE;
 
-    /// <summary>Drops the objects whose stored values fail <see cref="CheckValues"/>, stacked duplicates (the
-    /// editor removes them before it plays a level; buttons may stack) and every object past
-    /// <see cref="MAX_OBJECTS"/>; each is logged. typeOf gives the kind of a template name, null when unknown.</summary>
-    public static void DropInvalidValues(TouchDrawLevel level, Func<string, LevelObjectType?> typeOf)
+    /// <summary>Drops the objects whose stored values fail <see cref="CheckValues"/> and every object past
+    /// <see cref="MAX_OBJECTS"/>; for play also stacked duplicates, which the editor never plays (it removes them
+    /// with a warning first; buttons may stack). Each is logged. typeOf gives the kind of a template name.</summary>
+    public static void DropInvalidValues(TouchDrawLevel level, Func<string, LevelObjectType?> typeOf, bool dropStacked)
     {
         var dropped = new List<TouchDrawObject>();
         var seen = new HashSet<(string, Vector2, float, Vector2)>();
@@ -49,7 +49,7 @@ public static class LevelValidator
         foreach (var obj in level.ObjectList)
         {
             string reason = kept >= MAX_OBJECTS ? "more than " + MAX_OBJECTS + " objects" : CheckValues(obj);
-            if (reason == null && typeOf(obj.ObjectName) != LevelObjectType.BUTTON && !seen.Add((obj.ObjectName, obj.Position, obj.Rotation, obj.Scale)))
+            if (reason == null && dropStacked && typeOf(obj.ObjectName) != LevelObjectType.BUTTON && !seen.Add((obj.ObjectName, obj.Position, obj.Rotation, obj.Scale)))
                 reason = "a stacked duplicate";
             if (reason == null) kept++;
             else { logDropped(obj, reason); dropped.Add(obj); }

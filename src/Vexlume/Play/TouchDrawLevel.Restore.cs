@@ -27,7 +27,8 @@ public sealed partial class TouchDrawLevel
         if (level == null) return;
         var world = Engine.Core.Engine.Current.Physics;
         if (world.IsPoisoned) world.Rebuild();
-        LevelValidator.DropInvalidValues(level, name => findTemplate(name)?.Type);
+        // Merging restores are for play; the editor finds stacked copies itself and warns about them.
+        LevelValidator.DropInvalidValues(level, name => findTemplate(name)?.Type, dropStacked: mergeShapes);
         var missing = new List<TouchDrawObject>();
         foreach (var obj in level.ObjectList)
         {
