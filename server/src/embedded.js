@@ -26,15 +26,20 @@ async function startEmbedded({ folder, port, env = process.env }) {
   const { PGlite } = require('@electric-sql/pglite');
   const { PGLiteSocketServer } = require('@electric-sql/pglite-socket');
   fs.mkdirSync(folder, { recursive: true, mode: 0o700 });
+  fs.chmodSync(folder, 0o700);
   const db = await PGlite.create(path.join(folder, 'db'));
-  const socket = new PGLiteSocketServer({ db, host: '127.0.0.1', port: 0, maxConnections: 32 });
+  // The database listens on a socket file inside the private data folder, not on a TCP port, so no
+  // other user of this machine can reach it (the embedded database has no passwords).
+  const socketFile = path.join(folder, '.s.PGSQL.5432');
+  fs.rmSync(socketFile, { force: true });
+  const socket = new PGLiteSocketServer({ db, path: socketFile, maxConnections: 32 });
   await socket.start();
-  const dbPort = socket.getServerConn().split(':').pop();
   const settings = require('./settings').load({
     ...env,
     VEXLUME_SERVER_HOST: '127.0.0.1',
     VEXLUME_SERVER_PORT: String(port),
-    VEXLUME_DATABASE_URI: `postgres://postgres@127.0.0.1:${dbPort}/postgres?sslmode=disable`,
+    VEXLUME_DATABASE_URI: 'postgres://postgres@localhost/postgres',
+    VEXLUME_DATABASE_SOCKET_DIR: folder,
     VEXLUME_MASTER_KEY: '',
     VEXLUME_MASTER_KEY_FILE: masterKeyFile(folder),
   });
@@ -52,6 +57,7 @@ async function startEmbedded({ folder, port, env = process.env }) {
       await server.close();
       await socket.stop();
       await db.close();
+      fs.rmSync(socketFile, { force: true });
     },
   };
 }
@@ -82,7 +88,7 @@ if (require.main === module) {
     process.on('SIGINT', stop);
     process.on('SIGTERM', stop);
   }, error => {
-    console.error(`Vexlume server failed to start: ${error.stack || error.message}`);
+    console.error(`Vexlume server failed to start: ${(error && (error.stack || error.message)) || error}`);
     process.exit(1);
   });
 }

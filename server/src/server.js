@@ -10,6 +10,7 @@ const { register } = require('../cloud/main');
 const { ensureRoles } = require('../cloud/roles');
 const { checkSchema } = require('./schema-check');
 const { maintenanceMiddleware } = require('../cloud/maintenance');
+const { NoFilesAdapter } = require('./no-files');
 
 function options(settings) {
   return {
@@ -19,7 +20,7 @@ function options(settings) {
     masterKeyIps: ['127.0.0.1', '::1'],
     readOnlyMasterKeyIps: ['127.0.0.1', '::1'],
     maintenanceKeyIps: ['127.0.0.1', '::1'],
-    databaseURI: settings.databaseURI,
+    ...database(settings),
     serverURL: settings.serverURL,
     publicServerURL: settings.serverURL,
     port: settings.port,
@@ -35,7 +36,8 @@ function options(settings) {
     logsFolder: null,
     verifyServerUrl: false,
     // The stricter behaviour the server is moving to, chosen now.
-    fileUpload: { allowedFileUrlDomains: [] },
+    fileUpload: { allowedFileUrlDomains: [], enableForPublic: false, enableForAnonymousUser: false, enableForAuthenticatedUser: false },
+    filesAdapter: new NoFilesAdapter(),
     pages: { encodePageParamHeaders: true },
     requestComplexity: {
       includeDepth: 10, includeCount: 100, subqueryDepth: 10, queryDepth: 10,
@@ -63,6 +65,19 @@ function options(settings) {
         errorResponseMessage: 'Too many login attempts, try again later.',
       },
     ],
+  };
+}
+
+// A socket folder needs the adapter built here: the server's own options accept only a URI's host.
+function database(settings) {
+  if (!settings.databaseSocketDir) return { databaseURI: settings.databaseURI };
+  const PostgresStorageAdapter = require('parse-server/lib/Adapters/Storage/Postgres/PostgresStorageAdapter').default;
+  return {
+    databaseAdapter: new PostgresStorageAdapter({
+      uri: settings.databaseURI,
+      collectionPrefix: '',
+      databaseOptions: { host: settings.databaseSocketDir },
+    }),
   };
 }
 

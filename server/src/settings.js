@@ -32,6 +32,8 @@ function load(env = process.env) {
     appId: env.VEXLUME_APP_ID || DEFAULT_APP_ID,
     masterKey: readMasterKey(env),
     databaseURI,
+    // A folder holding the database's socket file, used instead of the address's host and port.
+    databaseSocketDir: env.VEXLUME_DATABASE_SOCKET_DIR || '',
     host,
     port,
     // Behind a load balancer this is the public address; locally the loopback one.

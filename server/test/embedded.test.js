@@ -17,8 +17,12 @@ test('the embedded server keeps its players across restarts and its key private'
   const username = uniqueName();
   const password = 'a-secret-of-this-install';
 
+  fs.chmodSync(folder, 0o755);
   let server = await startEmbedded({ folder, port, env: {} });
   try {
+    // The database is reached only through a socket file in the private folder.
+    assert.equal(fs.statSync(folder).mode & 0o777, 0o700);
+    assert.ok(fs.statSync(path.join(folder, '.s.PGSQL.5432')).isSocket());
     const signUp = await call('POST', '/users', { base, body: { username, password } });
     assert.equal(signUp.status, 201);
   } finally {
