@@ -57,7 +57,12 @@ public sealed class TouchDrawRecorder : Component
         for (int i = 0; i < PLAYBACK_COUNT; i++) m_playbackDrawings.Add(Load(i));
     }
 
-    protected override void Start() => subscribe();
+    protected override void Start()
+    {
+        subscribe();
+        // Set up by code after creation: the drawings are loaded now.
+        if (AutoPlayback && m_playbackDrawings.Count == 0) LoadDrawings();
+    }
 
     protected override void OnDestroy() => unsubscribe();
 
