@@ -88,6 +88,8 @@ public static class DirectLevelStart
         stuck.Color = new Color(1, 1, 1, 0.35f);
         physics.StuckLineRenderer = stuck;
         physics.PenController = PenController.Create(drawing);
+        // Beside the controller, idle until a run that keeps its strokes starts it.
+        drawing.AddComponent<Recording.TouchDrawRecorder>().DrawPhysics = physics;
         var countdown = game.AddComponent<CountdownController>();
         var screen = game.AddComponent<PlainLevelUI>();
         screen.Font = font;
