@@ -5,8 +5,8 @@ using EngineCore = Vexlume.Engine.Core.Engine;
 
 namespace Vexlume.Play.Run;
 
-/// <summary>Sits on a camera: fits the view to the screen's aspect ratio at start and freezes the
-/// picture (the last live frame stays up) while the scene behind it is rebuilt.</summary>
+/// <summary>Sits on a camera: fits the view to the screen's aspect ratio at start (and again whenever the window
+/// changes shape) and freezes the picture (the last live frame stays up) while the scene behind it is rebuilt.</summary>
 public sealed class CameraEffects : Component
 {
     public const float DEFAULT_ORTHOGRAPHIC_SIZE = 10f;
@@ -18,6 +18,7 @@ public sealed class CameraEffects : Component
     Camera m_camera;
     float m_orthographicSize = DEFAULT_ORTHOGRAPHIC_SIZE;
     float m_zoom = 1f;
+    int m_fittedWidth, m_fittedHeight;
 
     public float Zoom => m_zoom;
     public bool IsRendering => m_render;
@@ -44,6 +45,13 @@ public sealed class CameraEffects : Component
 
     protected override void Start() => AdjustZoomForAspectRatio();
 
+    // A window resized while playing gets the zoom of its new shape.
+    protected override void LateUpdate()
+    {
+        var app = EngineCore.Current.Application;
+        if (app.ScreenWidth != m_fittedWidth || app.ScreenHeight != m_fittedHeight) AdjustZoomForAspectRatio();
+    }
+
     public void SetZoom(float scale)
     {
         m_zoom = scale;
@@ -53,6 +61,8 @@ public sealed class CameraEffects : Component
     public void AdjustZoomForAspectRatio()
     {
         var app = EngineCore.Current.Application;
+        m_fittedWidth = app.ScreenWidth;
+        m_fittedHeight = app.ScreenHeight;
         float aspect = app.ScreenHeight > 0 ? (float)app.ScreenWidth / app.ScreenHeight : 1f;
         SetZoom(ZoomForAspect(aspect));
     }

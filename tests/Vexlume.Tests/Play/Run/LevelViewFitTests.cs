@@ -48,3 +48,46 @@ public class LevelViewFitTests
         if ((float)width / height >= 16f / 9f) Assert.Equal(MainSceneBuilder.CAMERA_SIZE, camera.OrthographicSize);
     }
 }
+
+/// <summary>A shipped level in play while the window changes shape: after each resize every wall stays whole on
+/// screen and the aspect zoom follows the new shape.</summary>
+[Collection(SharedState.NAME)]
+public sealed class LevelViewResizeTests : ShippedLevelFixture
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_walls_stay_in_view_at_4_3_16_9_and_21_9_while_playing(bool withEffects)
+    {
+        var camera = Camera.Main;
+        if (withEffects) camera.GameObject.AddComponent<CameraEffects>();
+        camera.GameObject.AddComponent<LevelViewFit>();
+        var machine = Open("F_1");
+        Mouse(new Vector2(10, 10), true);
+        Mouse(new Vector2(10, 10), false);
+        Assert.Equal(GameState.Playing, machine.State);
+
+        var walls = Vexlume.Play.Progress.LevelManager.Instance.LevelController.Walls.GetComponentsInChildren<Vexlume.Engine.Physics.BoxCollider2D>();
+        Assert.Equal(4, walls.Count);
+        foreach (var (width, height, zoom) in new[] { (1024, 768, 0.95f), (1920, 1080, 1f), (2520, 1080, 1f), (1280, 720, 1f) })
+        {
+            Engine.Application.ScreenWidth = width;
+            Engine.Application.ScreenHeight = height;
+            Engine.Frame(FRAME);
+            foreach (var wall in walls)
+            {
+                var half = wall.Size / 2;
+                var centre = wall.Transform.Position;
+                foreach (var corner in new[] { centre + half, centre - half, centre + new Vector2(half.X, -half.Y), centre + new Vector2(-half.X, half.Y) })
+                {
+                    var p = camera.WorldToScreen(corner);
+                    Assert.InRange(p.X, -0.01f, width + 0.01f);
+                    Assert.InRange(p.Y, -0.01f, height + 0.01f);
+                }
+            }
+            float fit = camera.GameObject.GetComponent<LevelViewFit>().SizeFor(camera.Aspect);
+            Assert.Equal(fit / zoom, camera.OrthographicSize, 4);
+            if (withEffects) Assert.Equal(zoom, camera.GameObject.GetComponent<CameraEffects>().Zoom);
+        }
+    }
+}
