@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--hint SOLUTION_CODE] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +47,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--render-check takes one of: {string.Join(", ", RenderCheckScene.MODES)}.");
                     break;
                 case "--level": o.Game.LevelKey = value(); break;
+                case "--hint": o.Game.HintCode = value(); break;
                 case "--loading-delay":
                     if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");

@@ -17,6 +17,8 @@ public static class GameBoot
         public string LevelKey;
         public float LoadingDelay = 1.0f;
         public bool FullScreen;
+        /// <summary>A solution code shown as a hint over the level once it is set up.</summary>
+        public string HintCode;
     }
 
     public static Options Current { get; private set; } = new();

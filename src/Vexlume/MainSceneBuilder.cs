@@ -29,5 +29,6 @@ public static class MainSceneBuilder
             ? Play.Run.DirectLevelStart.BeginFirst(font)
             : Play.Run.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
         screens.Game = machine.GameObject;
+        if (!string.IsNullOrEmpty(GameBoot.Current.HintCode)) Play.Recording.HintPreview.Attach(machine, GameBoot.Current.HintCode);
     }
 }

@@ -44,7 +44,8 @@ public sealed class HintController : Component
     {
         if (Objects == null) Log.Error("Level Object Parent is null!");
         if (Hints == null) Log.Error("No hints defined!");
-        Hide();
+        // A hint shown in the frame the controller was made stays up.
+        if (!m_isVisible) Hide();
     }
 
     /// <summary>Builds and shows the outlines of a hint point list (none: no outlines); with hideLevel the level's

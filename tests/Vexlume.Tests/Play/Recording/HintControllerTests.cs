@@ -131,6 +131,19 @@ public sealed class HintControllerTests : ShippedLevelFixture
     }
 
     [Fact]
+    public void A_hint_shown_by_the_desktop_option_before_its_controller_started_stays_up()
+    {
+        var bar = new[] { new TimedPoint(0, new Vector2(-8, 10), PointType.Begin), new TimedPoint(0, new Vector2(12, 10), PointType.End) };
+        var preview = HintPreview.Attach(m_machine, SolutionCode.Encode(bar));
+        Engine.Frame(FRAME);
+        Engine.Frame(FRAME);
+        var outline = Assert.Single(preview.Hints.HintObjects);
+        Assert.False(outline.IsDestroyed);
+        Assert.True(preview.Hints.IsVisible);
+        Assert.True(Logs.Has("HintPreview: 1 strokes shown"));
+    }
+
+    [Fact]
     public void A_recorded_solve_shown_as_a_hint_outlines_each_of_its_strokes()
     {
         var recorder = m_machine.TouchDrawPhysics.GameObject.GetComponent<TouchDrawRecorder>();
