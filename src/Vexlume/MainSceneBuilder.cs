@@ -23,6 +23,7 @@ public static class MainSceneBuilder
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = Color.FromHex("#26314A");
         cameraObject.AddComponent<Play.Run.LevelViewFit>();
+        cameraObject.AddComponent<Play.Run.CameraTargeter>();
         root.AddComponent<Screens.DamagedSaveNotice>();
         var font = GameBoot.UiFont(engine);
         var machine = string.IsNullOrEmpty(GameBoot.Current.LevelKey)

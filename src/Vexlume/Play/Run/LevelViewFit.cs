@@ -26,7 +26,8 @@ public sealed class LevelViewFit : Component
     // Late, so a window resized this frame is drawn already fitted.
     protected override void LateUpdate()
     {
-        if (m_camera == null) return;
+        // Zoomed to fit several targets, the targeter sizes the view.
+        if (m_camera == null || CameraTargeter.ZoomToFit && CameraTargeter.HasMultipleTargets) return;
         m_effects ??= GetComponent<CameraEffects>();
         float aspect = m_camera.Aspect;
         // The effects keep their zoom (fitted to the window, or an effect's own) and apply it to this base.
