@@ -70,12 +70,7 @@ public sealed class HintController : Component
             m_hintObjects.Add(go);
         }
         SetWasShown();
-        if (hideLevel) SetVisibleRecursively(Objects, false);
-        SetVisibleRecursively(Shapes, false);
-        SetVisibleRecursively(Fragments, false);
-        SetVisibleRecursively(Hints, true);
-        if (HintShapeText != null) HintShapeText.Enabled = false;
-        m_hintShapeVisibleIndex = 0;
+        showParts(hintShown: true);
         m_isVisible = true;
     }
 
@@ -84,12 +79,8 @@ public sealed class HintController : Component
     public void Hide()
     {
         destroyOutlines();
-        SetVisibleRecursively(Objects, true);
-        SetVisibleRecursively(Shapes, true);
-        SetVisibleRecursively(Fragments, true);
-        SetVisibleRecursively(Hints, false);
-        if (HintShapeText != null) HintShapeText.Enabled = false;
-        m_hintShapeVisibleIndex = 0;
+        m_isLevelVisible = true;
+        showParts(hintShown: false);
         m_isVisible = false;
     }
 
@@ -148,6 +139,17 @@ public sealed class HintController : Component
             }
         }
         foreach (var child in obj.Transform.Children) SetAlphaRecursively(child.GameObject, alpha);
+    }
+
+    // The level's objects show unless a hint hides them; shapes and fragments give way to any hint.
+    void showParts(bool hintShown)
+    {
+        SetVisibleRecursively(Objects, m_isLevelVisible);
+        SetVisibleRecursively(Shapes, !hintShown);
+        SetVisibleRecursively(Fragments, !hintShown);
+        SetVisibleRecursively(Hints, hintShown);
+        if (HintShapeText != null) HintShapeText.Enabled = false;
+        m_hintShapeVisibleIndex = 0;
     }
 
     void destroyOutlines()
