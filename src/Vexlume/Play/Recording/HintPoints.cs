@@ -52,4 +52,18 @@ public static class HintPoints
         }
         return strokes;
     }
+
+    /// <summary>A hint list as points to replay: each stroke runs Begin, Middle…, End at time 0, its end on its last
+    /// point, as a decoded solution does.</summary>
+    public static List<TimedPoint> ToTimedPoints(IReadOnlyList<Vector2> points)
+    {
+        var list = new List<TimedPoint>();
+        foreach (var stroke in Strokes(points))
+        {
+            for (int i = 0; i < stroke.Count; i++)
+                list.Add(new TimedPoint(0f, stroke[i], i == 0 ? PointType.Begin : PointType.Middle));
+            list.Add(new TimedPoint(0f, stroke[^1], PointType.End));
+        }
+        return list;
+    }
 }

@@ -106,6 +106,56 @@ public sealed class ShippedLevelReplayTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_hint_list_of_a_recorded_solve_replays_to_a_solve(string key)
+    {
+        List<System.Numerics.Vector2> hint;
+        using (var played = new Session(key))
+        {
+            played.Recorder.StartRecording();
+            foreach (var (wait, path) in s_solves[key])
+            {
+                played.Wait(wait);
+                played.Stroke(path);
+            }
+            played.Recorder.StopRecording(false);
+            hint = played.Recorder.GetPoints();
+        }
+
+        // The level would store this list as its hint; replayed, it is the same strokes with the player's waits.
+        using var replay = new Session(key);
+        var points = HintPoints.ToTimedPoints(hint);
+        Assert.Equal(s_solves[key].Length, HintPoints.Strokes(hint).Count);
+        replay.Machine.SetState(GameState.Playing);
+        var strokes = byStroke(points);
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            replay.Wait(s_solves[key][i].Wait);
+            replay.Recorder.Play(strokes[i]);
+            Assert.True(runUntilIdle(replay), "the replay of stroke " + i + " did not end");
+        }
+        Assert.True(replay.RunUntilSolved(40f), key + " was not solved by its hint: " + replay.Machine.State);
+    }
+
+    static List<List<TimedPoint>> byStroke(List<TimedPoint> points)
+    {
+        var strokes = new List<List<TimedPoint>> { new() };
+        foreach (var p in points)
+        {
+            strokes[^1].Add(p);
+            if (p.PointType == PointType.End) strokes.Add(new List<TimedPoint>());
+        }
+        strokes.RemoveAll(s => s.Count == 0);
+        return strokes;
+    }
+
+    static bool runUntilIdle(Session session)
+    {
+        for (int i = 0; i < 600 && session.Recorder.IsPlaying; i++) session.Wait(1);
+        return !session.Recorder.IsPlaying;
+    }
+
     [Fact]
     public void A_solution_code_of_a_recorded_solve_replays_to_a_solve()
     {
