@@ -137,5 +137,11 @@ public sealed class SolutionCodeTests
         // A repeat at the end builds nothing after it.
         Assert.Single(HintPoints.Strokes(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 0) }));
         Assert.Empty(HintPoints.Strokes(null));
+
+        // Back to strokes to replay and flattened again, a hint list comes out as it went in.
+        var hint = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(4, 4), new Vector2(4, 4) };
+        var replay = HintPoints.ToTimedPoints(hint);
+        Assert.Equal(new[] { PointType.Begin, PointType.Middle, PointType.End, PointType.Begin, PointType.End }, replay.Select(p => p.PointType));
+        Assert.Equal(hint, HintPoints.FromTimedPoints(replay));
     }
 }
