@@ -88,12 +88,17 @@ public sealed class TouchDrawRecorder : Component
         if (m_playing) feed();
     }
 
+    /// <summary>Clears the points and records from now on, starting with the stroke in progress, if any.</summary>
     public void StartRecording()
     {
         m_playing = false;
         m_recording = true;
         m_recordStartTime = now;
         m_points = new List<TimedPoint>();
+        // Play starts a frame after the touch that began it: the stroke drawn so far belongs to the recording.
+        var drawn = DrawPhysics != null ? DrawPhysics.DrawPoints : null;
+        if (drawn == null) return;
+        for (int i = 0; i < drawn.Count; i++) RecordPoint(drawn[i], i == 0 ? PointType.Begin : PointType.Middle);
     }
 
     public void StopRecording(bool addEndTimePoint)

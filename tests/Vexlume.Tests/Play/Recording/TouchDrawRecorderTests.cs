@@ -55,6 +55,25 @@ public sealed class TouchDrawRecorderTests
     }
 
     [Fact]
+    public void Recording_started_during_a_stroke_keeps_the_stroke_from_its_first_point()
+    {
+        // Play begins a frame after the touch that started it, and the recording with it.
+        var rig = new DrawingRig();
+        var recorder = recorderOn(rig);
+        rig.Press(new Vector2(-10, 5));
+        rig.Move(new Vector2(-6, 5));
+        recorder.StartRecording();
+        rig.Move(new Vector2(-2, 5));
+        rig.Release(new Vector2(-2, 5));
+
+        Assert.Equal(new[] { PointType.Begin, PointType.Middle, PointType.Middle, PointType.End }, recorder.Points.Select(p => p.PointType));
+        Assert.True(Vector2.Distance(new Vector2(-10, 5), recorder.Points[0].Point) < 1e-3f);
+        Assert.Equal(0f, recorder.Points[1].PointTime);
+        var shape = SolutionCode.ToRecording(recorder.Points).Shapes.Single();
+        Assert.Equal(4, shape.Points.Count);
+    }
+
+    [Fact]
     public void A_replay_feeds_one_point_per_physics_step_and_falls_behind_faster_points()
     {
         var rig = new DrawingRig();
