@@ -27,7 +27,7 @@ public static class DemoDrawings
         {
             return Read(File.ReadAllText(PathOf(index)));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or XmlException or FormatException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or XmlException or FormatException or ArgumentException)
         {
             Log.Error("Failed to load touch recording: " + ex.Message);
             return new List<TimedPoint>();

@@ -29,9 +29,6 @@ public sealed class TouchDrawRecorder : Component
     Vector2 m_previousPoint;
     TouchDrawPhysics m_subscribed;
 
-    /// <summary>Picks the demo drawing of a replay; tests fix it.</summary>
-    public Func<int> PickDrawing = () => Random.Shared.Next(PLAYBACK_COUNT);
-
     public bool IsRecording => m_recording;
     public bool IsPlaying => m_playing;
     public bool IsPaused => m_paused;
@@ -121,7 +118,7 @@ public sealed class TouchDrawRecorder : Component
     public void Play()
     {
         if (m_playbackDrawings.Count == 0) return;
-        int index = Math.Clamp(PickDrawing(), 0, m_playbackDrawings.Count - 1);
+        int index = Random.Shared.Next(m_playbackDrawings.Count);
         startReplay(m_playbackDrawings[index]);
         m_playbackIndex = index;
     }

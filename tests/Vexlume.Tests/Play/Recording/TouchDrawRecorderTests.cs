@@ -178,6 +178,29 @@ public sealed class TouchDrawRecorderTests
         Assert.True(logs.HasContaining("Failed to load touch recording: "));
     }
 
+    public static TheoryData<string, string> BadDrawings => new()
+    {
+        { "<ArrayOfTimedPoint><TimedPoint>", "not XML" },
+        { "<List><TimedPoint/></List>", "another root" },
+        { "<ArrayOfTimedPoint><TimedPoint><PointTime>0</PointTime><Point><x>1</x><y>2</y></Point><PointType>Sideways</PointType></TimedPoint></ArrayOfTimedPoint>", "an unknown kind" },
+        { "<ArrayOfTimedPoint><TimedPoint><PointTime>0</PointTime><PointType>Begin</PointType></TimedPoint></ArrayOfTimedPoint>", "no position" },
+        { "<ArrayOfTimedPoint><TimedPoint><PointTime>soon</PointTime><Point><x>1</x><y>2</y></Point><PointType>Begin</PointType></TimedPoint></ArrayOfTimedPoint>", "a time that is no number" },
+        { "<!DOCTYPE a [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><ArrayOfTimedPoint>&e;</ArrayOfTimedPoint>", "a document type" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDrawings))]
+    public void A_damaged_drawing_is_empty_and_logged(string xml, string fault)
+    {
+        using var logs = new TestEngine.LogCapture();
+        var engine = TestEngine.Create();
+        engine.Application.AssetsPath = engine.Application.PersistentDataPath;
+        Directory.CreateDirectory(Path.Combine(engine.Application.AssetsPath, DemoDrawings.FOLDER));
+        File.WriteAllText(DemoDrawings.PathOf(2), xml);
+        Assert.True(TouchDrawRecorder.Load(2).Count == 0, fault);
+        Assert.True(logs.HasContaining("Failed to load touch recording: "), fault);
+    }
+
     static bool runUntil(DrawingRig rig, Func<bool> done, float seconds)
     {
         for (float t = 0; t < seconds && !done(); t += DrawingRig.FRAME) rig.Engine.Frame(DrawingRig.FRAME);
