@@ -64,7 +64,7 @@ public sealed class HintControllerTests : ShippedLevelFixture
         // Hidden level: its objects, the shapes and fragments go; the outlines show.
         Assert.False(m_hints.IsLevelVisible);
         Assert.NotEmpty(m_hints.Objects.GetComponentsInChildren<Renderer>());
-        Assert.False(m_hints.Objects.GetComponentsInChildren<Renderer>().Any(r => r.Enabled));
+        Assert.DoesNotContain(m_hints.Objects.GetComponentsInChildren<Renderer>(), r => r.Enabled);
         Assert.True(visible(m_hints.Hints));
 
         m_hints.Hide();
@@ -111,7 +111,7 @@ public sealed class HintControllerTests : ShippedLevelFixture
         m_hints.Show(null, true);
         Assert.True(m_hints.IsVisible);
         Assert.Empty(m_hints.HintObjects);
-        Assert.False(m_hints.Objects.GetComponentsInChildren<Renderer>().Any(r => r.Enabled));
+        Assert.DoesNotContain(m_hints.Objects.GetComponentsInChildren<Renderer>(), r => r.Enabled);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class HintControllerTests : ShippedLevelFixture
         m_hints.Show(strokes(2), false);
         Assert.True(m_hints.IsLevelVisible);
         Assert.True(visible(m_hints.Objects));
-        Assert.False(m_hints.Shapes.GetComponentsInChildren<Renderer>().Any(r => r.Enabled));
+        Assert.DoesNotContain(m_hints.Shapes.GetComponentsInChildren<Renderer>(), r => r.Enabled);
         m_hints.Hide();
         Assert.True(visible(m_hints.Shapes));
         Assert.True(HintController.WasShown());
