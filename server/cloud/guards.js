@@ -26,7 +26,7 @@ function playerName(user) {
   return user ? user.get('username') : undefined;
 }
 
-function communityLevel(Parse, request, staff) {
+function communityLevel(Parse, request) {
   const { object, original, user } = request;
   if (!user) forbid(Parse, 'Sign in first');
   if (!original) {
@@ -34,31 +34,38 @@ function communityLevel(Parse, request, staff) {
     for (const counter of COUNTERS) object.set(counter, 0);
     object.set('feature', 0);
     object.set('claimed', 0);
+    object.set('popularity', 0);
+    object.unset('difficulty');
     object.unset('featureDate');
     object.unset('featuredBy');
     if (typeof object.get('data') !== 'string' || object.get('data').length === 0) forbid(Parse, 'A level needs its code');
     object.set('title', text(object.get('title'), 64));
     object.set('author', text(object.get('author'), 64));
+    object.set('relaxed', object.get('relaxed') === true);
+    const tags = object.get('tags');
+    if (tags !== undefined && (!Array.isArray(tags) || tags.length > 16 || tags.some(t => typeof t !== 'string' || t.length > 32))) {
+      forbid(Parse, 'Tags are a short list of short texts');
+    }
     return;
   }
   const owner = original.get('userId') === playerName(user);
   for (const key of object.dirtyKeys()) {
-    if (COUNTERS.includes(key)) {
-      if (!isIncrementByOne(object, key)) forbid(Parse, `${key} only counts up by one`);
-    } else if (key === 'difficulty') {
-      if (wholeNumber(object.get(key), 0, 100) === undefined) forbid(Parse, 'difficulty is a percent');
-    } else if (key === 'popularity') {
-      if (!Number.isFinite(object.get(key))) forbid(Parse, 'popularity must be a number');
-    } else if (key === 'feature' || key === 'featureDate' || key === 'featuredBy') {
-      if (!staff) forbid(Parse, 'Only moderators feature levels');
-    } else if (key === 'claimed') {
-      if (!owner || (original.get('claimed') || 0) !== 0) forbid(Parse, 'The reward is claimed once, by the author');
-    } else if (key === 'title' || key === 'data' || key === 'relaxed' || key === 'tags') {
+    if (key === 'title' || key === 'data' || key === 'relaxed' || key === 'tags') {
       if (!owner) forbid(Parse, 'Only the author changes a level');
+    } else if (COUNTERS.includes(key) || key === 'difficulty' || key === 'popularity') {
+      forbid(Parse, `${key} is counted by the server`);
+    } else if (key === 'feature' || key === 'featureDate' || key === 'featuredBy') {
+      forbid(Parse, 'Levels are featured through featureCommunityLevel');
+    } else if (key === 'claimed') {
+      forbid(Parse, 'Rewards are claimed through claimCommunityLevel');
     } else {
       forbid(Parse, `${key} cannot be changed`);
     }
   }
+  if (object.dirtyKeys().includes('data') && (typeof object.get('data') !== 'string' || object.get('data').length === 0)) {
+    forbid(Parse, 'A level needs its code');
+  }
+  if (object.dirtyKeys().includes('title')) object.set('title', text(object.get('title'), 64));
 }
 
 function levelSolveCount(Parse, request) {

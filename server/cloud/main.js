@@ -1,8 +1,10 @@
 'use strict';
 // Cloud code: the functions the game calls and the checks on every write a player could forge.
-const { isStaff, hasRole } = require('./roles');
+const { hasRole } = require('./roles');
 const { onlineGuard } = require('./maintenance');
 const guards = require('./guards');
+const community = require('./community');
+const seed = require('./seed');
 
 function register(Parse, settings) {
   const assertOnline = onlineGuard(Parse);
@@ -39,7 +41,7 @@ function register(Parse, settings) {
     return true;
   });
 
-  for (const className of ['CommunityLevel', 'LevelSolveCount', 'DailyChallengeLevel',
+  for (const className of ['CommunityLevel', 'CommunityCount', 'LevelSolveCount', 'DailyChallengeLevel',
     'DailyChallengeLeaderboard', 'CommunityLeaderboard', 'Message', 'UserHistory']) {
     Parse.Cloud.beforeFind(className, async () => { await assertOnline(); });
   }
@@ -48,9 +50,18 @@ function register(Parse, settings) {
   Parse.Cloud.beforeSave('CommunityLevel', async request => {
     await assertOnline();
     if (request.master) return;
-    const staff = await isStaff(Parse, request.user);
-    guards.communityLevel(Parse, request, staff);
+    guards.communityLevel(Parse, request);
+    if (!request.original) {
+      // One submission per interval, measured on the server's clock.
+      const allowed = await community.submissionAllowed(Parse, request.user.get('username'), settings.submitIntervalHours);
+      if (!allowed) {
+        throw new Parse.Error(Parse.Error.OPERATION_FORBIDDEN, `One level every ${settings.submitIntervalHours} hours`);
+      }
+    }
   });
+
+  community.register(Parse, settings, assertOnline);
+  seed.register(Parse);
 
   Parse.Cloud.beforeSave('LevelSolveCount', async request => {
     await assertOnline();

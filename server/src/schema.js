@@ -35,14 +35,23 @@ const definitions = [
       author_1: { author: 1 },
       feature_1: { feature: 1, featureDate: -1 },
       popularity_1: { popularity: -1 },
+      like_1: { like: -1 },
     },
     classLevelPermissions: clp({ create: SIGNED_IN, update: SIGNED_IN, del: STAFF }),
+  },
+  {
+    // One row per (level, player, kind) that was counted; players never see these.
+    className: 'CommunityCount',
+    fields: { levelId: str, userId: str, kind: str },
+    indexes: {},
+    classLevelPermissions: clp({ read: NOBODY }),
   },
   {
     className: 'LevelSolveCount',
     fields: { key: str, count: num, attemptCount: num },
     indexes: { key_1: { key: 1 } },
-    classLevelPermissions: clp({ create: SIGNED_IN, update: SIGNED_IN }),
+    // Counted only through uploadStats.
+    classLevelPermissions: clp({}),
   },
   {
     className: 'DailyChallengeLevel',
@@ -100,6 +109,7 @@ const definitions = [
 const uniqueColumns = [
   { className: 'UserHistory', fields: ['username'] },
   { className: 'LevelSolveCount', fields: ['key'] },
+  { className: 'CommunityCount', fields: ['levelId', 'userId', 'kind'] },
 ];
 
 const roles = ['moderator', 'admin'];

@@ -42,6 +42,10 @@ function load(env = process.env) {
     loginRateWindowMs: intFrom(env, 'VEXLUME_LOGIN_RATE_WINDOW_MS', 60000),
     messageMaxLength: intFrom(env, 'VEXLUME_MESSAGE_MAX_LENGTH', 500),
     messageMaxCoins: intFrom(env, 'VEXLUME_MESSAGE_MAX_COINS', 100),
+    submitIntervalHours: intFrom(env, 'VEXLUME_SUBMIT_INTERVAL_HOURS', 6),
+    claimMaxCoins: intFrom(env, 'VEXLUME_CLAIM_MAX_COINS', 25),
+    statsMaxAttempts: intFrom(env, 'VEXLUME_STATS_MAX_ATTEMPTS', 50),
+    statsMaxSolves: intFrom(env, 'VEXLUME_STATS_MAX_SOLVES', 5),
     logLevel: env.VEXLUME_LOG_LEVEL || 'warn',
   };
 }

@@ -45,7 +45,7 @@ test('player search and history rows are closed to players', async () => {
   assert.equal(rows.body.code, 119);
 });
 
-test('community level writes: the author comes from the session and counters move by one', async () => {
+test('community level writes: the author comes from the session and counters belong to the server', async () => {
   const [author, other] = [await signUp(), await signUp()];
   const posted = await call('POST', '/classes/CommunityLevel', {
     session: author.session,
@@ -58,7 +58,7 @@ test('community level writes: the author comes from the session and counters mov
   assert.equal(row.body.like, 0);
   assert.equal(row.body.attempt, 0);
   const cases = [
-    [{ like: { __op: 'Increment', amount: 1 } }, 200],
+    [{ like: { __op: 'Increment', amount: 1 } }, 400],
     [{ like: { __op: 'Increment', amount: 50 } }, 400],
     [{ like: 100 }, 400],
     [{ title: 'Mine now' }, 400],
@@ -72,7 +72,7 @@ test('community level writes: the author comes from the session and counters mov
   const renamed = await call('PUT', path, { session: author.session, body: { title: 'Better title' } });
   assert.equal(renamed.status, 200);
   const after = await call('GET', path);
-  assert.equal(after.body.like, 1);
+  assert.equal(after.body.like, 0);
   assert.equal(after.body.title, 'Better title');
   const remove = await call('DELETE', path, { session: author.session });
   assert.equal(remove.body.code, 119);
