@@ -96,4 +96,7 @@ public sealed record BackendSettings(string AppId, Func<string> Version, RetryPo
     public const string DEFAULT_APP_ID = "9pDCSnQAuz3PtUw6sE2DPbLgA7Jaq3lAZ8jS2lA9";
 
     public static BackendSettings Default(Func<string> version) => new(DEFAULT_APP_ID, version, RetryPolicy.Default, TimeSpan.FromSeconds(15));
+
+    /// <summary>The folder of the statistics files; the game's internal storage when not set.</summary>
+    public Func<string>? StorageFolder { get; init; }
 }

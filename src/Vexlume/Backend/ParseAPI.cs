@@ -18,7 +18,6 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
     readonly BackendSettings m_settings;
     readonly Action<Action> m_post;
     readonly Action<string, string> m_setUserProperty;
-    readonly OfflineParseAPI m_history = new();
     ParseRestClient? m_client;
     JsonObject? m_currentUser;
     bool m_isLoggedIn;
@@ -208,12 +207,6 @@ public sealed partial class ParseAPI : IParseAPI, IDisposable
     }
 
     static string boolText(bool value) => value ? "True" : "False";
-
-    // The community history stays on this device until the statistics are served.
-    public bool IsCommunityLevelAttempted(string objectId) => m_history.IsCommunityLevelAttempted(objectId);
-    public LevelCompletion GetCommunityLevelCompletion(string objectId) => m_history.GetCommunityLevelCompletion(objectId);
-    public void GetLevelStats(string keyPrefix, Action onSuccess, Action<string> onError) => m_history.GetLevelStats(keyPrefix, onSuccess, onError);
-    public void Reset() => m_history.Reset();
 
     public void Dispose() => m_client?.Dispose();
 }

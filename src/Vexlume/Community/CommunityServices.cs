@@ -25,11 +25,22 @@ public sealed class CommunityLevel
     public string UserId = "";
     public string Title = "";
     public string Author = "";
+    /// <summary>The level code.</summary>
+    public string Data = "";
     public int LikeCount;
+    /// <summary>The level's kinds; null when the row has none.</summary>
     public List<string> Tags = new();
     public int AttemptCount;
-    /// <summary>Percent of attempts that solved it.</summary>
+    public int SolveCount;
+    public int ThreeStarCount;
+    /// <summary>1 when a moderator featured it.</summary>
+    public int Featured;
+    /// <summary>The coins the author claimed for it, 0 until claimed.</summary>
+    public int Claimed;
+    public DateTime CreatedAt = DateTime.UtcNow;
+    /// <summary>Percent of attempts that solved it (higher is easier).</summary>
     public float Difficulty;
+    public float Popularity;
     /// <summary>The decoded level; null until decoded.</summary>
     public TouchDrawLevel TDLevel;
 }
