@@ -54,6 +54,8 @@ public class RestClientTests
         var tagged = new[] { new[] { "Auto", "Pinball" }, new[] { "Auto" }, new[] { "Button" } };
         for (int i = 0; i < tagged.Length; i++)
         {
+            // One level per player within the submission interval.
+            if (i > 0) await client.SignUpAsync(TestServer.UniquePlayer(), "install-secret-3");
             await client.CreateAsync("CommunityLevel", new JsonObject
             {
                 ["data"] = "CODE" + i, ["title"] = prefix + i, ["author"] = "Tester",
@@ -77,26 +79,30 @@ public class RestClientTests
     }
 
     [Fact]
-    public async Task Increments_and_batches_write_and_report_each_answer()
+    public async Task Batches_report_each_answer_and_counters_refuse_direct_increments()
     {
         using var client = m_server.NewClient();
         await client.SignUpAsync(TestServer.UniquePlayer(), "install-secret-4");
         var row = await client.CreateAsync("CommunityLevel", new JsonObject { ["data"] = "CODE", ["title"] = "inc" });
         string id = (string)row["objectId"]!;
-        await client.UpdateAsync("CommunityLevel", id, new JsonObject { ["attempt"] = ParseOps.Increment(1) });
-        await client.UpdateAsync("CommunityLevel", id, new JsonObject { ["attempt"] = ParseOps.Increment(1) });
-        Assert.Equal(2, (int?)(await client.GetAsync("CommunityLevel", id))["attempt"]);
+        var refused = await Assert.ThrowsAsync<ParseException>(() =>
+            client.UpdateAsync("CommunityLevel", id, new JsonObject { ["attempt"] = ParseOps.Increment(1) }));
+        Assert.Equal(ParseException.OPERATION_FORBIDDEN, refused.Code);
 
         var answers = await client.BatchAsync(new[]
         {
+            BatchRequest.Update("CommunityLevel", id, new JsonObject { ["title"] = "renamed" }),
             BatchRequest.Update("CommunityLevel", id, new JsonObject { ["solve"] = ParseOps.Increment(1) }),
-            BatchRequest.Update("CommunityLevel", id, new JsonObject { ["solve"] = ParseOps.Increment(7) }),
             BatchRequest.Create("CommunityLevel", new JsonObject { ["data"] = "CODE2" }),
         });
         Assert.NotNull(answers[0].Success);
         Assert.Equal(ParseException.OPERATION_FORBIDDEN, answers[1].Error?.Code);
-        Assert.NotNull((string?)answers[2].Success?["objectId"]);
-        Assert.Equal(1, (int?)(await client.GetAsync("CommunityLevel", id))["solve"]);
+        // A second level inside the submission interval.
+        Assert.Equal(ParseException.OPERATION_FORBIDDEN, answers[2].Error?.Code);
+        var stored = await client.GetAsync("CommunityLevel", id);
+        Assert.Equal("renamed", (string?)stored["title"]);
+        Assert.Equal(0, (int?)stored["solve"]);
+        Assert.Equal(0, (int?)stored["attempt"]);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed partial class ParseAPI
     double m_updateTime;
     bool m_uploading;
 
+    internal bool IsUploading => m_uploading;
+
     StatsFile Files => m_files ??= new StatsFile(m_settings.StorageFolder ?? StoragePath.GetInternalStoragePath);
 
     /// <summary>Counts not yet sent, read from its file when first needed.</summary>
