@@ -1,6 +1,7 @@
 'use strict';
 // Fills a server with community levels made from our packaged designs, with varied counters, dates and
 // tags, so the community screens have something real to show. Master key only (loopback).
+const crypto = require('crypto');
 const fs = require('fs');
 const path = require('path');
 const { difficultyOf, popularityOf } = require('./counts');
@@ -31,10 +32,11 @@ function random(seed) {
   };
 }
 
-function objectId(next) {
+// Row ids are random like the server's own, so seeding twice never collides.
+function objectId() {
   const letters = 'ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789';
   let id = '';
-  for (let i = 0; i < 10; i++) id += letters[Math.floor(next() * letters.length)];
+  for (const byte of crypto.randomBytes(10)) id += letters[byte % letters.length];
   return id;
 }
 
@@ -53,7 +55,7 @@ function rows({ count, seed, prefix, now }) {
     const featured = next() < 0.25;
     const author = AUTHORS[i % AUTHORS.length];
     result.push({
-      objectId: objectId(next),
+      objectId: objectId(),
       createdAt,
       key: '',
       attempt, solve, threestar, like,

@@ -1,9 +1,4 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
-using Vexlume.Backend;
 using Vexlume.Backend.Rest;
 
 namespace Vexlume.Bench.Backend;
@@ -15,29 +10,15 @@ public class BackendLoadBenchmark
 {
     const int CALLS = 200;
 
-    Process m_server = null!;
-    string m_folder = null!;
+    BenchServer m_server = null!;
     ParseRestClient m_client = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_folder = Directory.CreateTempSubdirectory("vexlume-bench-server-").FullName;
-        int port = freePort();
-        m_server = Process.Start(new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
-        {
-            WorkingDirectory = Path.Combine(repoRoot(), "server"),
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        m_server.BeginOutputReadLine();
-        m_server.BeginErrorReadLine();
-        var url = new Uri($"http://127.0.0.1:{port}/parse/");
-        m_client = new ParseRestClient(url, BackendSettings.DEFAULT_APP_ID, RetryPolicy.None);
-        waitForServer();
-        m_client.SignUpAsync("g_bench" + port, "bench-secret").GetAwaiter().GetResult();
-        for (int i = 0; i < 20; i++)
-            m_client.CreateAsync("CommunityLevel", new JsonObject { ["data"] = "CODE" + i, ["title"] = "Bench " + i }).GetAwaiter().GetResult();
+        m_server = new BenchServer();
+        m_client = m_server.NewClient();
+        m_server.Seed(20, 1);
     }
 
     [Benchmark]
@@ -51,42 +32,6 @@ public class BackendLoadBenchmark
     public void Cleanup()
     {
         m_client.Dispose();
-        if (!m_server.HasExited) m_server.Kill(entireProcessTree: true);
-        m_server.WaitForExit(10000);
-        Directory.Delete(m_folder, recursive: true);
-    }
-
-    void waitForServer()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                m_client.CallFunctionAsync("getTime").GetAwaiter().GetResult();
-                return;
-            }
-            catch (ParseException)
-            {
-                Thread.Sleep(250);
-            }
-        }
-        throw new TimeoutException("The local server did not start");
-    }
-
-    static int freePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    static string repoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("Vexlume.sln not found");
+        m_server.Dispose();
     }
 }

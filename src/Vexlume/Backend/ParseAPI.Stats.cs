@@ -31,26 +31,15 @@ public sealed partial class ParseAPI
     StatsFile Files => m_files ??= new StatsFile(m_settings.StorageFolder ?? StoragePath.GetInternalStoragePath);
 
     /// <summary>Counts not yet sent, read from its file when first needed.</summary>
-    internal ParseCache Cache
-    {
-        get
-        {
-            if (m_cacheRecord != null) return m_cacheRecord;
-            m_cacheRecord = Files.Load<ParseCache>(CACHE_FILE);
-            m_cacheRecord.AfterLoad();
-            return m_cacheRecord;
-        }
-    }
+    internal ParseCache Cache => m_cacheRecord ??= load<ParseCache>(CACHE_FILE, r => r.AfterLoad());
 
-    internal ParseHistory History
+    internal ParseHistory History => m_historyRecord ??= load<ParseHistory>(HISTORY_FILE, r => r.AfterLoad());
+
+    T load<T>(string name, Action<T> afterLoad) where T : new()
     {
-        get
-        {
-            if (m_historyRecord != null) return m_historyRecord;
-            m_historyRecord = Files.Load<ParseHistory>(HISTORY_FILE);
-            m_historyRecord.AfterLoad();
-            return m_historyRecord;
-        }
+        var record = Files.Load<T>(name);
+        afterLoad(record);
+        return record;
     }
 
     void saveCache()
