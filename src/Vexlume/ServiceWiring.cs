@@ -42,9 +42,10 @@ public static class ServiceWiring
         RewardServices.Audio = new SilentAudioManager();
         RewardServices.Analytics = new LocalAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
-        BackendServices.ParseAPI = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
+        var parseApi = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
             MainThreadDispatcher.Enqueue, (key, value) => RewardServices.Analytics.SetUserProperty(key, value));
-        BackendServices.Stats = new LocalStatsManager();
+        BackendServices.ParseAPI = parseApi;
+        BackendServices.Stats = new Backend.Stats.StatsManager(parseApi);
         BackendServices.RemoteConfig = new RemoteConfig(
             () => new Backend.Rest.ParseRestClient(new Uri(RemoteData.DefaultServerURI), BackendSettings.DEFAULT_APP_ID),
             MainThreadDispatcher.Enqueue,

@@ -12,6 +12,7 @@ public static class OnlineStartup
     public static void Begin(RemoteConfig config, ParseAPI api, Func<TimeManager?> time)
     {
         api.Start();
+        new GameObject("ParseStatsTimer").AddComponent<Stats.StatsUploadTimer>().Api = api;
         config.Fetch(data =>
         {
             api.Initialize(data.ServerURI);

@@ -13,12 +13,16 @@ public sealed class StatsFile
 
     public string PathOf(string name) => Path.Combine(m_folder(), name);
 
+    // The storage folder may not be known yet (no engine); that is a failed read or write, not a crash.
+    static bool isFileFault(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException or NullReferenceException;
+
     public bool Save<T>(string name, T record)
     {
-        string path = PathOf(name);
-        string temp = path + ".tmp";
         try
         {
+            string path = PathOf(name);
+            string temp = path + ".tmp";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
@@ -28,7 +32,7 @@ public sealed class StatsFile
             File.Move(temp, path, true);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (isFileFault(ex))
         {
             Log.Error("Failed to write " + name + ": " + ex.Message);
             return false;
@@ -43,7 +47,7 @@ public sealed class StatsFile
             if (!File.Exists(path)) return new T();
             return SaveJson.FromFileBytes<T>(File.ReadAllBytes(path)) ?? new T();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException)
+        catch (Exception ex) when (isFileFault(ex) || ex is System.Text.Json.JsonException)
         {
             Log.Error("Failed to read " + name + ": " + ex.Message);
             return new T();
@@ -56,7 +60,7 @@ public sealed class StatsFile
         {
             File.Delete(PathOf(name));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (isFileFault(ex))
         {
             Log.Error("Failed to delete " + name + ": " + ex.Message);
         }
