@@ -73,6 +73,33 @@ function register(Parse, settings, assertOnline) {
     return true;
   });
 
+  // Appends a level to the daily schedule: the day after the latest scheduled one, never a day in the past,
+  // dated by the server's clock.
+  Parse.Cloud.define('scheduleDailyChallenge', async request => {
+    await assertOnline();
+    await staffOnly(Parse, request);
+    const row = await level(Parse, request.params.id);
+    const master = { useMasterKey: true };
+    const taken = await new Parse.Query('DailyChallengeLevel').equalTo('levelId', row.id).count(master);
+    if (taken > 0) throw new Parse.Error(Parse.Error.DUPLICATE_VALUE, 'This level has already been submitted for the daily challenge');
+    const latest = await new Parse.Query('DailyChallengeLevel').descending('date').first(master);
+    const today = midnight(new Date());
+    const next = latest ? midnight(new Date(latest.get('date').getTime() + 86400000)) : today;
+    const day = next < today ? today : next;
+    const daily = new Parse.Object('DailyChallengeLevel', {
+      levelId: row.id,
+      data: row.get('data') || '',
+      author: row.get('author') || '',
+      userId: row.get('userId') || '',
+      title: row.get('title') || '',
+      difficulty: row.get('difficulty') || 0,
+      date: day,
+      CommunityLevel: row,
+    });
+    await daily.save(null, master);
+    return day.toISOString();
+  });
+
   Parse.Cloud.define('uploadStats', async request => {
     await assertOnline();
     const user = signedIn(Parse, request);
@@ -97,6 +124,10 @@ function register(Parse, settings, assertOnline) {
     }
     return counted;
   });
+}
+
+function midnight(date) {
+  return new Date(Date.UTC(date.getUTCFullYear(), date.getUTCMonth(), date.getUTCDate()));
 }
 
 function clamp(value, max) {

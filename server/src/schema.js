@@ -110,6 +110,7 @@ const uniqueColumns = [
   { className: 'UserHistory', fields: ['username'] },
   { className: 'LevelSolveCount', fields: ['key'] },
   { className: 'CommunityCount', fields: ['levelId', 'userId', 'kind'] },
+  { className: 'DailyChallengeLevel', fields: ['levelId'] },
 ];
 
 const roles = ['moderator', 'admin'];

@@ -132,3 +132,22 @@ test('seeding is for the master key alone', async () => {
   assert.equal(row.title, 'seedtestLevel 1');
   assert.ok(new Date(row.createdAt.iso || row.createdAt) < new Date());
 });
+
+test('only moderators schedule daily levels: the next free day, never in the past, once per level', async () => {
+  const [author, player, moderator] = [await signUp(), await signUp(), await signUp()];
+  await makeModerator(moderator);
+  const id = (await post(author)).body.objectId;
+  assert.equal((await fn('scheduleDailyChallenge', player, { id })).body.code, 119);
+  const first = await fn('scheduleDailyChallenge', moderator, { id });
+  assert.equal(first.status, 200, JSON.stringify(first.body));
+  const day = new Date(first.body.result);
+  const today = new Date(Date.UTC(new Date().getUTCFullYear(), new Date().getUTCMonth(), new Date().getUTCDate()));
+  assert.ok(day >= today);
+  assert.equal(day.getUTCHours(), 0);
+  const again = await fn('scheduleDailyChallenge', moderator, { id });
+  assert.match(again.body.error, /already been submitted/);
+  const second = (await post(player)).body.objectId;
+  const next = await fn('scheduleDailyChallenge', moderator, { id: second });
+  assert.equal(new Date(next.body.result) - day, 86400000);
+  assert.equal((await fn('scheduleDailyChallenge', moderator, { id: 'nosuchlevel' })).body.code, 101);
+});
