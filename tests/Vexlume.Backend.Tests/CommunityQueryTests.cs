@@ -91,7 +91,9 @@ public class CommunityQueryTests
         // The daily schedule, newest day first, names the community levels it schedules.
         var daily = list(under, LevelRequestFilter.DC, null, null, 0);
         var schedule = (await CommunitySeed.AllRowsAsync(m_server, "DailyChallengeLevel")).OrderByDescending(r => sortValue(r, "date")).ToList();
-        Assert.Equal(schedule.Take(100).Select(r => (string)r["levelId"]!), daily.Select(l => l.ObjectId));
+        // Days scheduled twice (other tests schedule too) may come in either order.
+        var byLevel = schedule.ToDictionary(r => (string)r["levelId"]!);
+        Assert.Equal(schedule.Take(100).Select(r => sortValue(r, "date")), daily.Select(l => sortValue(byLevel[l.ObjectId], "date")));
         Assert.Contains(ids[0], daily.Select(l => l.ObjectId));
         covered.Add(LevelRequestFilter.DC);
 
