@@ -11,6 +11,9 @@ public sealed class DesktopHost
     public const string TITLE = "Vexlume";
     public const int WIDTH = 1280, HEIGHT = 720;
     const float MAX_FRAME_SECONDS = 0.1f;
+    // A run of a given number of frames is a scripted run: each frame is one 60th of a second of game time,
+    // so what it shows at frame N does not depend on how busy the machine is.
+    const float SCRIPTED_FRAME_SECONDS = 1f / 60f;
 
     readonly DesktopOptions m_options;
 
@@ -78,7 +81,7 @@ public sealed class DesktopHost
             engine.Application.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             input.Feed(engine.Application.ScreenHeight);
 
-            engine.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_FRAME_SECONDS));
+            engine.Frame(m_options.Frames > 0 ? SCRIPTED_FRAME_SECONDS : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_FRAME_SECONDS));
             engine.Audio.Update();
 
             frames++;
