@@ -48,6 +48,10 @@ public sealed class DrawnShapePreviewTests
         var outside = path.Select(p => p + new Vector2(0, r + 0.3f)).Where(q => path.All(p => Vector2.Distance(p, q) > r + 0.2f)).ToList();
         Assert.NotEmpty(outside);
         foreach (var q in outside) Assert.False(collider.OverlapPoint(q), $"{q} is off the stroke but inside the preview");
+        // Shapes kept from point to point are the ones a collider built from scratch has.
+        var fresh = new GameObject("Fresh").AddComponent<PolygonCollider2D>();
+        fresh.SetPaths(Enumerable.Range(0, collider.PathCount).Select(collider.GetPath), collider.ConvexPieces);
+        Assert.Equal(fresh.ShapeCount, collider.ShapeCount);
 
         // No seams: the border lines are exactly the edge of the union, no line runs through the inside.
         var borders = preview.GetComponentsInChildren<LineRenderer>(true);
