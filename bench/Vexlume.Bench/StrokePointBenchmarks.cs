@@ -6,9 +6,10 @@ using Vexlume.Play.Drawing;
 
 namespace Vexlume.Bench;
 
-/// <summary>Cost of one more point on a stroke being drawn, as the stroke controller does it: the union with
-/// the running outline, then the preview rebuilt whole: mesh, border lines, and the polygon collider split
-/// into convex pieces in the physics world.</summary>
+/// <summary>Cost of one more point on a stroke being drawn, as the stroke controller does it: the piece unioned
+/// into the run at the tip, that run's mesh, convex split and border lines reworked, and the collider's shapes
+/// of the new pieces rebuilt in the physics world. The whole union goes on on another thread meanwhile (it is
+/// measured by <see cref="StrokeEndBenchmarks"/>).</summary>
 [MemoryDiagnoser, MedianColumn]
 [WarmupCount(3), IterationCount(15)]
 public class StrokePointBenchmarks

@@ -22,6 +22,8 @@ public sealed class DrawnShapePreview
     readonly List<Vector2[]> m_pieces = new();
     readonly List<Vector2[]> m_paths = new();
     readonly HashSet<int> m_crossed = new();
+    DrawnShapeChunk m_lastTip;    // the run shown as the tip last time, with its piece count then
+    int m_lastTipPieces;
     bool m_polygon;
 
     public DrawnShapePreview(GameObject obj) => m_obj = obj;
@@ -34,8 +36,16 @@ public sealed class DrawnShapePreview
 
         var chunks = line.Chunks;
         int keptPieces = m_pieces.Count;
-        for (int i = m_frozen.Count; i < chunks.Count - 1; i++) freeze(chunks[i]);
+        for (int i = m_frozen.Count; i < chunks.Count - 1; i++)
+        {
+            // The last tip, unchanged since, keeps the physics shapes it already has.
+            bool same = chunks[i] == m_lastTip && chunks[i].PieceCount == m_lastTipPieces && keptPieces == m_pieces.Count;
+            freeze(chunks[i]);
+            if (same) keptPieces = m_pieces.Count;
+        }
         var tip = chunks[^1];
+        m_lastTip = tip;
+        m_lastTipPieces = tip.PieceCount;
 
         applyMesh(tip, line.TextureOffset, look);
         var collider = applyCollider(tip, keptPieces, look);

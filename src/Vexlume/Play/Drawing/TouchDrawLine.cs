@@ -7,7 +7,8 @@ using Vexlume.Engine.Rendering;
 namespace Vexlume.Play.Drawing;
 
 /// <summary>Geometry of one drawn stroke: a running union of a circle at the first point and a capsule per
-/// further point, on the integer polygon grid, relative to the object's position.</summary>
+/// further point, on the integer polygon grid, relative to the object's position. The preview reads the stroke
+/// as runs of pieces; the whole union is made piece by piece off the main thread and waited for when asked.</summary>
 public sealed class TouchDrawLine : Component
 {
     const int CIRCLE_SEGMENTS = 12;
@@ -17,8 +18,9 @@ public sealed class TouchDrawLine : Component
     // Pieces per run: a new point reworks only the run at the tip, whatever the stroke's length.
     const int CHUNK_PIECES = 16;
 
-    readonly List<DrawnShapeChunk> m_chunks = new();
-    Paths64 m_clipperShape = new();        // the union of all runs; null until asked for after a new point
+    readonly List<DrawnShapeChunk> m_chunks = new();   // for the preview
+    readonly DrawnShapeUnion m_union = new();           // for the body: every piece into the whole, in order
+    Paths64 m_clipperShape = new();        // the whole union; null until asked for after a new point
     List<GridPolygon> m_regions = new();   // the same union as regions with holes; null when not built yet
     Vector2 m_previousPoint;
     int m_pointCount;
@@ -41,34 +43,21 @@ public sealed class TouchDrawLine : Component
         m_pointRadius = radius;
         m_previousPoint = local;
         m_pointCount++;
+        var gridPiece = getClipperShape(piece);
         if (m_chunks.Count == 0 || m_chunks[^1].PieceCount >= CHUNK_PIECES) m_chunks.Add(new DrawnShapeChunk());
-        m_chunks[^1].Add(getClipperShape(piece));
+        m_chunks[^1].Add(gridPiece);
+        m_union.Add(gridPiece);
         m_clipperShape = null;
         m_regions = null;
     }
 
-    // The runs are unioned only when the whole shape is asked for: at the end of a stroke, not per point.
+    protected override void OnDestroy() => m_union.Stop();
+
+    // Waits for the union of every piece so far (the worker is usually there already).
     Paths64 union()
     {
-        if (m_clipperShape != null) return m_clipperShape;
-        if (m_chunks.Count == 1)
-        {
-            m_clipperShape = m_chunks[0].Paths;
-            m_regions = m_chunks[0].Regions;
-            return m_clipperShape;
-        }
-        var all = new Paths64();
-        foreach (var chunk in m_chunks) all.AddRange(chunk.Paths);
-        m_regions = PolygonClipper.UnionToPolygons(all);
-        m_clipperShape = flatten(m_regions);
+        if (m_clipperShape == null) (m_clipperShape, m_regions) = m_union.CatchUp();
         return m_clipperShape;
-    }
-
-    static Paths64 flatten(List<GridPolygon> regions)
-    {
-        var paths = new Paths64();
-        foreach (var r in regions) paths.AddRange(r.AllPaths());
-        return paths;
     }
 
     /// <summary>Builds mesh, outlines and collider data from the stroke; with recenter, first moves the object
@@ -159,6 +148,7 @@ public sealed class TouchDrawLine : Component
         }
         m_clipperShape = moved;
         m_regions = null;
+        m_union.Reset(moved);
         m_chunks.Clear();
         m_chunks.Add(new DrawnShapeChunk(moved, CHUNK_PIECES));
         m_previousPoint -= c;

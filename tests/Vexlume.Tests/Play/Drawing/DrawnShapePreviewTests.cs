@@ -17,7 +17,7 @@ public sealed class DrawnShapePreviewTests
     public void The_body_of_a_1000_point_stroke_is_the_one_a_full_rebuild_made(bool spiral, double area, int vertices)
     {
         var rig = new DrawingRig(physicsOn: false);
-        var path = spiral ? spiralPath(1000) : scribblePath(1000);
+        var path = spiral ? SpiralPath(1000) : ScribblePath(1000);
         rig.Physics.DrawObjectStart(path[0]);
         for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
         rig.Physics.DrawObjectEnd(path[^1], false);
@@ -25,9 +25,9 @@ public sealed class DrawnShapePreviewTests
         var collider = Assert.Single(rig.Physics.Shapes).GetComponent<PolygonCollider2D>();
         double pieceArea = collider.ConvexPieces.Sum(p => PolygonArea(p));
         int pathVertices = Enumerable.Range(0, collider.PathCount).Sum(i => collider.GetPath(i).Length);
+        // The body is unioned piece by piece in point order, as the full rebuild did: the same vertices.
+        Assert.Equal(vertices, pathVertices);
         Assert.InRange(pieceArea, area * 0.999, area * 1.001);
-        // The runs are unioned in another order, so intersection points round a little differently.
-        Assert.InRange(pathVertices, vertices * 0.99, vertices * 1.01);
         Assert.InRange(collider.ShapeCount, collider.ConvexPieces.Count - 20, collider.ConvexPieces.Count);
     }
 
@@ -37,7 +37,7 @@ public sealed class DrawnShapePreviewTests
     public void While_drawing_the_preview_collides_and_is_outlined_like_the_whole_stroke(bool spiral)
     {
         var rig = new DrawingRig(physicsOn: false);
-        var path = spiral ? spiralPath(120) : scribblePath(120);
+        var path = spiral ? SpiralPath(120) : ScribblePath(120);
         rig.Physics.DrawObjectStart(path[0]);
         for (int i = 1; i < path.Length; i++) rig.Physics.DrawObjectPoint(path[i]);
 
@@ -48,6 +48,10 @@ public sealed class DrawnShapePreviewTests
         var outside = path.Select(p => p + new Vector2(0, r + 0.3f)).Where(q => path.All(p => Vector2.Distance(p, q) > r + 0.2f)).ToList();
         Assert.NotEmpty(outside);
         foreach (var q in outside) Assert.False(collider.OverlapPoint(q), $"{q} is off the stroke but inside the preview");
+        // Shapes kept from point to point are the ones a collider built from scratch has.
+        var fresh = new GameObject("Fresh").AddComponent<PolygonCollider2D>();
+        fresh.SetPaths(Enumerable.Range(0, collider.PathCount).Select(collider.GetPath), collider.ConvexPieces);
+        Assert.Equal(fresh.ShapeCount, collider.ShapeCount);
 
         // No seams: the border lines are exactly the edge of the union, no line runs through the inside.
         var borders = preview.GetComponentsInChildren<LineRenderer>(true);
@@ -67,41 +71,5 @@ public sealed class DrawnShapePreviewTests
         for (int i = 1; i < points.Count; i++) sum += Vector2.Distance(points[i - 1], points[i]);
         if (loop && points.Count > 1) sum += Vector2.Distance(points[^1], points[0]);
         return sum;
-    }
-
-    // The stroke benchmark's spiral: rings 3 apart, points 0.8 apart.
-    static Vector2[] spiralPath(int n)
-    {
-        var points = new Vector2[n];
-        float theta = 0, b = 3f / MathF.Tau;
-        for (int i = 0; i < n; i++)
-        {
-            float r = 3 + b * theta;
-            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
-            theta += 0.8f / r;
-        }
-        return points;
-    }
-
-    // A seeded scribble in a 30-unit box that crosses itself and leaves holes.
-    static Vector2[] scribblePath(int n)
-    {
-        var rnd = new Random(7);
-        var points = new Vector2[n];
-        var p = Vector2.Zero;
-        float heading = 0;
-        for (int i = 0; i < n; i++)
-        {
-            points[i] = p;
-            heading += (float)(rnd.NextDouble() - 0.5) * 0.8f;
-            var next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
-            if (MathF.Abs(next.X) > 15 || MathF.Abs(next.Y) > 15)
-            {
-                heading += MathF.PI;
-                next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
-            }
-            p = next;
-        }
-        return points;
     }
 }

@@ -37,4 +37,40 @@ static class ShapeMath
         new Vector2(cx - half, cy - half), new Vector2(cx + half, cy - half),
         new Vector2(cx + half, cy + half), new Vector2(cx - half, cy + half),
     };
+
+    // The stroke benchmark's spiral: rings 3 apart, points 0.8 apart.
+    public static Vector2[] SpiralPath(int n)
+    {
+        var points = new Vector2[n];
+        float theta = 0, b = 3f / MathF.Tau;
+        for (int i = 0; i < n; i++)
+        {
+            float r = 3 + b * theta;
+            points[i] = new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta));
+            theta += 0.8f / r;
+        }
+        return points;
+    }
+
+    // A seeded scribble in a 30-unit box that crosses itself and leaves holes.
+    public static Vector2[] ScribblePath(int n)
+    {
+        var rnd = new Random(7);
+        var points = new Vector2[n];
+        var p = Vector2.Zero;
+        float heading = 0;
+        for (int i = 0; i < n; i++)
+        {
+            points[i] = p;
+            heading += (float)(rnd.NextDouble() - 0.5) * 0.8f;
+            var next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
+            if (MathF.Abs(next.X) > 15 || MathF.Abs(next.Y) > 15)
+            {
+                heading += MathF.PI;
+                next = p + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.8f;
+            }
+            p = next;
+        }
+        return points;
+    }
 }
