@@ -112,6 +112,8 @@ public static class ServiceWiring
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
         _ = LogManager.Instance;
+        // The shatter patterns are built once, before any level can break a body.
+        Objects.PolyShatter.Init();
     }
 
     /// <summary>Step 4, once the scene's managers exist: the configuration, the backend client and the server's

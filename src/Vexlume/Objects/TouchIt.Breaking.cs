@@ -56,7 +56,7 @@ public sealed partial class TouchIt
         }
         if (recursive) RewardServices.Audio?.PlayEffect(RewardServices.Audio.Library?.EffectExplosion, 0.75f);
 
-        var pieces = TouchItBreaker.Cut(this, fragmentsParent, box.Center, true);
+        var pieces = PolyShatter.Shatter(this, box.Center, fragmentsParent, true);
         setupFragmentsBehaviour(pieces, Material);
         Cleanup();
     }
@@ -108,17 +108,17 @@ public sealed partial class TouchIt
         var v = Body != null && IsAlive(Body) ? Body.Velocity : Vector2.Zero;
         var pieces = new List<TouchItChip>();
         if (ParentTI == null)
-            pieces.AddRange(TouchItBreaker.Cut(this, fragmentsParent, contactPoint, even));
+            pieces.AddRange(PolyShatter.Shatter(this, contactPoint, fragmentsParent, even));
         else if (ParentTI.Collider != null && ParentTI.Material != null && ParentTI.Material.IsDestroyable)
         {
-            pieces.AddRange(TouchItBreaker.Cut(ParentTI, fragmentsParent, contactPoint, even));
+            pieces.AddRange(PolyShatter.Shatter(ParentTI, contactPoint, fragmentsParent, even));
             ParentTI.Cleanup();
         }
         else
         {
             foreach (var part in ParentTI.GameObject.GetComponentsInChildren<TouchIt>())
                 if (part.Material != null && part.Material.IsDestroyable)
-                    pieces.AddRange(TouchItBreaker.Cut(part, fragmentsParent, contactPoint, even));
+                    pieces.AddRange(PolyShatter.Shatter(part, contactPoint, fragmentsParent, even));
         }
         OnShatterAction?.Invoke();
         setupFragmentsBehaviour(pieces, Material);
