@@ -125,7 +125,13 @@ public class ShatterTests
         {
             Assert.Equal(Palette.Glass, p.GetComponent<MeshRenderer>().Color);
             var border = p.GameObject.GetComponentInChildren<LineRenderer>();
+            var v = p.GetComponent<MeshRenderer>().Mesh.Vertices;
+            var size = v.Aggregate(Vector2.Max) - v.Aggregate(Vector2.Min);
+            // Slivers too small to show an outline go without one.
+            Assert.Equal(size.X * size.Y >= PolyShatter.s_tinyFragmentSize, border != null);
+            if (border == null) return;
             Assert.Equal(ti.LineRenderer.Color, border.Color);
+            Assert.Equal(ti.LineRenderer.Width, border.Width);
             Assert.True(border.Loop);
         });
     }
@@ -161,7 +167,7 @@ public class ShatterTests
     public void MaterialFlagsDecideFragmentsAndBorders(bool allFragments, bool noBorder, bool forceBorder)
     {
         using var f = new ObjectsFixture();
-        var ti = Body("Glass", new Vector2(0, 0), new Vector2(40, 40), dynamic: false);
+        var ti = Body("Glass", new Vector2(0, 0), new Vector2(100, 100), dynamic: false);
         ti.Material = new TouchItMaterial
         {
             Name = "Test", IsShatterable = true, HasBorder = true, BorderColor = Color.Red,
@@ -169,7 +175,7 @@ public class ShatterTests
         };
         f.Engine.RunFrames(1);
         var pieces = PolyShatter.Shatter(ti, f.Controller.FragmentsParent);
-        // A 40 × 40 body in 16 cells: every piece is large enough to be a chip body of its own.
+        // A 100 × 100 body in 16 cells: every piece is large enough to be a chip body of its own.
         Assert.Equal(allFragments, pieces.All(p => p.TouchItFragment != null));
         Assert.Equal(!allFragments, pieces.All(p => p.TouchIt != null && p.TouchIt.Material == ti.Material));
         Assert.Equal(!noBorder, pieces.All(p => p.GameObject.GetComponentInChildren<LineRenderer>() != null));
