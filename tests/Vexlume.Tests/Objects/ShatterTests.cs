@@ -217,4 +217,29 @@ public class ShatterTests
         }
         Assert.True(counts.Count >= 2, "every shatter came out the same");
     }
+
+    [Fact]
+    public void AnExplosionMovesWhatItsReachCoversAndNothingOutsideIt()
+    {
+        using var f = new ObjectsFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        // Only the blast may move the far pane, not flying pieces.
+        f.Engine.Physics.IgnoreLayerCollision(Layers.NameToLayer("Fragments"), Layers.NameToLayer("Objects"));
+        var bomb = Body("Explosive", Vector2.Zero, new Vector2(2, 2), name: "Bomb");
+        // The reach is the bomb grown threefold: 6 units square about its centre.
+        var near = Body("Glass", new Vector2(2.5f, 0), new Vector2(1, 1), name: "Near");
+        var far = Body("Glass", new Vector2(6f, 0), new Vector2(1, 1), name: "Far");
+        f.Engine.RunFrames(1);
+        var farAt = far.Transform.Position;
+        bomb.Explode(f.Controller.FragmentsParent, false, true);
+        f.Run(0.3f);
+
+        Assert.False(EngineObject.IsAlive(near.GameObject), "the near pane is broken");
+        var pieces = f.Fragments.Children.Select(c => c.GameObject.GetComponent<TouchItChip>()).Where(p => p.Body != null).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.Contains(pieces, p => p.Transform.Position.X > 3.5f && p.Body.Velocity.X > 1f);
+        Assert.True(EngineObject.IsAlive(far.GameObject), "the far pane is whole");
+        Assert.Equal(farAt, far.Transform.Position);
+        Assert.Equal(Vector2.Zero, far.Body.Velocity);
+    }
 }
