@@ -84,3 +84,25 @@ public class SmallEffectsTests
         Assert.True(line.Color.R > 0.7f, "back towards its own colour");
     }
 }
+
+[Collection(SharedState.NAME)]
+public class BoundingBoxVisualizationTests
+{
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void TheEdgesLieJustOutsideTheBoxAndTheSidesCoverTheCorners(float w)
+    {
+        using var f = new ObjectsFixture();
+        var box = new GameObject("Selection").AddComponent<BoundingBoxVisualization>();
+        Assert.False(box.Top.ActiveSelf);
+        box.Show(new Vexlume.Engine.Physics.Bounds2D(new Vector2(-1, 0), new Vector2(3, 2)), w);
+        Assert.Equal((new Vector2(1, 2 + w / 2), new Vector2(4, w)), (box.Top.Transform.LocalPosition, box.Top.Transform.LocalScale));
+        Assert.Equal((new Vector2(1, -w / 2), new Vector2(4, w)), (box.Bottom.Transform.LocalPosition, box.Bottom.Transform.LocalScale));
+        Assert.Equal((new Vector2(-1 - w / 2, 1), new Vector2(w, 2 + 2 * w)), (box.Left.Transform.LocalPosition, box.Left.Transform.LocalScale));
+        Assert.Equal((new Vector2(3 + w / 2, 1), new Vector2(w, 2 + 2 * w)), (box.Right.Transform.LocalPosition, box.Right.Transform.LocalScale));
+        Assert.True(box.Right.ActiveSelf);
+        box.Hide();
+        Assert.False(box.Left.ActiveSelf);
+    }
+}
