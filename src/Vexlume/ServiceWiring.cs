@@ -27,7 +27,7 @@ namespace Vexlume;
 /// 4. <see cref="StartOnlineServices"/>: the remote configuration, then the backend client and the clock.
 /// Left at their declared desktop values: the device clocks, the safe area (the whole window), the
 /// link opener (the system's handler). Not wired on a desktop: the storage providers (no internal
-/// storage) and the collect effects (no pooled effects yet).
+/// storage).
 /// </remarks>
 public static class ServiceWiring
 {
@@ -101,7 +101,19 @@ public static class ServiceWiring
         UIServices.DrawingInput = GameStateManager.DrawingInput;
         UIServices.UserInterface = () => GameStateManager.CurrentUserInterface;
         DataStore.LoadedLevelKeys = LevelManager.LoadedLevelKeys;
+        Objects.TouchIt.CollectEffects = playCollectEffects;
     }
+
+    /// <summary>A collectable struck, shattered or reached by a blast: a second of slow motion and a dark flash.</summary>
+    static void playCollectEffects()
+    {
+        var effects = Objects.EffectsManager.Instance;
+        if (effects == null) return;
+        effects.SlowTime(COLLECT_SLOW_TIME, 0f, effects.ResumeTime);
+        effects.ScreenFlash(Engine.Rendering.Color.Black, COLLECT_FLASH_TIME, null);
+    }
+
+    const float COLLECT_SLOW_TIME = 1f, COLLECT_FLASH_TIME = 0.75f;
 
     /// <summary>Step 3: the managers every other component relies on, in the order they must exist.</summary>
     public static void CreateManagers()
@@ -113,6 +125,8 @@ public static class ServiceWiring
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
         _ = LogManager.Instance;
+        // The shatter patterns are built once, before any level can break a body.
+        Objects.PolyShatter.Init();
     }
 
     /// <summary>Step 4, once the scene's managers exist: the configuration, the backend client and the server's

@@ -13,7 +13,7 @@ public class LevelDrawingTests
     // The normal pen's colour through its light stroke texture.
     static readonly (int r, int g, int b) STROKE = (230, 220, 198);
 
-    static (int x, int y) pixel(float worldX, float worldY) => ((int)MathF.Round(640 + worldX * 12), (int)MathF.Round(360 - worldY * 12));
+    internal static (int x, int y) pixel(float worldX, float worldY) => ((int)MathF.Round(640 + worldX * 12), (int)MathF.Round(360 - worldY * 12));
 
     static bool isStroke(Texture2D shot, int x, int y)
     {
@@ -33,7 +33,7 @@ public class LevelDrawingTests
 
     /// <summary>Once the level is up, one xdotool chain: press at the first world point, move through the rest,
     /// release.</summary>
-    static DesktopStep[] drag(IReadOnlyList<(float x, float y)> world)
+    internal static DesktopStep[] drag(IReadOnlyList<(float x, float y)> world)
     {
         var args = new List<string> { "search", "--sync", "--onlyvisible", "--name", "^Vexlume$", "windowfocus", "--sync", "%1" };
         void move((float x, float y) p)

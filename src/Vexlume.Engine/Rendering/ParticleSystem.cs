@@ -33,6 +33,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Moves on real time, so effects keep playing while the game is slowed or paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Width and height of the box about the object that particles start in; zero starts them at its centre.</summary>
+    public Vector2 EmissionArea { get; set; }
+
     public int ParticleCount => m_particles.Count;
 
     /// <summary>Restarts the random sequence (the same seed repeats the same effect).</summary>
@@ -45,7 +48,10 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count && m_particles.Count < MaxParticles; i++)
         {
             float turn = ((float)m_random.NextDouble() - 0.5f) * SpreadAngle;
-            m_particles.Add(new Particle { Position = origin, Velocity = Core.Transform.Rotate(up, turn) * StartSpeed });
+            var start = origin;
+            if (EmissionArea != Vector2.Zero)
+                start += new Vector2(((float)m_random.NextDouble() - 0.5f) * EmissionArea.X, ((float)m_random.NextDouble() - 0.5f) * EmissionArea.Y);
+            m_particles.Add(new Particle { Position = start, Velocity = Core.Transform.Rotate(up, turn) * StartSpeed });
         }
     }
 

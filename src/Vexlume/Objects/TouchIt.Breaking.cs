@@ -9,6 +9,7 @@ namespace Vexlume.Objects;
 public sealed partial class TouchIt
 {
     const float EXPLOSION_REACH = 3f;
+    const float EXPLOSION_RING_GROWTH = 3f, EXPLOSION_RING_TIME = 0.25f;
     bool m_exploded;
 
     /// <summary>The parent that pieces go under: the one given, else the level's fragments parent.</summary>
@@ -42,23 +43,35 @@ public sealed partial class TouchIt
 
         if (Material != null && Material.ExplosionCanShatter)
         {
-            foreach (var hit in hits)
-            {
-                if (!IsAlive(hit) || hit.GameObject.IsDestroyed) continue;
-                if (hit.Material.IsCollectable) playCollectEffects();
-                if (hit.Material.IsExplosive) hit.Explode(fragmentsParent, recursive, force);
-                else
-                {
-                    hit.Shatter(fragmentsParent, false);
-                    PlayShatterAudio(hit.Material, impactForce, impactForce);
-                }
-            }
+            void setOff() => setOffInReach(hits, fragmentsParent, recursive, force, impactForce);
+            var effects = EffectsManager.Instance;
+            var outline = PolyShatter.LocalPaths(Collider);
+            // The neighbours go as the outline starts to grow; when no outline can be shown they go at once,
+            // so what breaks never hangs on the look.
+            if (effects == null || outline.Count == 0
+                || !effects.PolyExplosion(outline[0], Collider.Transform, Vector2.One, new Vector2(EXPLOSION_RING_GROWTH), EXPLOSION_RING_TIME, setOff, null))
+                setOff();
         }
         if (recursive) RewardServices.Audio?.PlayEffect(RewardServices.Audio.Library?.EffectExplosion, 0.75f);
 
-        var pieces = TouchItBreaker.Cut(this, fragmentsParent, box.Center, true);
+        var pieces = PolyShatter.Shatter(this, box.Center, fragmentsParent, true);
         setupFragmentsBehaviour(pieces, Material);
         Cleanup();
+    }
+
+    void setOffInReach(List<TouchIt> hits, GameObject fragmentsParent, bool recursive, bool force, float impactForce)
+    {
+        foreach (var hit in hits)
+        {
+            if (!IsAlive(hit) || hit.GameObject.IsDestroyed) continue;
+            if (hit.Material.IsCollectable) playCollectEffects();
+            if (hit.Material.IsExplosive) hit.Explode(fragmentsParent, recursive, force);
+            else
+            {
+                hit.Shatter(fragmentsParent, false);
+                PlayShatterAudio(hit.Material, impactForce, impactForce);
+            }
+        }
     }
 
     /// <summary>The movable bodies whose colliders overlap this body's collider grown to three times its size about
@@ -108,17 +121,17 @@ public sealed partial class TouchIt
         var v = Body != null && IsAlive(Body) ? Body.Velocity : Vector2.Zero;
         var pieces = new List<TouchItChip>();
         if (ParentTI == null)
-            pieces.AddRange(TouchItBreaker.Cut(this, fragmentsParent, contactPoint, even));
+            pieces.AddRange(PolyShatter.Shatter(this, contactPoint, fragmentsParent, even));
         else if (ParentTI.Collider != null && ParentTI.Material != null && ParentTI.Material.IsDestroyable)
         {
-            pieces.AddRange(TouchItBreaker.Cut(ParentTI, fragmentsParent, contactPoint, even));
+            pieces.AddRange(PolyShatter.Shatter(ParentTI, contactPoint, fragmentsParent, even));
             ParentTI.Cleanup();
         }
         else
         {
             foreach (var part in ParentTI.GameObject.GetComponentsInChildren<TouchIt>())
                 if (part.Material != null && part.Material.IsDestroyable)
-                    pieces.AddRange(TouchItBreaker.Cut(part, fragmentsParent, contactPoint, even));
+                    pieces.AddRange(PolyShatter.Shatter(part, contactPoint, fragmentsParent, even));
         }
         OnShatterAction?.Invoke();
         setupFragmentsBehaviour(pieces, Material);

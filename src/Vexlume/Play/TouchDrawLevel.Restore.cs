@@ -193,6 +193,7 @@ public sealed partial class TouchDrawLevel
                 effector.LinearDrag = WATER_LINEAR_DAMPING;
                 effector.AngularDrag = WATER_ANGULAR_DAMPING;
                 effector.SurfaceLevel = height / 2f - WATER_SURFACE_DROP;
+                Objects.EffectsManager.Instance?.AddWaterBubbles(go);
                 bodies.Add(go);
             }
         }

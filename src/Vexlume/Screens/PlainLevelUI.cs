@@ -66,11 +66,16 @@ public sealed class PlainLevelUI : UIBase, IRenderPass
         m_shapes = shapes;
     }
 
-    // No capture to wait for: the results follow the solve at once.
+    public const float SOLVE_FLASH_DURATION = 0.5f;
+
+    // No capture to wait for: the results follow the solve's white flash.
     public override void OnSolved(float time, int shapes)
     {
         m_status = SOLVED_TEXT;
-        machine?.SetState(GameState.ShowResults);
+        var m = machine;
+        var effects = Vexlume.Objects.EffectsManager.Instance;
+        if (effects == null) m?.SetState(GameState.ShowResults);
+        else effects.ScreenFlash(Color.White, SOLVE_FLASH_DURATION, () => m?.SetState(GameState.ShowResults));
     }
 
     public override void OnGameComplete(LevelResults results)

@@ -56,6 +56,36 @@ public class DelayedActionsTests
     }
 
     [Fact]
+    public void FiveShattersAndTwoExplosionsRunInOrderSpacedByRealTime()
+    {
+        using var f = new ObjectsFixture();
+        var order = new List<(string name, float at)>();
+        var q = TouchItDelayedActions.Instance;
+        var bombs = new List<TouchIt>();
+        for (int i = 0; i < 2; i++)
+        {
+            var bomb = Body("Explosive", new Vector2(-30 - i * 10, 0), Vector2.One, dynamic: false, name: "bomb" + i);
+            string name = bomb.GameObject.Name;
+            bomb.OnDestroyAction = () => order.Add((name, Time.RealtimeSinceStartup));
+            bombs.Add(bomb);
+        }
+        foreach (var bomb in bombs) q.Explode(bomb);
+        for (int i = 0; i < 5; i++)
+        {
+            var ti = Body("Glass", new Vector2(i * 10, 0), Vector2.One, dynamic: false, name: "glass" + i);
+            string name = ti.GameObject.Name;
+            ti.OnDestroyAction = () => order.Add((name, Time.RealtimeSinceStartup));
+            q.Shatter(ti, ti.Transform.Position, false);
+            q.Shatter(ti, ti.Transform.Position, true);
+        }
+        q.Explode(bombs[0]);
+        Assert.Equal((5, 2), (q.QueuedShatters, q.QueuedExplosions));
+        f.Run(1f);
+        Assert.Equal(new[] { "glass0", "glass1", "glass2", "glass3", "glass4", "bomb0", "bomb1" }, order.Select(o => o.name));
+        for (int i = 1; i < order.Count; i++) Assert.True(order[i].at - order[i - 1].at > 0.03f, $"gap {order[i].at - order[i - 1].at}");
+    }
+
+    [Fact]
     public void RequestsWaitWhilePhysicsIsPaused()
     {
         using var f = new ObjectsFixture();

@@ -90,6 +90,7 @@ public static class DirectLevelStart
         physics.PenController = PenController.Create(drawing);
         // Beside the controller, idle until a run that keeps its strokes starts it.
         drawing.AddComponent<Recording.TouchDrawRecorder>().DrawPhysics = physics;
+        new GameObject("Effects", game.Transform).AddComponent<Vexlume.Objects.EffectsManager>();
         var countdown = game.AddComponent<CountdownController>();
         var screen = game.AddComponent<PlainLevelUI>();
         screen.Font = font;

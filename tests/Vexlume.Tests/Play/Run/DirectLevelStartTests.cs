@@ -183,6 +183,38 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.StartsWith(start, screen.StatusText);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    [InlineData(25)]
+    public void The_solve_flash_ends_before_the_results_even_when_a_collectable_flashes_during_it(int collectFrame)
+    {
+        var machine = startLevel("B_1");
+        var effects = Vexlume.Objects.EffectsManager.Instance;
+        machine.SetState(GameState.Playing);
+        m_engine.RunFrames(3, 0.05f);
+        machine.SetState(GameState.Solved);
+        float solvedAt = Time.RealtimeSinceStartup, collectedAt = solvedAt;
+        bool flashed = false;
+        for (int frame = 0; frame < 300 && machine.State != GameState.WaitForInput; frame++)
+        {
+            if (frame == collectFrame)
+            {
+                Vexlume.Objects.TouchIt.CollectEffects();
+                collectedAt = Time.RealtimeSinceStartup;
+            }
+            m_engine.RunFrames(1);
+            flashed |= effects.IsScreenFlashRunning;
+            if (machine.State is GameState.ShowResults or GameState.WaitForInput)
+                Assert.False(effects.IsScreenFlashRunning, $"results at frame {frame} while the flash runs");
+        }
+        Assert.True(flashed);
+        Assert.Equal(GameState.WaitForInput, machine.State);
+        float wait = Time.RealtimeSinceStartup - solvedAt;
+        Assert.True(wait >= PlainLevelUI.SOLVE_FLASH_DURATION, $"results after {wait} s");
+        if (collectFrame >= 0) Assert.True(Time.RealtimeSinceStartup - collectedAt >= 0.75f, "the collectable's flash ran to its end first");
+    }
+
     [Fact]
     public void Escape_waits_while_the_results_are_worked_out()
     {

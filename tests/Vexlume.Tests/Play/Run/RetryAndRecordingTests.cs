@@ -15,7 +15,7 @@ public sealed class RetryAndRecordingTests : LevelRunFixture
     public RetryAndRecordingTests()
     {
         Services.Video = m_video;
-        m_effects = Machine.GameObject.AddComponent<EffectsManager>();
+        m_effects = EffectsManager.Instance ?? Machine.GameObject.AddComponent<EffectsManager>();
         UsePackagedLevel();
     }
 
