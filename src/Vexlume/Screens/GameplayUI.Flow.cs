@@ -23,6 +23,7 @@ public sealed partial class GameplayUI
         if (DialogManager.Existing?.IsShown == true) DialogManager.CloseDialog();
         CaptureScreenshot(() =>
         {
+            Vexlume.Engine.Core.Log.Info("GameplayUI.OnSolved(): shutter and flash");
             RewardServices.Audio.PlayEffect(ShutterSound.Clip);
             Flash.Flash(Color.White, FLASH_SECONDS, () => machine?.SetState(GameState.ShowResults));
         });

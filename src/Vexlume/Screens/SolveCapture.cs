@@ -26,12 +26,13 @@ public static class SolveCapture
         }
         engine.Display.Capturing = true;
         engine.Display.PendingCapture = finish;
-        owner.StartRoutine(waitFor(engine, finish));
+        owner.StartRoutine(waitFor(engine, finish, () => done));
     }
 
-    static System.Collections.IEnumerator waitFor(Engine.Core.Engine engine, Action<Texture2D> finish)
+    static System.Collections.IEnumerator waitFor(Engine.Core.Engine engine, Action<Texture2D> finish, Func<bool> done)
     {
-        for (int i = 0; i < MAX_WAIT_FRAMES; i++) yield return null;
+        for (int i = 0; i < MAX_WAIT_FRAMES && !done(); i++) yield return null;
+        if (done()) yield break;
         if (engine.Display.PendingCapture == finish) engine.Display.PendingCapture = null;
         Log.Warning("SolveCapture.RequestFrame(): no picture from the front end");
         finish(null);
