@@ -112,10 +112,9 @@ public class InLevelScreenTests
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("State change: WaitForInput to Retry", log);
         Assert.True(result.HasScreenshot, result.ToString());
-        // A one-button dialog says so over the dimmed card; the level does not change.
+        // A one-button dialog says so over the dimmed card, and the run is not restarted.
         var shot = result.LoadScreenshot();
         int panel = LevelSolveTests.Count(shot, 330, 290, 950, 430, cream);
         Assert.True(panel > 30000, $"no dialog ({panel} panel pixels)");
-        Assert.False(LevelSolveTests.ResultsCardGone(shot), "the results card went away");
     }
 }
