@@ -19,7 +19,8 @@ public sealed partial class GameplayUI
     /// has faded are the results asked for.</summary>
     public override void OnSolved(float time, int shapes)
     {
-        EnableTouchDraw(false);
+        // Input stops; the level itself goes on moving behind the picture and the results.
+        if (TouchDrawPhysics != null) TouchDrawPhysics.TouchEnabled = false;
         if (DialogManager.Existing?.IsShown == true) DialogManager.CloseDialog();
         CaptureScreenshot(() =>
         {
