@@ -89,10 +89,10 @@ public sealed class GameCompleteController : Component
         c.StarPanel = stars;
         GameObject star(string name, float x, float size)
         {
-            var slot = GameIcon.Add(stars.Transform, GameIconKind.Star, size, GameStyle.EMPTY);
+            var slot = UIFactory.Icon(stars.Transform, UIIconKind.Star, size, GameStyle.EMPTY);
             slot.GameObject.Name = name + "Slot";
             place(slot.RectTransform, 0.5f, 0.5f, x, 0, new Vector2(size), 0.5f, 0.5f);
-            var full = GameIcon.Add(slot.Transform, GameIconKind.Star, size, GameStyle.GOLD);
+            var full = UIFactory.Icon(slot.Transform, UIIconKind.Star, size, GameStyle.GOLD);
             full.GameObject.Name = name;
             return full.GameObject;
         }
@@ -163,7 +163,7 @@ public sealed class GameCompleteController : Component
         panel.CornerRadius = 30; panel.OutlineWidth = 0;
         place(panel.RectTransform, 0, 0.5f, 0, 0, new Vector2(190, 60), 0, 0.5f);
         c.EarningsPanel = panel.GameObject;
-        var coin = GameIcon.Add(panel.Transform, GameIconKind.Coin, 40, GameStyle.GOLD);
+        var coin = UIFactory.Icon(panel.Transform, UIIconKind.Coin, 40, GameStyle.GOLD);
         place(coin.RectTransform, 0, 0.5f, 12, 0, new Vector2(40), 0, 0.5f);
         c.CoinEarnedText = GameStyle.Label(panel.Transform, "", GameStyle.TITLE, GameStyle.GOLD, TextAlign.Left, true);
         c.CoinEarnedText.RectTransform.Stretch(62, 0, 8, 0);
@@ -178,7 +178,7 @@ public sealed class GameCompleteController : Component
         // The no-coin badge: a faded coin struck through.
         var none = UIFactory.Object(modifier.Transform, "EarningsModifierNoCoin", new Vector2(52));
         place(none.GetComponent<UIRect>(), 0, 0.5f, 0, 0, new Vector2(52), 0, 0.5f);
-        GameIcon.Add(none.Transform, GameIconKind.Coin, 48, GameStyle.EMPTY);
+        UIFactory.Icon(none.Transform, UIIconKind.Coin, 48, GameStyle.EMPTY);
         var bar = UIFactory.Object(none.Transform, "Strike", new Vector2(58, 7)).AddComponent<UIImage>();
         bar.Color = GameStyle.CORAL; bar.Shape = UIShape.RoundedRectangle; bar.CornerRadius = 3; bar.RaycastTarget = false;
         bar.Transform.LocalRotation = 45f;

@@ -5,7 +5,8 @@ using Vexlume.Engine.UI;
 
 namespace Vexlume.Screens.Style;
 
-public enum GameIconKind { Clock, Shapes, Pen, Bulb, Retry, Next, Menu, Coin, Star, Flipper, Lander, Pad, Back }
+/// <summary>The game's own icons; coins, stars, checks and locks are the toolkit's <see cref="UIIconKind"/>.</summary>
+public enum GameIconKind { Clock, Shapes, Pen, Bulb, Retry, Next, Menu, Flipper, Lander, Pad, Back }
 
 /// <summary>The game's icons, drawn from primitives in a unit square (y down) fitted to the rectangle.</summary>
 public sealed class GameIcon : UIGraphic
@@ -63,23 +64,6 @@ public sealed class GameIcon : UIGraphic
                 for (int i = 0; i < 2; i++)
                     for (int j = 0; j < 2; j++)
                         r.DrawRoundedRectangle(p(0.1f + 0.44f * i, 0.1f + 0.44f * j), p(0.46f + 0.44f * i, 0.46f + 0.44f * j), 0.06f * side, col);
-                break;
-            case GameIconKind.Coin:
-                r.DrawCircle(p(0.5f, 0.5f), 0.46f * side, col);
-                var rim = Color.Lerp(col, Color.Black, 0.28f).WithAlpha(col.A);
-                r.DrawLine(UIShapes.ArcPoints(p(0.5f, 0.5f), 0.33f * side, 0, 360, 28), w * 0.6f, rim, true);
-                r.DrawLine(new[] { p(0.5f, 0.32f), p(0.5f, 0.68f) }, w * 0.8f, rim, false);
-                break;
-            case GameIconKind.Star:
-                var outer = new Vector2[5]; var inner = new Vector2[5];
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = (90 + 72 * i) * MathF.PI / 180f, b = (90 + 72 * i + 36) * MathF.PI / 180f;
-                    outer[i] = p(0.5f + 0.5f * MathF.Cos(a), 0.55f - 0.5f * MathF.Sin(a));
-                    inner[i] = p(0.5f + 0.21f * MathF.Cos(b), 0.55f - 0.21f * MathF.Sin(b));
-                }
-                r.DrawPolygon(inner, col);
-                for (int i = 0; i < 5; i++) r.DrawPolygon(new[] { outer[i], inner[(i + 4) % 5], inner[i] }, col);
                 break;
             case GameIconKind.Flipper:
                 r.DrawCircle(p(0.22f, 0.6f), 0.16f * side, col);
