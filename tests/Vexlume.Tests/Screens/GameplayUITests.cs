@@ -235,4 +235,38 @@ public sealed class GameplayUITests : LevelRunFixture
         Assert.True(Physics.TouchEnabled);
         Assert.Equal(GameState.WaitForPlayerStart, Machine.State);
     }
+
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    [InlineData(2560, 1080)]
+    public void The_header_panels_stay_on_screen_and_apart_at_4_3_16_9_and_21_9(int width, int height)
+    {
+        var level = UsePackagedLevel();
+        level.Hint = new List<Vector2> { new(0, 0), new(1, 0), new(1, 0) };
+        setUp(level);
+        Engine.Application.ScreenWidth = width;
+        Engine.Application.ScreenHeight = height;
+        windowFrame(2);
+        var header = m_ui.GoalUIController;
+        var rects = new[] { header.LevelNumberPanel, header.GameStatePanel.GameObject, header.GoalTextPanel, m_ui.HintButton.GameObject }
+            .Select(go => go.GetComponent<Vexlume.Engine.UI.UIRect>().ScreenRect).ToArray();
+        foreach (var r in rects)
+        {
+            Assert.InRange(r.X, 0, width);
+            Assert.InRange(r.XMax, 0, width);
+            Assert.InRange(r.Y, 0, height);
+            Assert.InRange(r.YMax, 0, height);
+        }
+        for (int a = 0; a < rects.Length; a++)
+            for (int b = a + 1; b < rects.Length; b++)
+            {
+                var o = rects[a].Intersect(rects[b]);
+                Assert.True(o.Width <= 0 || o.Height <= 0, $"panels {a} and {b} overlap at {width}x{height}");
+            }
+        // The results card fits the window's height and width.
+        var card = m_ui.GameCompleteController.CompletePanel.GetComponent<Vexlume.Engine.UI.UIRect>().ScreenRect;
+        Assert.True(card.X >= 0 && card.XMax <= width && card.Y >= 0 && card.YMax <= height, $"card {card} at {width}x{height}");
+    }
 }
