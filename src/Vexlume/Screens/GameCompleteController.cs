@@ -23,7 +23,7 @@ public sealed class GameCompleteController : Component
     public GameObject EarningsSection, EarningsPanel, EarningsModifierPanel, EarningsModifierNoCoin;
     public UIText EarningsModifierText;
     public GameObject IconPanel, GoalPanel, SolvedPanel, ScorePanel;
-    public UIButton MenuButton, RetryButton, NextButton;
+    public UIButton MenuButton, RetryButton, NextButton, ShareButton;
     public GameObject TitleBar;
     public UIText LevelTitleText, LevelAuthorText;
     public UIImage ScreenshotImage;
@@ -73,6 +73,8 @@ public sealed class GameCompleteController : Component
         place(c.RetryButton.GetComponent<UIRect>(), 0.5f, 0, 0, y, new Vector2(bw, bh), 0.5f, 0);
         c.NextButton = GameStyle.Button(t, "Next", GameIconKind.Next, GameStyle.ACCENT, new Vector2(bw, bh));
         place(c.NextButton.GetComponent<UIRect>(), 0.5f, 0, bw + 24, y, new Vector2(bw, bh), 0.5f, 0);
+        c.ShareButton = GameStyle.RoundButton(t, "ShareButton", GameIconKind.Share, 52);
+        place(c.ShareButton.GetComponent<UIRect>(), 1, 1, -20, -20, new Vector2(52), 1, 1);
         canvas.Enabled = false;
         return c;
     }

@@ -83,6 +83,7 @@ public sealed partial class GameplayUI : UIBase
         results.RetryButton.OnClick.AddListener(ui.RetryClicked);
         results.NextButton.OnClick.AddListener(ui.NextLevelClicked);
         results.MenuButton.OnClick.AddListener(ui.LoadMenu);
+        results.ShareButton.OnClick.AddListener(ui.ShareClicked);
         ui.Flash = ScreenFlash.Create(game.Transform);
         var hints = new GameObject("HintView", game.Transform).AddComponent<HintMarks>();
         ui.HintView = hints;

@@ -269,4 +269,43 @@ public sealed class GameplayUITests : LevelRunFixture
         var card = m_ui.GameCompleteController.CompletePanel.GetComponent<Vexlume.Engine.UI.UIRect>().ScreenRect;
         Assert.True(card.X >= 0 && card.XMax <= width && card.Y >= 0 && card.YMax <= height, $"card {card} at {width}x{height}");
     }
+
+    [Fact]
+    public void Sharing_writes_a_fresh_picture_whole_and_opens_a_mail_with_the_escaped_text()
+    {
+        setUp();
+        string path = Path.Combine(Engine.Application.PersistentDataPath, GameplayUI.SCREENSHOT_FILENAME);
+        File.WriteAllBytes(path, new byte[200_000]); // a longer earlier file
+        var opened = new List<Uri>();
+        Services.LinkOpener = opened.Add;
+        m_ui.ShareClicked();
+        windowFrame(2);
+        var picture = Texture2D.FromPng(File.ReadAllBytes(path));
+        Assert.Equal((320, 180), (picture.Width, picture.Height));
+        var mail = Assert.Single(opened).AbsoluteUri;
+        Assert.StartsWith("mailto:?subject=Vexlume%21&body=I%20solved%20this%20level%20in%20Vexlume%21", mail);
+        Assert.Contains(Uri.EscapeDataString(path), mail);
+        Assert.True(m_ui.Hud.Enabled, "the screens did not come back after the picture");
+    }
+
+    [Theory]
+    [InlineData(null, "I solved this level in Vexlume!")]
+    [InlineData("https://vexlume.example/vxl/p?level=cl01", "I solved this level in Vexlume!: https://vexlume.example/vxl/p?level=cl01")]
+    public void The_share_text_ends_with_the_levels_link_when_it_has_one(string link, string text) =>
+        Assert.Equal(text, GameplayUI.ShareMessage(link));
+
+    [Fact]
+    public void A_mail_field_with_an_ampersand_or_a_hash_stays_whole() =>
+        Assert.Equal("mailto:?subject=A%26B&body=x%23y%26z%3Dw", GameplayUI.ShareMail("A&B", "x#y&z=w"));
+
+    [Fact]
+    public void A_community_levels_link_is_copied_and_the_player_told()
+    {
+        setUp();
+        UseCommunityLevel();
+        m_ui.ShareDeepLink();
+        Frame();
+        Assert.EndsWith("/vxl/p?level=cl01", Engine.Clipboard.GetText());
+        Assert.Equal(GameplayUI.LINK_COPIED_TEXT, ShownDialog);
+    }
 }

@@ -6,7 +6,7 @@ using Vexlume.Engine.UI;
 namespace Vexlume.Screens.Style;
 
 /// <summary>The game's own icons; coins, stars, checks and locks are the toolkit's <see cref="UIIconKind"/>.</summary>
-public enum GameIconKind { Clock, Shapes, Pen, Bulb, Retry, Next, Menu, Flipper, Lander, Pad, Back }
+public enum GameIconKind { Clock, Shapes, Pen, Bulb, Retry, Next, Menu, Flipper, Lander, Pad, Back, Share }
 
 /// <summary>The game's icons, drawn from primitives in a unit square (y down) fitted to the rectangle.</summary>
 public sealed class GameIcon : UIGraphic
@@ -79,6 +79,12 @@ public sealed class GameIcon : UIGraphic
             case GameIconKind.Pad:
                 r.DrawRoundedRectangle(p(0.08f, 0.56f), p(0.92f, 0.86f), 0.08f * side, col);
                 r.DrawCircle(p(0.5f, 0.42f), 0.22f * side, col);
+                break;
+            case GameIconKind.Share:
+                r.DrawLine(new[] { p(0.74f, 0.2f), p(0.26f, 0.5f), p(0.74f, 0.8f) }, w, col, false);
+                r.DrawCircle(p(0.74f, 0.2f), 0.15f * side, col);
+                r.DrawCircle(p(0.26f, 0.5f), 0.15f * side, col);
+                r.DrawCircle(p(0.74f, 0.8f), 0.15f * side, col);
                 break;
             case GameIconKind.Back:
                 r.DrawLine(new[] { p(0.85f, 0.5f), p(0.2f, 0.5f) }, w * 1.2f, col, false);
