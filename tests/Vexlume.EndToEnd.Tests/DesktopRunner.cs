@@ -12,6 +12,8 @@ public abstract record DesktopStep
     /// <summary>Waits until the game has printed the text (on either stream) (at most the given seconds), so steps follow what the
     /// game did rather than a guess of how long it takes.</summary>
     public sealed record WaitForOutput(string Text, double Seconds = 30) : DesktopStep;
+    /// <summary>Grabs the whole X screen into a PNG while the game runs (for pictures that last less than a second).</summary>
+    public sealed record GrabScreen(string Path) : DesktopStep;
     /// <summary>Waits until the level is set up and ready for the first stroke.</summary>
     public static DesktopStep WaitForLevel() => new WaitForOutput("to WaitForPlayerStart");
     /// <summary>Waits until the game's window is mapped (before any pointer or key step).</summary>
@@ -81,6 +83,7 @@ public sealed class DesktopRunner : IDisposable
                 DesktopStep.Wait w => $"sleep {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n",
                 DesktopStep.WaitForOutput o =>
                     $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {quote(o.Text)} {quote(stdout)} {quote(stderr)} && break; sleep 0.1; done\n",
+                DesktopStep.GrabScreen g => $"import -window root {quote(g.Path)} >> {quote(Path.Combine(WorkDir, "grab.txt"))} 2>&1\n",
                 DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(quote))} >> {quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
                 _ => throw new ArgumentException($"Unknown step {step}."),
             });

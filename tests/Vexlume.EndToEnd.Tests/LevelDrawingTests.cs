@@ -88,8 +88,8 @@ public class LevelDrawingTests
         var shot = runDrag(runner, drag(path), "level-ring.png");
 
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, total = 0;
-        // Below the corner display's pale text (three lines).
-        for (int y = 140; y < shot.Height; y++)
+        // Inside the level area, clear of the in-level screen's header and the author line under the ground.
+        for (int y = 140; y < 660; y++)
             for (int x = 0; x < shot.Width; x++)
                 if (isStroke(shot, x, y))
                 {

@@ -14,6 +14,8 @@ public class LevelSolveTests
     const int CUP_X0 = 550, CUP_X1 = 730, CUP_Y0 = 427, CUP_Y1 = 630;
     // The countdown's disc: 170 units wide, 150 above the middle of the 1280 x 720 canvas.
     const int DISC_X0 = 560, DISC_X1 = 720, DISC_Y0 = 130, DISC_Y1 = 290;
+    // The results card's solved picture begins below this row.
+    const int CARD_PICTURE_TOP = 205;
 
     /// <summary>A held press just above the cup's rim (world y -3), dragged right across its middle from x -1.5 to
     /// 1.5, then released. raylib polls the button once a frame, so the press must last over several frames.</summary>
@@ -46,6 +48,22 @@ public class LevelSolveTests
     static bool isInk(byte r, byte g, byte b) => r < 30 && g < 40 && b < 55;
     internal static bool Light(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
+    // A band of the results card between its coins and its buttons, where the level shows when the card is away.
+    const int BAND_X0 = 170, BAND_Y0 = 520, BAND_X1 = 1110, BAND_Y1 = 545;
+    // The card's solved picture (512 x 288 from (202, 216)) shows the window at 0.4: the cup's inside is there.
+    const int PIC_CUP_X0 = 422, PIC_CUP_X1 = 494, PIC_CUP_Y0 = 387, PIC_CUP_Y1 = 470;
+
+    internal static bool ResultsCardShown(Texture2D shot) => Count(shot, BAND_X0, BAND_Y0, BAND_X1, BAND_Y1, paper) > 15000;
+    internal static bool ResultsCardGone(Texture2D shot) => Count(shot, BAND_X0, BAND_Y0, BAND_X1, BAND_Y1, paper) < 500;
+
+    /// <summary>The results card is up and its solved picture shows the drawn shape inside the cup.</summary>
+    internal static void AssertSolvedPictureOfTheCup(Texture2D shot)
+    {
+        Assert.True(ResultsCardShown(shot), "no results card");
+        int inCup = Count(shot, PIC_CUP_X0, PIC_CUP_Y0, PIC_CUP_X1, PIC_CUP_Y1, paper);
+        Assert.True(inCup > 40, $"the solved picture does not show the shape in the cup ({inCup} pixels)");
+    }
+
     internal static void AssertShapeInTheCup(Texture2D shot)
     {
         int inside = Count(shot, CUP_X0, CUP_Y0, CUP_X1, CUP_Y1, paper);
@@ -58,8 +76,8 @@ public class LevelSolveTests
     public void A_drag_drops_a_shape_into_the_cup_and_the_countdown_shows()
     {
         using var runner = new DesktopRunner();
-        // About 1.3 s into the countdown, which starts near frame 130 once the shape has settled.
-        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "210", "--loading-delay", "0" }, DragOverTheCup(), TIMEOUT);
+        // About 1 s into the countdown, which starts near frame 90 once the shape has settled.
+        var result = runner.Run(new[] { "--level", LEVEL, "--frames", "150", "--loading-delay", "0" }, DragOverTheCup(), TIMEOUT);
         var log = result.StdOut + result.StdErr;
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("State change: WaitForPlayerStart to Playing", log);
@@ -71,8 +89,8 @@ public class LevelSolveTests
         int ink = Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk);
         Assert.True(gold > 800, $"no countdown number ({gold} gold pixels)");
         Assert.True(ink > 10000, $"no countdown disc ({ink} dark pixels)");
-        // Still counting: no results in the status line yet.
-        Assert.True(Count(shot, 240, 124, 600, 148, Light) < 20, "results shown before the countdown ended");
+        // Still counting: no results card yet.
+        Assert.True(Count(shot, 170, 80, 1110, 200, paper) < 200, "results shown before the countdown ended");
     }
 
     [Fact]
@@ -96,10 +114,10 @@ public class LevelSolveTests
         }
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        AssertShapeInTheCup(shot);
-        // The marks line replaces "Draw to start"; the countdown is gone.
-        Assert.True(Count(shot, 240, 124, 600, 148, Light) > 60, "no results in the status line");
-        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isGold) < 20, "countdown still shown");
-        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, DISC_Y1, isInk) < 100, "countdown disc still shown");
+        // The results card stands over the dimmed level with the solved picture; the countdown is gone.
+        AssertSolvedPictureOfTheCup(shot);
+        // Where the disc would stand above the solved picture, the card's paper shows.
+        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, CARD_PICTURE_TOP, isGold) < 20, "countdown still shown");
+        Assert.True(Count(shot, DISC_X0, DISC_Y0, DISC_X1, CARD_PICTURE_TOP, isInk) < 100, "countdown disc still shown");
     }
 }

@@ -28,9 +28,9 @@ public class LevelStartTests
         Assert.Contains("State change: None to Setup", result.StdOut + result.StdErr);
         Assert.Contains("State change: RestartVideoRecording to WaitForPlayerStart", result.StdOut + result.StdErr);
         Assert.True(result.HasScreenshot, result.ToString());
-        // The plain in-level screen writes time and shapes under the game's name in the top-left corner.
+        // The in-level screen's status panel shows time and shapes at the top right.
         var shot = result.LoadScreenshot();
-        Assert.True(countLight(shot, 20, 60, 260, 84) > 40, "no status text in the corner");
+        Assert.True(countLight(shot, 1020, 12, 1210, 48) > 150, "no status panel numbers");
     }
 
     [Fact]
@@ -63,9 +63,8 @@ public class LevelStartTests
         Assert.Contains("State change: WaitForPlayerStart to Playing", log);
         Assert.Contains("State change: Playing to Solved", log);
         Assert.Contains("State change: ShowAd to WaitForInput", log);
-        // The status line now carries the marks, far longer than the "Draw to start" it replaced.
+        // The results card stands over the level.
         Assert.True(result.HasScreenshot, result.ToString());
-        var shot = result.LoadScreenshot();
-        Assert.True(countLight(shot, 240, 124, 600, 148) > 60, "no results in the status line");
+        Assert.True(LevelSolveTests.ResultsCardShown(result.LoadScreenshot()), "no results card");
     }
 }

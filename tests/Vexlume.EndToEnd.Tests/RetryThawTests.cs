@@ -11,8 +11,6 @@ public class RetryThawTests
 
     static DesktopStep escape() => new DesktopStep.Xdotool("keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
 
-    static bool cream(byte r, byte g, byte b) => r > 230 && g > 225 && b > 210;
-
     [Fact]
     public void After_two_retries_a_dialog_shown_later_closes_on_a_mouse_click()
     {
@@ -45,12 +43,10 @@ public class RetryThawTests
 
         Assert.True(result.HasScreenshot, result.ToString());
         var shot = result.LoadScreenshot();
-        // The dialog's cream panel is gone, and the level behind it is no longer dimmed.
-        int panel = LevelSolveTests.Count(shot, 330, 290, 950, 430, cream);
-        Assert.True(panel < 50, $"the dialog is still up ({panel} panel pixels)");
-        var (r, g, b, _) = shot.GetPixel(300, 400).ToBytes();
-        Assert.True(r > 0x20 && g > 0x2A && b > 0x40, $"the level is still dimmed ({r}, {g}, {b})");
-        LevelSolveTests.AssertShapeInTheCup(shot);
-        Assert.True(LevelSolveTests.Count(shot, 240, 124, 600, 148, LevelSolveTests.Light) > 60, "no results in the status line");
+        // The dialog is gone: the results card behind it is no longer dimmed (its Next button shows its full teal),
+        // and it holds the solved picture.
+        int teal = LevelSolveTests.Count(shot, 770, 560, 960, 610, (r, g, b) => r < 60 && g > 140 && b > 125);
+        Assert.True(teal > 3000, $"the dialog is still up ({teal} bright teal pixels on Next)");
+        LevelSolveTests.AssertSolvedPictureOfTheCup(shot);
     }
 }

@@ -12,7 +12,7 @@ using Vexlume.Screens;
 
 namespace Vexlume.Play.Run;
 
-/// <summary>Opens one packaged level by key (the desktop's --level option), or the first one, with the plain
+/// <summary>Opens one packaged level by key (the desktop's --level option), or the first one, with the
 /// in-level screen, until the menus do this.</summary>
 public static class DirectLevelStart
 {
@@ -65,7 +65,7 @@ public static class DirectLevelStart
     static readonly Color WALL_COLOR = Color.FromHex("#56627A");
 
     /// <summary>The Game root: level parents, stroke controller with its walls, countdown, state machine and
-    /// plain screen.</summary>
+    /// in-level screen.</summary>
     public static GameStateManager BuildGameRoot(FontFace font)
     {
         var game = new GameObject("Game");
@@ -92,14 +92,12 @@ public static class DirectLevelStart
         drawing.AddComponent<Recording.TouchDrawRecorder>().DrawPhysics = physics;
         new GameObject("Effects", game.Transform).AddComponent<Vexlume.Objects.EffectsManager>();
         var countdown = game.AddComponent<CountdownController>();
-        var screen = game.AddComponent<PlainLevelUI>();
-        screen.Font = font;
         var machine = game.AddComponent<GameStateManager>();
+        var screen = GameplayUI.Create(game, machine, physics);
         machine.TouchDrawPhysics = physics;
         machine.CountdownController = countdown;
         CountdownView.Attach(countdown, machine, game.Transform);
         machine.UserInterface = screen;
-        screen.GameStateManager = machine;
         return machine;
     }
 

@@ -13,7 +13,7 @@ using Vexlume.Screens;
 namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The desktop's --level path on the real level manager: collection files in the streaming folder,
-/// the collections of the definitions, the plain screen and its keys.</summary>
+/// the collections of the definitions, the in-level screen and its keys.</summary>
 [Collection(SharedState.NAME)]
 public sealed class DirectLevelStartTests : IDisposable
 {
@@ -81,21 +81,27 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal("B_2", LevelManager.LevelKey);
         Assert.Equal("B", LevelManager.Instance.CollectionMetadata.Id);
         Assert.Equal("B_2", LevelManager.Instance.TDLevel.Name);
-        var screen = (PlainLevelUI)machine.UserInterface;
+        var screen = (GameplayUI)machine.UserInterface;
         Assert.Same(machine, screen.GameStateManager);
-        Assert.Equal("Draw to start", screen.StatusText);
-        Assert.Equal("Time 0.0  Shapes 0", screen.CornerText);
-        Assert.Equal("B_2: " + TextLibrary.Get(LevelGoalType.S_DRAW_A_SHAPE) + "  (2 shapes, 10 s)", screen.GoalText);
+        Assert.Equal(ScreenType.GameGameplay, screen.CurrentScreen);
+        var header = screen.GoalUIController;
+        Assert.Equal(TextLibrary.Get(LevelGoalType.S_DRAW_A_SHAPE), header.GoalText.Text);
+        // Without a window no picture comes for the first visit's thumbnail; the caption shows all the same.
+        m_engine.RunFrames(SolveCapture.MAX_WAIT_FRAMES + 1);
+        Assert.True(header.GoalTextPanel.ActiveSelf);
+        Assert.Equal(("#2", "10.0", "0/2"), (header.LevelNumberText.Text, header.GameStatePanel.TimeText.Text, header.GameStatePanel.ShapeText.Text));
     }
 
-    [Theory]
-    [InlineData("Nudge", 1, 8f, LevelMode.Challenging, "Nudge: Make the ball touch the ground  (1 shape, 8 s)")]
-    [InlineData("Nudge", 3, 7.5f, LevelMode.Relaxed, "Nudge: Make the ball touch the ground  (3 shapes)")]
-    [InlineData("", 0, 0f, LevelMode.Challenging, "Make the ball touch the ground")]
-    public void The_goal_line_names_the_level_its_goal_and_its_targets(string name, int shapes, float time, LevelMode mode, string expected)
+    [Fact]
+    public void The_goal_caption_shows_until_the_first_stroke_starts_play()
     {
-        var level = new TouchDrawLevel { Name = name, Goal = LevelGoalType.S_BALL_TOUCH_GROUND };
-        Assert.Equal(expected, PlainLevelUI.DescribeGoal(level, shapes, time, mode));
+        var machine = startLevel("B_1");
+        var header = ((GameplayUI)machine.UserInterface).GoalUIController;
+        m_engine.RunFrames(SolveCapture.MAX_WAIT_FRAMES + 1);
+        Assert.True(header.GoalTextPanel.ActiveSelf);
+        machine.SetState(GameState.Playing);
+        m_engine.RunFrames(1);
+        Assert.False(header.GoalTextPanel.ActiveSelf);
     }
 
     [Fact]
@@ -143,44 +149,54 @@ public sealed class DirectLevelStartTests : IDisposable
     }
 
     [Fact]
-    public void A_solve_shows_its_results_then_escape_retries_and_enter_moves_to_the_next_level()
+    public void A_solve_shows_its_results_then_escape_retries_and_next_moves_to_the_next_level()
     {
         var machine = startLevel("B_1");
-        var screen = (PlainLevelUI)machine.UserInterface;
+        var screen = (GameplayUI)machine.UserInterface;
         machine.SetState(GameState.Playing);
         m_engine.RunFrames(30, 0.05f);
         machine.TouchDrawPhysics.ShapeCount = 1;
         machine.SetState(GameState.Solved);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForInput);
         Assert.Equal(GameState.WaitForInput, machine.State);
-        Assert.StartsWith("Solved! 3 of 3 marks, 3 coins", screen.StatusText);
+        var results = screen.GameCompleteController;
+        Assert.Equal(ScreenType.GameComplete, screen.CurrentScreen);
+        Assert.True(results.IsShown);
+        Assert.Equal("+3", results.CoinEarnedText.Text);
+        Assert.True(results.StarTime.ActiveSelf && results.StarShapes.ActiveSelf);
         Assert.Equal(7, DataStore.Instance.LevelsSolved["B_1"]);
 
         press(KeyCode.Escape);
         Assert.Equal(GameState.Retry, machine.State);
+        Assert.False(results.IsShown);
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         Assert.Equal("B_1", LevelManager.LevelKey);
 
-        press(KeyCode.Return);
+        screen.NextLevelClicked();
         Frames.RunUntil(m_engine, () => machine.State == GameState.WaitForPlayerStart);
         Assert.Equal(("B_2", "B_2"), (LevelManager.LevelKey, LevelManager.Instance.TDLevel.Name));
 
-        press(KeyCode.Return);
-        Assert.Equal("This is the last level.", screen.StatusText);
+        screen.NextLevelClicked();
+        Assert.Equal(GameplayUI.LAST_LEVEL_TEXT, LevelRunFixture.ShownDialog);
         Assert.Equal(GameState.WaitForPlayerStart, machine.State);
     }
 
     [Theory]
-    [InlineData(LevelCompletion.Complete, 3, 1, "Solved! 3 of 3 marks, 3 coins")]
-    [InlineData(LevelCompletion.Complete, 1, 1, "Solved! 3 of 3 marks, 1 coin ")]
-    [InlineData(LevelCompletion.Solved | LevelCompletion.ShapeSolved, 1, 2, "Solved! 2 of 3 marks, 2 coins")]
-    [InlineData(LevelCompletion.Solved, 0, 1, "Solved! 1 of 3 marks, 0 coins")]
-    public void The_results_line_counts_marks_and_coins_in_words_that_agree(LevelCompletion completion, int earned, int modifier, string start)
+    [InlineData(LevelCompletion.Complete, 3, 1, "+3", true, true, false)]
+    [InlineData(LevelCompletion.Solved | LevelCompletion.ShapeSolved, 1, 2, "+1", false, true, true)]
+    [InlineData(LevelCompletion.Solved, 0, 1, "+0", false, false, false)]
+    public void The_results_card_shows_the_marks_and_the_coins_with_their_badge(LevelCompletion completion, int earned, int modifier,
+        string coins, bool timeStar, bool shapeStar, bool badge)
     {
         var machine = startLevel("B_1");
-        var screen = (PlainLevelUI)machine.UserInterface;
-        screen.OnGameComplete(new LevelResults { CurrentCompletion = completion, CoinsEarned = earned, CoinModifier = modifier });
-        Assert.StartsWith(start, screen.StatusText);
+        var screen = (GameplayUI)machine.UserInterface;
+        screen.OnGameComplete(new LevelResults { CurrentCompletion = completion, CoinsEarned = earned, CoinModifier = modifier, Time = 4.26f, Shapes = 1 });
+        var r = screen.GameCompleteController;
+        Assert.Equal(coins, r.CoinEarnedText.Text);
+        Assert.Equal((timeStar, shapeStar, earned > 0), (r.StarTime.ActiveSelf, r.StarShapes.ActiveSelf, r.EarningsSection.ActiveSelf));
+        Assert.Equal(badge, r.EarningsModifierText.Transform.Parent.GameObject.ActiveSelf);
+        Assert.Equal(("10.0s", "4.3s"), (r.GoalTimeText.Text, r.SolvedTimeText.Text));
+        Assert.Equal(timeStar ? r.SuccessfulColor : r.FailureColor, r.SolvedTimeText.Color);
     }
 
     [Theory]
@@ -195,11 +211,13 @@ public sealed class DirectLevelStartTests : IDisposable
         m_engine.RunFrames(3, 0.05f);
         machine.SetState(GameState.Solved);
         float solvedAt = Time.RealtimeSinceStartup, collectedAt = solvedAt;
-        bool flashed = false;
+        bool flashed = false, solveFlashFirst = false;
         for (int frame = 0; frame < 300 && machine.State != GameState.WaitForInput; frame++)
         {
             if (frame == collectFrame)
             {
+                // The solve flash starts once the picture is taken, so the collectable may come first.
+                solveFlashFirst = effects.IsScreenFlashRunning;
                 Vexlume.Objects.TouchIt.CollectEffects();
                 collectedAt = Time.RealtimeSinceStartup;
             }
@@ -211,8 +229,11 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.True(flashed);
         Assert.Equal(GameState.WaitForInput, machine.State);
         float wait = Time.RealtimeSinceStartup - solvedAt;
-        Assert.True(wait >= PlainLevelUI.SOLVE_FLASH_DURATION, $"results after {wait} s");
-        if (collectFrame >= 0) Assert.True(Time.RealtimeSinceStartup - collectedAt >= 0.75f, "the collectable's flash ran to its end first");
+        Assert.True(wait >= GameplayUI.FLASH_SECONDS, $"results after {wait} s");
+        // Whichever flash comes second takes over the screen, and the results wait for it to end.
+        float afterCollect = Time.RealtimeSinceStartup - collectedAt;
+        if (collectFrame >= 0 && solveFlashFirst) Assert.True(afterCollect >= 0.75f, "the collectable's flash ran to its end first");
+        if (collectFrame >= 0 && !solveFlashFirst) Assert.True(afterCollect >= GameplayUI.FLASH_SECONDS, "the solve flash ran to its end after the collectable's");
     }
 
     [Fact]

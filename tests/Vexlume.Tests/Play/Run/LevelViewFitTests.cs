@@ -6,7 +6,7 @@ using Vexlume.Play.Run;
 namespace Vexlume.Tests.Play.Run;
 
 /// <summary>The main camera's fit to the window: the level area and its walls stay on screen however the window
-/// is resized, with the plain screen's text inside it.</summary>
+/// is resized.</summary>
 [Collection(SharedState.NAME)]
 public class LevelViewFitTests
 {
@@ -37,12 +37,6 @@ public class LevelViewFitTests
             Assert.InRange(p.X, 0f, width);
             Assert.InRange(p.Y, 0f, height);
         }
-        // The plain screen's corner text starts inside the area: right of the left wall, under the ceiling.
-        var text = Vexlume.Screens.PlainLevelUI.TextCorner();
-        var inner = camera.WorldToScreen(new Vector2(DirectLevelStart.AREA_MIN.X, DirectLevelStart.AREA_MAX.Y));
-        Assert.InRange(text.X, inner.X, inner.X + 20f);
-        Assert.InRange(text.Y, height - inner.Y, height - inner.Y + 1f);
-        if (width == 1280 && height == 720) Assert.Equal(new Vector2(52f, 60f), text);
         // No smaller than a 16:9 window shows it: the level fills the height of a wide window.
         Assert.True(camera.OrthographicSize >= MainSceneBuilder.CAMERA_SIZE);
         if ((float)width / height >= 16f / 9f) Assert.Equal(MainSceneBuilder.CAMERA_SIZE, camera.OrthographicSize);

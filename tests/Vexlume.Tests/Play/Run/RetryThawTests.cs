@@ -37,7 +37,7 @@ public sealed class RetryThawTests : LevelRunFixture
     [MemberData(nameof(Restarts))]
     public void Each_restart_freezes_during_the_rebuild_and_thaws_within_a_few_frames(string restart)
     {
-        var plain = Machine.GameObject.GetComponent<PlainLevelUI>();
+        var screen = Machine.GameObject.GetComponent<GameplayUI>();
         if (restart == "community level") UseCommunityLevel();
         if (restart == "editor test play")
         {
@@ -57,8 +57,8 @@ public sealed class RetryThawTests : LevelRunFixture
                 Frame();
             }
 
-            if (restart == "next level") plain.NextLevel();
-            else plain.Retry();
+            if (restart == "next level") screen.NextLevelClicked();
+            else screen.RetryClicked();
             Assert.Equal(GameState.Retry, Machine.State);
             Frame();
             Assert.False(Screens.IsRendering);
