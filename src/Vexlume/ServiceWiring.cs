@@ -1,4 +1,6 @@
+using Quorvane.Analytics;
 using Quorvane.Core;
+using Quorvane.Firebase;
 using Vexlume.Backend;
 using Vexlume.Community;
 using Vexlume.Engine.Core;
@@ -40,7 +42,7 @@ public static class ServiceWiring
         RewardServices.Cloud = new OfflineCloudServices();
         RewardServices.Achievements = new NoAchievements();
         RewardServices.Audio = new SilentAudioManager();
-        RewardServices.Analytics = new LocalAnalytics();
+        InstallAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
         var parseApi = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
             MainThreadDispatcher.Enqueue, (key, value) => RewardServices.Analytics.SetUserProperty(key, value));
@@ -58,6 +60,29 @@ public static class ServiceWiring
         DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
         MenuUI.Services = new MenuStandIn();
     }
+
+    /// <summary>The analytics facade with its providers, and the crash log; both keep their files in the data folder.</summary>
+    public static void InstallAnalytics()
+    {
+        var sdk = new LocalAnalyticsSdk(dataFolder);
+        var firebase = new FirebaseManager(sdk, new FilePreferences(dataFolder), MainThreadDispatcher.Enqueue);
+        RewardServices.Crash = sdk;
+        RewardServices.Firebase = firebase;
+        RewardServices.Analytics = new AnalyticsManager(new IAnalyticsProvider[]
+        {
+            new DebugLogProvider(DEVELOPMENT_BUILD),
+            new FirebaseAnalyticsProvider(sdk, firebase),
+        });
+        CrashReporter.InstallHandlers();
+    }
+
+#if DEBUG
+    public const bool DEVELOPMENT_BUILD = true;
+#else
+    public const bool DEVELOPMENT_BUILD = false;
+#endif
+
+    static string dataFolder() => Engine.Core.Engine.CurrentOrNull?.Application.PersistentDataPath;
 
     /// <summary>Steps 2 and 3: everything the main scene needs before its own objects are built.</summary>
     public static void ComposeMainScene()
@@ -122,6 +147,8 @@ public static class ServiceWiring
         new GameObject("DataStoreInitializer").AddComponent<DataStoreInitializer>();
         // The dispatcher exists before any worker thread can enqueue.
         _ = MainThreadDispatcher.Instance;
+        // Analytics wait in their queues until this start-up reports ready.
+        RewardServices.Firebase?.InitializeFirebase();
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
         _ = LogManager.Instance;

@@ -52,6 +52,8 @@ public sealed class ServiceScope : IDisposable
     public IAudioManager Audio { get => RewardServices.Audio; set => RewardServices.Audio = value; }
     public IAnalyticsManager Analytics { get => RewardServices.Analytics; set => RewardServices.Analytics = value; }
     public IScreenshot Screenshot { get => RewardServices.Screenshot; set => RewardServices.Screenshot = value; }
+    public Quorvane.Firebase.IAnalyticsSdk Crash { get => RewardServices.Crash; set => RewardServices.Crash = value; }
+    public Quorvane.Firebase.FirebaseManager Firebase { get => RewardServices.Firebase; set => RewardServices.Firebase = value; }
     public IParseAPI ParseAPI { get => BackendServices.ParseAPI; set => BackendServices.ParseAPI = value; }
     public IStatsManager Stats { get => BackendServices.Stats; set => BackendServices.Stats = value; }
     public IRemoteConfig RemoteConfig { get => BackendServices.RemoteConfig; set => BackendServices.RemoteConfig = value; }
@@ -114,6 +116,8 @@ public sealed class ServiceScope : IDisposable
         keep(() => RewardServices.Audio, v => RewardServices.Audio = v);
         keep(() => RewardServices.Analytics, v => RewardServices.Analytics = v);
         keep(() => RewardServices.Screenshot, v => RewardServices.Screenshot = v);
+        keep(() => RewardServices.Crash, v => RewardServices.Crash = v);
+        keep(() => RewardServices.Firebase, v => RewardServices.Firebase = v);
         keep(() => BackendServices.ParseAPI, v => BackendServices.ParseAPI = v);
         keep(() => BackendServices.Stats, v => BackendServices.Stats = v);
         keep(() => BackendServices.RemoteConfig, v => BackendServices.RemoteConfig = v);

@@ -17,13 +17,17 @@ public enum ScreenClass
     Popup = 1,
 }
 
-/// <summary>A named string parameter of an analytics event.</summary>
+/// <summary>A named parameter of an analytics event: an int, a 64-bit int, a double, a bool or a text.</summary>
 public sealed class AnalyticsParameter
 {
     public string Name;
-    public string Value;
+    public object Value;
 
     public AnalyticsParameter(string name, string value) { Name = name; Value = value; }
+    public AnalyticsParameter(string name, int value) { Name = name; Value = value; }
+    public AnalyticsParameter(string name, long value) { Name = name; Value = value; }
+    public AnalyticsParameter(string name, double value) { Name = name; Value = value; }
+    public AnalyticsParameter(string name, bool value) { Name = name; Value = value; }
 }
 
 public interface IVideoRecordingManager
@@ -93,6 +97,9 @@ public interface IAnalyticsManager
     void LogEvent(string name, params AnalyticsParameter[] parameters);
     void LogScreenEvent(string screenName, ScreenClass screenClass, AnalyticsParameter[] parameters);
     void SetUserProperty(string key, string value);
+    void SetUserProperty(string key, bool value);
+    void LogEarnVirtualCurrencyEvent(string earnMethod, string currencyName, int value);
+    void LogSpendVirtualCurrencyEvent(string itemId, string itemCategory, string currencyName, int value);
 }
 
 public interface IScreenshot

@@ -121,6 +121,14 @@ public sealed class LocalAnalytics : IAnalyticsManager
         Log.Record($"SetUserProperty({key}, {(string.IsNullOrEmpty(value) ? UNSPECIFIED : value)})");
     }
 
+    public void SetUserProperty(string key, bool value) => SetUserProperty(key, value ? "true" : "false");
+
+    public void LogEarnVirtualCurrencyEvent(string earnMethod, string currencyName, int value) =>
+        Log.Record($"LogEarnVirtualCurrencyEvent({earnMethod}, {currencyName}, {value})");
+
+    public void LogSpendVirtualCurrencyEvent(string itemId, string itemCategory, string currencyName, int value) =>
+        Log.Record($"LogSpendVirtualCurrencyEvent({itemId}, {itemCategory}, {currencyName}, {value})");
+
     static string join(AnalyticsParameter[] parameters) =>
         parameters == null || parameters.Length == 0 ? "" : ", " + string.Join(", ", parameters.Select(p => p.Name + "=" + p.Value));
 }
@@ -128,17 +136,4 @@ public sealed class LocalAnalytics : IAnalyticsManager
 public sealed class NoScreenshot : IScreenshot
 {
     public bool IsCapturing => false;
-}
-
-/// <summary>Where the game finds its reward and media services; the stand-ins until their own are built.</summary>
-public static class RewardServices
-{
-    public static IVideoRecordingManager Video { get; internal set; } = new NoVideoRecording();
-    public static IAdController Ads { get; internal set; } = new NoAds();
-    public static ICoinManager Coins { get; internal set; } = new LocalCoins();
-    public static ICloudServicesAPI Cloud { get; internal set; } = new OfflineCloudServices();
-    public static IAchievementManager Achievements { get; internal set; } = new NoAchievements();
-    public static IAudioManager Audio { get; internal set; } = new SilentAudioManager();
-    public static IAnalyticsManager Analytics { get; internal set; } = new LocalAnalytics();
-    public static IScreenshot Screenshot { get; internal set; } = new NoScreenshot();
 }

@@ -8,7 +8,7 @@ namespace Vexlume.Tests.Framework.UI;
 /// <summary>Base of the UI framework's tests: its own service scope, and English again after each test.</summary>
 public abstract class UITest : IDisposable
 {
-    protected readonly ServiceScope Services = new();
+    protected readonly ServiceScope Services = new() { Analytics = new LocalAnalytics() };
 
     public void Dispose()
     {
