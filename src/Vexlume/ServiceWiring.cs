@@ -12,6 +12,7 @@ using Vexlume.Play.Progress;
 using Vexlume.Play.Run;
 using Vexlume.Screens;
 using Vexlume.Services;
+using Vexlume.Services.Cloud;
 
 namespace Vexlume;
 
@@ -38,8 +39,7 @@ public static class ServiceWiring
     {
         RewardServices.Video = new NoVideoRecording();
         RewardServices.Ads = new NoAds();
-        RewardServices.Coins = new LocalCoins();
-        RewardServices.Cloud = new OfflineCloudServices();
+        InstallGameService();
         RewardServices.Achievements = new NoAchievements();
         RewardServices.Audio = new SilentAudioManager();
         InstallAnalytics();
@@ -59,6 +59,14 @@ public static class ServiceWiring
         CommunityManager.Instance = new OfflineCommunityManager();
         DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
         MenuUI.Services = new MenuStandIn();
+    }
+
+    /// <summary>Our own game service (player, sign-in, cloud store in the data folder) and the wallet that saves through it.</summary>
+    public static void InstallGameService()
+    {
+        var service = new LocalGameService(() => dataFolder() is string d ? Path.Combine(d, LocalGameService.FOLDER) : null);
+        RewardServices.Cloud = new CloudServicesAPI(service, () => RewardServices.Coins, MainThreadDispatcher.Enqueue);
+        RewardServices.Coins = new CoinManager(() => RewardServices.Cloud, () => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0);
     }
 
     /// <summary>The analytics facade with its providers, and the crash log; both keep their files in the data folder.</summary>
@@ -149,6 +157,9 @@ public static class ServiceWiring
         _ = MainThreadDispatcher.Instance;
         // Analytics wait in their queues until this start-up reports ready.
         RewardServices.Firebase?.InitializeFirebase();
+        // Signs in (by default) and merges the cloud save into the save record created above.
+        RewardServices.Cloud?.Start();
+        new GameObject("RewardServices").AddComponent<RewardServicesDriver>();
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
         _ = LogManager.Instance;

@@ -54,8 +54,21 @@ public interface ICoinManager
     int Count { get; }
     /// <summary>Adds a signed amount; the balance never goes below 0.</summary>
     void Add(int amount);
+    /// <summary>Sets the balance alone: no save, no cloud save, no counter animation.</summary>
+    void SetCount(int value) { }
+    /// <summary>Takes a price only when the balance covers it; false (and nothing taken) otherwise.</summary>
+    bool TrySpend(int price)
+    {
+        if (price < 0 || price > Count) return false;
+        Add(-price);
+        return true;
+    }
+    /// <summary>Moves the counter animation on.</summary>
+    void OnFrame() { }
 }
 
+/// <summary>The platform game service as the game uses it. The members beyond the first four have
+/// neutral defaults, so a test's small fake needs only what it checks.</summary>
 public interface ICloudServicesAPI
 {
     void CloudSave(bool force);
@@ -63,6 +76,36 @@ public interface ICloudServicesAPI
     /// <summary>"g_" and the platform player id: the player's identity everywhere.</summary>
     string PlayerID { get; }
     bool IsSignedIn { get; }
+
+    string ServiceName => CloudServiceNames.SERVICE_NAME;
+    /// <summary>The random per-install secret the backend login uses as its password; never logged or shown.</summary>
+    string BackendSecret => "";
+    /// <summary>Starts a sign-in (with a cloud load); the callback gets the outcome.</summary>
+    void SignIn(Action<bool> signedIn) => signedIn?.Invoke(IsSignedIn);
+    void SignOut() { }
+    /// <summary>The name other players see; the settings let the player change it.</summary>
+    bool SetDisplayName(string name) => false;
+    void AchievementUnlock(string achievementId) { }
+    /// <summary>Reports progress in percent.</summary>
+    void AchievementIncrement(string achievementId, double progress) { }
+    /// <summary>The service's stored progress of an achievement, in percent.</summary>
+    double AchievementProgress(string achievementId) => 0;
+    void AchievementOverlay() { }
+    void LeaderboardSet(string leaderboardId, long score, Action<string, bool> onComplete) => onComplete?.Invoke(leaderboardId, false);
+    void LeaderboardOverlay() { }
+    /// <summary>The creation step, once the save record exists.</summary>
+    void Start() { }
+    /// <summary>Runs one queued sign-in change.</summary>
+    void OnFrame() { }
+    /// <summary>Raised one frame at a time after each sign-in change.</summary>
+    event Action<bool> OnCloudSignInChanged { add { } remove { } }
+    /// <summary>Raised on the main thread after a cloud load has been merged into the save.</summary>
+    event Action OnCloudLoadComplete { add { } remove { } }
+}
+
+public static class CloudServiceNames
+{
+    public const string SERVICE_NAME = "Vexlume Play";
 }
 
 public interface IAchievementManager
@@ -90,6 +133,8 @@ public interface IAudioManager
     void PlayImpactEffect(AudioClip clip, float impactForce, float delay);
     void PlayEffect(AudioClip clip, float volume);
     void PlayEffect(AudioClip clip);
+    /// <summary>Keeps the music going.</summary>
+    void OnFrame() { }
 }
 
 public interface IAnalyticsManager

@@ -62,6 +62,13 @@ public sealed class LocalCoins : ICoinManager
         DataStore.Save();
         RewardServices.Cloud.CloudSave(true);
     }
+
+    public void SetCount(int value)
+    {
+        Log.Record($"SetCount({value})");
+        if (DataStore.Instance == null) m_unsaved = Math.Max(0, value);
+        else DataStore.Instance.CoinCount = Math.Max(0, value);
+    }
 }
 
 /// <summary>No platform game service: never signed in; the developer overrides still apply.</summary>

@@ -1,0 +1,19 @@
+using Vexlume.Engine.Core;
+
+namespace Vexlume.Services;
+
+/// <summary>Gives the services their frame: the coin counters, the music and one sign-in change.</summary>
+public sealed class RewardServicesDriver : Component
+{
+    protected override void Awake()
+    {
+        if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Update()
+    {
+        RewardServices.Coins?.OnFrame();
+        RewardServices.Audio?.OnFrame();
+        RewardServices.Cloud?.OnFrame();
+    }
+}
