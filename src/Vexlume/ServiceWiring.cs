@@ -12,6 +12,7 @@ using Vexlume.Play.Progress;
 using Vexlume.Play.Run;
 using Vexlume.Screens;
 using Vexlume.Services;
+using Vexlume.Services.Audio;
 using Vexlume.Services.Cloud;
 
 namespace Vexlume;
@@ -41,7 +42,7 @@ public static class ServiceWiring
         RewardServices.Ads = new NoAds();
         InstallGameService();
         RewardServices.Achievements = new NoAchievements();
-        RewardServices.Audio = new SilentAudioManager();
+        RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
         InstallAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
         var parseApi = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
@@ -66,7 +67,7 @@ public static class ServiceWiring
     {
         var service = new LocalGameService(() => dataFolder() is string d ? Path.Combine(d, LocalGameService.FOLDER) : null);
         RewardServices.Cloud = new CloudServicesAPI(service, () => RewardServices.Coins, MainThreadDispatcher.Enqueue);
-        RewardServices.Coins = new CoinManager(() => RewardServices.Cloud, () => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0);
+        RewardServices.Coins = new CoinManager(() => RewardServices.Cloud, realTime);
     }
 
     /// <summary>The analytics facade with its providers, and the crash log; both keep their files in the data folder.</summary>
@@ -89,6 +90,12 @@ public static class ServiceWiring
 #else
     public const bool DEVELOPMENT_BUILD = false;
 #endif
+
+    // Only the definitions of the running engine (tests make one engine after another).
+    static MusicData currentMusicData() =>
+        DataManager.Instance is { } d && d.Engine == Engine.Core.Engine.CurrentOrNull ? d.MusicData : null;
+
+    static double realTime() => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0;
 
     static string dataFolder() => Engine.Core.Engine.CurrentOrNull?.Application.PersistentDataPath;
 
@@ -162,6 +169,7 @@ public static class ServiceWiring
         new GameObject("RewardServices").AddComponent<RewardServicesDriver>();
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         WireDefinitions(data);
+        RewardServices.Audio?.Start();
         _ = LogManager.Instance;
         // The shatter patterns are built once, before any level can break a body.
         Objects.PolyShatter.Init();

@@ -73,7 +73,7 @@ public class ServiceScopeTests
             Assert.Null(DataStore.ShowSaveFailedDialog);
             Assert.Null(UIServices.UserInterface);
             Assert.IsType<DrawingInputSwitch>(UIServices.DrawingInput);
-            Assert.IsType<SilentAudioManager>(RewardServices.Audio);
+            Assert.IsType<Vexlume.Services.Audio.AudioManager>(RewardServices.Audio);
             Assert.NotSame(outerAudio, RewardServices.Audio);
         }
 

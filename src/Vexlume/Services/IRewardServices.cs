@@ -123,6 +123,7 @@ public sealed class AudioLibrary
     public AudioClip EffectGong;
     public AudioClip EffectExplosion;
     public AudioClip EffectButtonClick;
+    public AudioClip EffectCameraShutter;
 }
 
 public interface IAudioManager
@@ -135,6 +136,13 @@ public interface IAudioManager
     void PlayEffect(AudioClip clip);
     /// <summary>Keeps the music going.</summary>
     void OnFrame() { }
+    /// <summary>Plays the selected music (the start of the game).</summary>
+    void Start() { }
+    void UpdateMusicVolume() { }
+    void PauseMusic() { }
+    void ResumeMusic() { }
+    void ToggleMusic(bool on) { }
+    void StopMusic() { }
 }
 
 public interface IAnalyticsManager
