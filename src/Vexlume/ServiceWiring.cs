@@ -14,6 +14,7 @@ using Vexlume.Screens;
 using Vexlume.Services;
 using Vexlume.Services.Audio;
 using Vexlume.Services.Cloud;
+using Vexlume.Services.Links;
 
 namespace Vexlume;
 
@@ -45,6 +46,8 @@ public static class ServiceWiring
         RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
         InstallAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
+        Marketing.Links = new MarketingLinks();
+        Marketing.ResetPacing();
         var parseApi = new ParseAPI(BackendSettings.Default(() => DataManager.Instance?.VersionInfo?.Version ?? ""),
             MainThreadDispatcher.Enqueue, (key, value) => RewardServices.Analytics.SetUserProperty(key, value));
         BackendServices.ParseAPI = parseApi;

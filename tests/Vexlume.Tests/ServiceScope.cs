@@ -54,6 +54,7 @@ public sealed class ServiceScope : IDisposable
     public IScreenshot Screenshot { get => RewardServices.Screenshot; set => RewardServices.Screenshot = value; }
     public Quorvane.Firebase.IAnalyticsSdk Crash { get => RewardServices.Crash; set => RewardServices.Crash = value; }
     public Quorvane.Firebase.FirebaseManager Firebase { get => RewardServices.Firebase; set => RewardServices.Firebase = value; }
+    public Vexlume.Services.Links.MarketingLinks MarketingLinks { get => Vexlume.Services.Links.Marketing.Links; set => Vexlume.Services.Links.Marketing.Links = value; }
     public IParseAPI ParseAPI { get => BackendServices.ParseAPI; set => BackendServices.ParseAPI = value; }
     public IStatsManager Stats { get => BackendServices.Stats; set => BackendServices.Stats = value; }
     public IRemoteConfig RemoteConfig { get => BackendServices.RemoteConfig; set => BackendServices.RemoteConfig = value; }
@@ -118,6 +119,7 @@ public sealed class ServiceScope : IDisposable
         keep(() => RewardServices.Screenshot, v => RewardServices.Screenshot = v);
         keep(() => RewardServices.Crash, v => RewardServices.Crash = v);
         keep(() => RewardServices.Firebase, v => RewardServices.Firebase = v);
+        keep(() => Vexlume.Services.Links.Marketing.Links, v => Vexlume.Services.Links.Marketing.Links = v);
         keep(() => BackendServices.ParseAPI, v => BackendServices.ParseAPI = v);
         keep(() => BackendServices.Stats, v => BackendServices.Stats = v);
         keep(() => BackendServices.RemoteConfig, v => BackendServices.RemoteConfig = v);
