@@ -17,7 +17,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The device's back end, or null when no sound device opens.</summary>
     public static RaylibAudio TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // A machine without a sound card is normal (servers, CI): raylib's own warning about it is kept
+        // out of the log, and the caller says calmly that the game plays silently.
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { Raylib.InitAudioDevice(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 
