@@ -167,4 +167,11 @@ public sealed class SoundEffect
     public float Volume = 1f;
 
     public void Play() => RewardServices.Audio.PlayEffect(Clip, Volume);
+
+    /// <summary>An impact sound by the speed of the blow, at most once per half second.</summary>
+    public void PlayOnCollision(Vexlume.Engine.Physics.Collision2D collision)
+    {
+        if (collision == null) return;
+        RewardServices.Audio.PlayImpactEffect(Clip, collision.RelativeVelocity.Length(), 0.5f);
+    }
 }
