@@ -23,12 +23,17 @@ namespace Vexlume;
 /// <remarks>
 /// Order at start-up (each step may rely on the ones before it):
 /// 1. <see cref="InstallServices"/>, once per run: the reward, backend, community and menu services.
+///    The analytics facade (debug log, local analytics service queued until its start-up) and the crash
+///    log come first, so that every later service can report; then our game service with the wallet,
+///    the music and effects, and the outward links.
 /// 2. <see cref="WireHooks"/>, when the main scene is built and before anything in it exists:
 ///    persistence (failed save, data reset, save analytics, server clock), then the developer settings
 ///    (verbose logging, date override; both read the definitions lazily), then play (dialogs reach the
 ///    level machine's drawing input and screen, a purge asks the level manager for its loaded keys).
-/// 3. <see cref="CreateManagers"/>: the save record, the main-thread dispatcher, the definitions and
-///    their texture cache, then the log history (which reads the verbose setting when it starts).
+/// 3. <see cref="CreateManagers"/>: the save record, the main-thread dispatcher, the analytics start-up
+///    (ready a frame later, on the dispatcher), the game service's sign-in and cloud merge (they need
+///    the save record), the services' frame driver, the definitions and their texture cache, the music
+///    (it needs the music list), then the log history (which reads the verbose setting when it starts).
 /// 4. <see cref="StartOnlineServices"/>: the remote configuration, then the backend client and the clock.
 /// Left at their declared desktop values: the device clocks, the safe area (the whole window), the
 /// link opener (the system's handler). Not wired on a desktop: the storage providers (no internal
