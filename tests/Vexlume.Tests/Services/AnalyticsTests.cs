@@ -163,6 +163,39 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_device_id_reaches_the_analytics_service_but_no_log_line_or_crash_report()
+    {
+        using var log = new TestEngine.LogCapture();
+        ServiceWiring.InstallAnalytics();
+        RewardServices.Firebase.InitializeFirebase();
+        m_engine.RunFrames(3);
+        CrashReporter.LogException(new InvalidOperationException("after start-up"));
+
+        string deviceId = new FilePreferences(() => DataFolder).GetString(FirebaseManager.DEVICE_ID_KEY);
+        string userId = new FilePreferences(() => DataFolder).GetString(FirebaseManager.USER_ID_KEY);
+        Assert.Matches("^[0-9a-f-]{36}$", deviceId);
+        Assert.Contains(events(), e => e.TryGetProperty("user_property", out var k) && k.GetString() == "device_id" && e.GetProperty("value").GetString() == deviceId);
+        Assert.True(log.Has("[DebugLogProvider] Set User Property Name: device_id Value: (hidden)"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains(deviceId) || l.Message.Contains(userId));
+        string report = File.ReadAllText(Assert.Single(((LocalAnalyticsSdk)RewardServices.Crash).CrashReports()));
+        Assert.DoesNotContain(deviceId, report);
+        Assert.DoesNotContain(userId, report);
+    }
+
+    [Fact]
+    public void The_events_file_keeps_one_older_file_beside_it_and_no_more()
+    {
+        var sdk = new LocalAnalyticsSdk(() => DataFolder);
+        var big = new[] { new SdkParameter("text", new string('x', 4000)) };
+        for (int i = 0; i < 600; i++) sdk.LogEvent("e" + i, big);
+        var path = Path.Combine(DataFolder, LocalAnalyticsSdk.EVENTS_FILE);
+        Assert.InRange(new FileInfo(path).Length, 1, LocalAnalyticsSdk.MAX_EVENTS_BYTES + 8000);
+        Assert.True(File.Exists(path + ".1"));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)).Length);
+        Assert.Contains("\"e599\"", File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
     public void Crash_reports_are_capped_so_the_folder_never_fills_the_disk()
     {
         var sdk = new LocalAnalyticsSdk(() => DataFolder);

@@ -19,8 +19,9 @@ public sealed class DebugLogProvider : AnalyticsProviderBase
 
     public override void SetUserProperty(string key, bool value) => SetUserProperty(key, value ? "true" : "false");
 
+    // Identifying properties are named but their values stay out of the log (the log goes out with support mails).
     public override void SetUserProperty(string key, string value) =>
-        Log.Info(LOG_PREFIX + "Set User Property Name: " + key + " Value: " + value);
+        Log.Info(LOG_PREFIX + "Set User Property Name: " + key + " Value: " + (IdentityKeys.IsIdentity(key) ? IdentityKeys.HIDDEN : value));
 
     /// <summary>The line written for an event.</summary>
     public static string FormatEvent(string eventName, AnalyticsParameter[] parameters)

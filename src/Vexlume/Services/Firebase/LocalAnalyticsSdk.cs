@@ -13,6 +13,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public const string CRASH_FOLDER = "crashes";
     public const int MAX_BREADCRUMBS = 64;
     public const int MAX_CRASH_REPORTS = 20;
+    public const long MAX_EVENTS_BYTES = 1 << 20;
 
     readonly Func<string> m_dataFolder;
     readonly object m_lock = new();
@@ -61,7 +62,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         lock (m_lock)
         {
             var keys = new JsonObject();
-            foreach (var k in m_customKeys) keys[k.Key] = k.Value;
+            foreach (var k in m_customKeys) if (!Quorvane.Analytics.IdentityKeys.IsIdentity(k.Key)) keys[k.Key] = k.Value;
             report = new JsonObject
             {
                 ["time"] = now(),
@@ -116,6 +117,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
             {
                 var path = Path.Combine(dir, EVENTS_FILE);
                 Directory.CreateDirectory(Path.GetDirectoryName(path));
+                // One older file is kept beside the current one, so the folder stays small.
+                if (File.Exists(path) && new FileInfo(path).Length > MAX_EVENTS_BYTES) File.Move(path, path + ".1", true);
                 File.AppendAllText(path, line.ToJsonString() + "\n");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
