@@ -91,6 +91,7 @@ public sealed class AudioManager : IAudioManager
         m_musicStopped = false;
         var backend = m_backend();
         m_music = backend?.Play(clip, m_musicPaused ? 0 : musicVolume, 1f, false);
+        if (backend != null) Log.Info("AudioManager.PlayMusic(): " + clip.Name + (backend.HasDevice ? " on the sound device" : " silently (no sound device)"));
     }
 
     public void OnFrame()
