@@ -166,8 +166,12 @@ public class AnalyticsTests : IDisposable
     public void The_device_id_reaches_the_analytics_service_but_no_log_line_or_crash_report()
     {
         using var log = new TestEngine.LogCapture();
+        // The shipped wiring, with the debug log on whatever the build.
         ServiceWiring.InstallAnalytics();
-        RewardServices.Firebase.InitializeFirebase();
+        var sdk = (LocalAnalyticsSdk)RewardServices.Crash;
+        var firebase = RewardServices.Firebase;
+        m_services.Analytics = new AnalyticsManager(new IAnalyticsProvider[] { new DebugLogProvider(true), new FirebaseAnalyticsProvider(sdk, firebase) });
+        firebase.InitializeFirebase();
         m_engine.RunFrames(3);
         CrashReporter.LogException(new InvalidOperationException("after start-up"));
 

@@ -26,6 +26,8 @@ public class AudioTests : IDisposable
 
     public AudioTests()
     {
+        // The tracks are composed on workers; these tests wait for them first so that they play at once.
+        foreach (var name in MusicClips.Names) Assert.NotNull(MusicClips.Get(name));
         m_engine.Audio = m_device;
         m_music.Resolve();
         DataStore.Instance = new DataStore();

@@ -22,6 +22,8 @@ public sealed class AudioManager : IAudioManager
     readonly Random m_random;
     IAudioVoice m_music;
     AudioClip m_musicClip;
+    // The track chosen to play next while it is still being composed.
+    MusicItem m_pending;
     bool m_musicPaused;
     // The music was stopped by the game, not by the track's end: the frame step leaves it stopped.
     bool m_musicStopped;
@@ -64,12 +66,22 @@ public sealed class AudioManager : IAudioManager
         if (music == null || musicVolume <= 0) return;
         var item = music.Shuffle ? drawTrack() : music;
         if (item == null) return;
-        var clip = MusicClips.Get(item.MusicClip);
-        if (clip == null)
+        if (!MusicClips.IsKnown(item.MusicClip))
         {
             Log.Warning("AudioManager.PlayMusic(): no track is made for \"" + item.MusicClip + "\".");
             return;
         }
+        m_pending = item;
+        m_musicStopped = false;
+        startPending();
+    }
+
+    /// <summary>Plays the chosen track once it is composed; until then the frame step asks again.</summary>
+    void startPending()
+    {
+        var clip = MusicClips.Request(m_pending.MusicClip);
+        if (clip == null) return;
+        m_pending = null;
         play(clip);
     }
 
@@ -97,7 +109,8 @@ public sealed class AudioManager : IAudioManager
     public void OnFrame()
     {
         if (m_musicPaused || m_musicStopped || (m_music != null && m_music.IsPlaying) || musicVolume <= 0) return;
-        PlayMusic(selected());
+        if (m_pending != null) startPending();
+        else PlayMusic(selected());
     }
 
     public void UpdateMusicVolume()
@@ -141,6 +154,7 @@ public sealed class AudioManager : IAudioManager
 
     void stopVoice()
     {
+        m_pending = null;
         m_music?.Stop();
         m_music = null;
     }

@@ -3,7 +3,7 @@ using Vexlume.Engine.Audio;
 namespace Vexlume.Services.Audio;
 
 /// <summary>The music tracks, composed by code: a pad on a four-chord progression, a bass, a melody that
-/// wanders over a pentatonic scale, soft drums and an echo. Each track is made once, on first use.</summary>
+/// wanders over a pentatonic scale, soft drums and an echo. Each track is made once, on a worker, when first asked for.</summary>
 public static class MusicClips
 {
     sealed record Recipe(int Bpm, int Root, int[] Scale, int[] Chords, int Seed, float Density, Synth.Wave Lead, float Drums, int Bars = 16);
@@ -23,18 +23,34 @@ public static class MusicClips
         ["music_clockwork"] = new(116, 55, DORIAN, new[] { 0, 6, 5, 4 }, 53, 0.65f, Synth.Wave.Triangle, 0.4f),
     };
 
-    static readonly Dictionary<string, AudioClip> s_made = new(StringComparer.Ordinal);
+    // Composing a track takes a few hundred milliseconds: it runs on a worker, never in a frame.
+    static readonly Dictionary<string, Task<AudioClip>> s_made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => s_recipes.Keys;
 
-    /// <summary>The track of that name, null for a name no recipe has.</summary>
-    public static AudioClip Get(string name)
+    public static bool IsKnown(string name) => !string.IsNullOrEmpty(name) && s_recipes.ContainsKey(name);
+
+    /// <summary>The track of that name, waiting for it to be composed; null for a name no recipe has.</summary>
+    public static AudioClip Get(string name) => start(name)?.GetAwaiter().GetResult();
+
+    /// <summary>The track when it is ready; else null, and it is being composed for a later ask.</summary>
+    public static AudioClip Request(string name)
     {
-        if (string.IsNullOrEmpty(name) || !s_recipes.TryGetValue(name, out var recipe)) return null;
+        var task = start(name);
+        return task != null && task.IsCompletedSuccessfully ? task.Result : null;
+    }
+
+    static Task<AudioClip> start(string name)
+    {
+        if (!IsKnown(name)) return null;
         lock (s_made)
         {
-            if (!s_made.TryGetValue(name, out var clip)) s_made[name] = clip = new AudioClip(name, compose(recipe), Synth.RATE);
-            return clip;
+            if (!s_made.TryGetValue(name, out var task))
+            {
+                var recipe = s_recipes[name];
+                s_made[name] = task = Task.Run(() => new AudioClip(name, compose(recipe), Synth.RATE));
+            }
+            return task;
         }
     }
 
