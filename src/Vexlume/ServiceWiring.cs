@@ -44,12 +44,12 @@ public static class ServiceWiring
     /// <summary>Step 1: the services the desktop game ships, fresh for this run.</summary>
     public static void InstallServices()
     {
+        InstallAnalytics();
         RewardServices.Video = new NoVideoRecording();
         RewardServices.Ads = new NoAds();
         InstallGameService();
         RewardServices.Achievements = new NoAchievements();
         RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
-        InstallAnalytics();
         RewardServices.Screenshot = new NoScreenshot();
         Marketing.Links = new MarketingLinks();
         Marketing.ResetPacing();
