@@ -207,7 +207,7 @@ public class AudioTests : IDisposable
             float rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
             Assert.True(rms > 0.01f, clip.Name + " is nearly silent");
         }
-        Assert.All(MusicClips.Names.Select(MusicClips.Get), c => Assert.InRange(c.Length, 20f, 60f));
+        Assert.All(MusicClips.Names.Select(MusicClips.Get), c => Assert.InRange(c.Length, 12f, 40f));
         // Every track the shipped music list names has its recipe.
         var shipped = DefinitionJson.Load<MusicData>(Path.Combine(Framework.UI.UITestScene.RepositoryRoot(), "assets", "definitions", "music.json"));
         Assert.All(shipped.Music.Where(m => !m.Shuffle), m => Assert.NotNull(MusicClips.Get(m.MusicClip)));

@@ -6,7 +6,7 @@ namespace Vexlume.Services.Audio;
 /// wanders over a pentatonic scale, soft drums and an echo. Each track is made once, on a worker, when first asked for.</summary>
 public static class MusicClips
 {
-    sealed record Recipe(int Bpm, int Root, int[] Scale, int[] Chords, int Seed, float Density, Synth.Wave Lead, float Drums, int Bars = 16);
+    sealed record Recipe(int Bpm, int Root, int[] Scale, int[] Chords, int Seed, float Density, Synth.Wave Lead, float Drums, int Bars = 8);
 
     static readonly int[] MAJOR = { 0, 2, 4, 5, 7, 9, 11 };
     static readonly int[] DORIAN = { 0, 2, 3, 5, 7, 9, 10 };

@@ -10,37 +10,40 @@ static class Synth
 
     public static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    /// <summary>Adds one note: attack, then an exponential fall to the release at its end.</summary>
+    /// <summary>Adds one note: attack, then an exponential fall to the release at its end. The oscillator
+    /// turns a unit phasor and the envelope falls by a factor per sample: no sine or exponential per sample.</summary>
     public static void Note(float[] buffer, int start, int length, float hz, float amplitude, Wave wave, float attack, float decay, float release = 0.05f)
     {
         int attackN = Math.Max(1, (int)(attack * RATE));
         int releaseN = Math.Max(1, (int)(release * RATE));
         int total = length + releaseN;
-        double phase = 0, step = 2 * Math.PI * hz / RATE;
+        double step = 2 * Math.PI * hz / RATE, rc = Math.Cos(step), rs = Math.Sin(step);
+        double c = 1, sn = 0;
+        float fall = MathF.Exp(-decay / RATE), env = 1f, cycle = 0f, cycleStep = hz / RATE;
         for (int i = 0; i < total; i++)
         {
             int at = start + i;
-            if (at < 0) continue;
             if (at >= buffer.Length) break;
-            float t = i / (float)RATE;
-            float env = i < attackN ? i / (float)attackN : MathF.Exp(-decay * (t - attack));
-            if (i >= length) env *= 1f - (i - length) / (float)releaseN;
-            buffer[at] += amplitude * env * shape(phase, wave);
-            phase += step;
+            float level = i < attackN ? i / (float)attackN : (env *= fall);
+            if (i >= length) level *= 1f - (i - length) / (float)releaseN;
+            if (at >= 0) buffer[at] += amplitude * level * sample(wave, (float)sn, (float)c, cycle);
+            double nc = c * rc - sn * rs;
+            sn = sn * rc + c * rs;
+            c = nc;
+            cycle += cycleStep;
+            if (cycle >= 1f) cycle -= 1f;
+            // Rounding slowly changes the phasor's length: bring it back now and then.
+            if ((i & 1023) == 1023) { double k = 1 / Math.Sqrt(c * c + sn * sn); c *= k; sn *= k; }
         }
     }
 
-    static float shape(double phase, Wave wave)
+    static float sample(Wave wave, float sin, float cos, float cycle) => wave switch
     {
-        double p = phase % (2 * Math.PI);
-        return wave switch
-        {
-            Wave.Triangle => (float)(2 / Math.PI * Math.Asin(Math.Sin(p))),
-            // A sine with a little of its octave and twelfth: round, like a soft mallet.
-            Wave.Soft => (float)(0.8 * Math.Sin(p) + 0.15 * Math.Sin(2 * p) + 0.05 * Math.Sin(3 * p)),
-            _ => (float)Math.Sin(p),
-        };
-    }
+        Wave.Triangle => 1f - 4f * MathF.Abs(((cycle + 0.75f) % 1f) - 0.5f),
+        // A sine with a little of its octave and twelfth: round, like a soft mallet.
+        Wave.Soft => 0.8f * sin + 0.15f * (2f * sin * cos) + 0.05f * (sin * (3f - 4f * sin * sin)),
+        _ => sin,
+    };
 
     /// <summary>A kick: a sine falling from 120 Hz to 45 Hz.</summary>
     public static void Kick(float[] buffer, int start, float amplitude)
