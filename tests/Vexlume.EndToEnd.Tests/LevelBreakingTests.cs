@@ -44,9 +44,11 @@ public class LevelBreakingTests
     // The shelf spans x -6.25..6.25 and y -15.6..-12.5 on two pillars; the inside of it is tested.
     static int shelf(Texture2D shot) => count(shot, GLASS, (-4f, -15f), (4f, -13f));
 
+    // Frames count from the start, and the drag comes when the window and the level are up, which varies by
+    // tens of frames; the frames below leave room for that.
     [Theory]
-    [InlineData(180)]
-    [InlineData(240)]
+    [InlineData(260)]
+    [InlineData(320)]
     public void A_heavy_stroke_dropped_on_the_glass_shelf_breaks_it_into_pieces(int frames)
     {
         // A zigzag: a long stroke, so a heavy one, over the right half of the shelf (the ball sits on the left).
@@ -58,7 +60,7 @@ public class LevelBreakingTests
 
     [Theory]
     [InlineData(100, false)]
-    [InlineData(140, true)]
+    [InlineData(220, true)]
     public void A_stroke_dropped_on_the_explosive_blasts_it_and_the_shelf_away(int frames, bool shelfFallen)
     {
         var path = Enumerable.Range(0, 5).Select(i => (3f + 1f * i, -4f)).ToList();
