@@ -8,7 +8,7 @@ namespace Vexlume.Objects;
 
 /// <summary>Drives a rocket or a lander: a main engine that burns a fixed amount of fuel (counted in real time)
 /// along the body's up direction, and, on a lander, two side thrusters.</summary>
-public sealed class Rocket : Component
+public sealed partial class Rocket : Component
 {
     public float EngineForce = 100f;
     public float ThrustForce = 66f;
