@@ -35,6 +35,7 @@ public sealed class MovementPath : Component, IPathVelocity
     Vector2 m_velocity;
     bool m_blocked;
     Rigidbody2D m_blockingBody;
+    Collider2D m_blockingCollider;
     bool m_isMoving;
 
     public bool ForwardDirection => m_movementDirection == 1;
@@ -92,6 +93,7 @@ public sealed class MovementPath : Component, IPathVelocity
         if (!m_blocked) return;
         m_blocked = false;
         m_blockingBody = null;
+        m_blockingCollider = null;
         IsEnabled = true;
     }
 
@@ -101,7 +103,8 @@ public sealed class MovementPath : Component, IPathVelocity
         var world = Engine.Physics;
         if (m_blocked)
         {
-            if (world.OverlapFixedColliders(m_body).Count > 0) { m_isMoving = false; return; }
+            // Stepped back, it no longer overlaps: it waits while the blocker still stands within a step of it.
+            if (world.OverlapFixedColliders(m_body).Count > 0 || stillInTheWay()) { m_isMoving = false; return; }
             Unstick();
         }
         else if (IsEnabled && m_isMoving)
@@ -112,6 +115,7 @@ public sealed class MovementPath : Component, IPathVelocity
             {
                 IsEnabled = false;
                 m_blocked = true;
+                m_blockingCollider = hits[0];
                 m_blockingBody = hits[0].AttachedRigidbody;
                 m_isMoving = false;
                 m_velocity = Vector2.Zero;
@@ -120,6 +124,20 @@ public sealed class MovementPath : Component, IPathVelocity
             }
         }
         move();
+    }
+
+    bool stillInTheWay()
+    {
+        var wall = m_blockingCollider;
+        if (wall == null || !IsAlive(wall) || !wall.Enabled || !wall.GameObject.ActiveInHierarchy) return false;
+        float reach = Speed * Time.FixedDeltaTime + 0.01f;
+        foreach (var own in GameObject.GetComponentsInChildren<Collider2D>())
+        {
+            if (own.IsTrigger || own.AttachedRigidbody != m_body) continue;
+            var d = own.Distance(wall);
+            if (d.IsValid && d.Distance < reach) return true;
+        }
+        return false;
     }
 
     void move()
@@ -140,6 +158,8 @@ public sealed class MovementPath : Component, IPathVelocity
             var target = m_startPosition + m_pathCurrentTarget;
             if (Vector2.Distance(here, target) < 0.1f)
             {
+                // Arrived: it settles on the point itself, so a leg ends where the path says.
+                m_body.MovePosition(target);
                 m_isMoving = false;
                 m_velocity = Vector2.Zero;
                 var next = nextPoint();
@@ -156,7 +176,12 @@ public sealed class MovementPath : Component, IPathVelocity
             {
                 m_isMoving = true;
                 Vector2 to;
-                if (MovementType == MovementTypes.MoveTowards) to = moveTowards(here, target, dt * Speed);
+                if (MovementType == MovementTypes.MoveTowards)
+                {
+                    to = moveTowards(here, target, dt * Speed);
+                    // The leg's progress counts for either kind, so a switch mid-leg goes on without a pause.
+                    m_lerpTime += dt;
+                }
                 else
                 {
                     float t = m_lerpTotalTime > 0 ? m_lerpTime / m_lerpTotalTime : 1f;
