@@ -14,8 +14,8 @@ public static partial class ObjectTemplates
     /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
     /// heavy block wedged in its teeth stops it. The gear's weight and lever grow with its scale.</summary>
     const float GEAR_MOTOR_TORQUE = 60f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
-    // A flipper must snap: its torque keeps pace with the bat's inertia, which grows with the fourth power of size.
-    const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE * ObjectTemplate.MASS_SCALE;
+    // A flipper must snap; a torque far above this stalls the solver's hinge at its limit (a flip back does nothing).
+    const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE;
     const float S = ObjectTemplate.SCALE;
     const float M = ObjectTemplate.MASS_SCALE;
 
