@@ -28,8 +28,10 @@ public sealed class Magnet : Component
         if (m_body == null) { Enabled = false; return; }
         m_forceArea = GetComponent<Collider2D>();
         if (m_forceArea != null) m_forceArea.IsTrigger = true;
-        m_strength = Strength * m_body.Mass;
     }
+
+    // The body's mass is final only once the level has scaled the object.
+    protected override void Start() => m_strength = m_body != null ? Strength * m_body.Mass : 0f;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -73,8 +75,10 @@ public sealed class Magnetic : Component
     {
         Body = FindBody(GameObject);
         if (Body == null) { Enabled = false; return; }
-        Magnet = GameObject.GetComponentInChildren<Magnet>(true);
     }
+
+    // The magnet's reach may be added after this marker; it is looked up once the object is complete.
+    protected override void Start() => Magnet ??= GameObject.GetComponentInChildren<Magnet>(true);
 
     /// <summary>The first rigid body from the object up through its parents.</summary>
     internal static Rigidbody2D FindBody(GameObject go)

@@ -129,8 +129,8 @@ public static partial class ObjectTemplates
         touch.OnTouch += s.Launch;
     }
 
-    /// <summary>An impulse that throws a body of 10 unscaled mass units about four cells high.</summary>
-    const float SPRING_STRENGTH = 125f * M * 1.6f;
+    /// <summary>The unscaled impulse at the objects' size: masses grow with M and speeds with S.</summary>
+    const float SPRING_STRENGTH = 125f * M * S;
 
     static void coil(Engine.Core.GameObject on, float bottom, float top)
     {
