@@ -73,6 +73,11 @@ public sealed partial class TouchIt : Component
         OnToggleAction ??= toggle;
     }
 
+    protected override void Start()
+    {
+        if (Material != null && Material.IsTrigger && GetComponent<GravityZone>() == null) AddComponent<GravityZone>().TouchIt = this;
+    }
+
     protected override void FixedUpdate()
     {
         if (MovementPath != null)
