@@ -91,7 +91,9 @@ public static partial class ObjectTemplates
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
         k.Interactive("Metal");
-        var compressedOutline = Rect(CELL, 0.5f, new Vector2(0, -0.375f));
+        // The compressed face lies 0.1 under the centre: a ball of the standard size placed one grid step above
+        // the spring rests on it without a drop, so a level does not launch it by itself.
+        var compressedOutline = Rect(CELL, 0.525f, new Vector2(0, -0.3625f));
         var openOutline = Rect(CELL, CELL, new Vector2(0, -0.125f));
         var compressedCollider = k.Polygon(compressedOutline);
         var openCollider = k.Polygon(openOutline);

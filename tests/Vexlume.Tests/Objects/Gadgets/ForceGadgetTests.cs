@@ -29,8 +29,8 @@ public sealed class ForceGadgetTests : IDisposable
         var spring = scene.Get<Spring>(0);
         Assert.True(spring.IsCompressed);
         Assert.True(scene.SetupAndPlay(G.S_NO_GOAL));
-        // Resting on the compressed face, a quarter cell under the spring's centre.
-        var box = scene.DrawnBox(new Vector2(0, 0.375f * S + 1.26f), new Vector2(2.5f, 2.5f), density).GetComponent<Rigidbody2D>();
+        // Resting on the compressed face, 0.1 cell under the spring's centre (placed on the grid at 0.5 cell).
+        var box = scene.DrawnBox(new Vector2(0, 0.4f * S + 1.26f), new Vector2(2.5f, 2.5f), density).GetComponent<Rigidbody2D>();
         scene.Run(0.6f);
         Assert.True(spring.IsCompressed, "a body settling on it slowly does not set it off");
         spring.Launch();
