@@ -10,7 +10,8 @@ namespace Vexlume.Tests.Objects.Gadgets;
 
 /// <summary>The packaged gadget levels opened by key with the shipped definitions: the pinball table waits for
 /// the first flip and solves with its score once the ball is lost; the spring shot does not solve while the ball
-/// rests on it and solves when the spring is tapped.</summary>
+/// rests on it and solves when the spring is tapped; the balloon on its rope stays clear of the cactus until a
+/// shape knocks it over.</summary>
 [Collection(SharedState.NAME)]
 public sealed class PackagedGadgetFixtureTests : ShippedLevelFixture
 {
@@ -52,5 +53,24 @@ public sealed class PackagedGadgetFixtureTests : ShippedLevelFixture
         Assert.True(RunUntil(() => machine.State != GameState.Playing, 3f), "the launched ball never reached the ceiling");
         Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_3"));
+    }
+
+    [Fact]
+    public void Pop_goes_leaves_the_balloon_on_its_rope_and_a_block_dropped_on_its_left_swings_it_into_the_cactus()
+    {
+        var machine = Open("G_4");
+        Mouse(new Vector2(40f, 10f), true);
+        Mouse(new Vector2(41f, 10f), false);
+        run(15f);
+        Assert.Equal(GameState.Playing, machine.State);
+        // A block drawn just above the balloon's left side.
+        var corners = new[] { new Vector2(-9, -12), new Vector2(-7, -12), new Vector2(-7, -14), new Vector2(-9, -14), new Vector2(-9, -12) };
+        Mouse(corners[0], true);
+        for (int k = 0; k + 1 < corners.Length; k++)
+            for (int j = 1; j <= 4; j++) Mouse(Vector2.Lerp(corners[k], corners[k + 1], j / 4f), true);
+        Mouse(corners[^1], false);
+        Assert.True(RunUntil(() => machine.State != GameState.Playing, 5f), "the balloon never popped");
+        Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
+        Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_4"));
     }
 }
