@@ -52,6 +52,8 @@ public class GadgetFrameBenchmark
                 if (i % 2 == 0) go.AddComponent<Magnetic>();
             }
         PinballManager.Instance.OnLevelSetup(level);
+        // The balls stay awake so the table is measured in play, not at rest.
+        foreach (var ball in PinballManager.Instance.Pinballs) ball.TouchIt.Body.CanSleep = false;
         m_gsm.State = GameState.Playing;
         m_engine.RunFor(1f, FRAME);
     }

@@ -100,4 +100,24 @@ public sealed class RocketFlightTests
         scene.Frame();
         Assert.False(rocket.IsRightThrustOn);
     }
+
+    [Fact]
+    public void A_shattered_rocket_leaves_its_flame_behind_and_never_starts_again()
+    {
+        var scene = Restore(G.S_NO_GOAL, At("Rocket", 0, 4 * S));
+        var rocket = scene.Get<Rocket>(0);
+        Assert.True(scene.SetupAndPlay(G.S_NO_GOAL));
+        rocket.StartEngine();
+        var flame = rocket.EngineParticles;
+        var at = flame.Transform.Position;
+        rocket.OnShatter();
+        Assert.False(rocket.IsEngineOn);
+        Assert.Equal("DeadRocketEngine", flame.Transform.Parent.GameObject.Name);
+        Assert.Equal(at, flame.Transform.Position);
+        EngineObject.Destroy(rocket.GameObject);
+        scene.Frame();
+        Assert.False(flame.IsDestroyed);
+        rocket.StartEngine();
+        Assert.False(rocket.IsEngineOn);
+    }
 }
