@@ -21,8 +21,9 @@ public static partial class ObjectTemplates
 
     /// <summary>Reach of a magnet, in cells around it.</summary>
     const float MAGNET_REACH = CELL * 3f;
-    /// <summary>A magnet drags another along the floor from the edge of its reach and snaps to it when close.</summary>
-    const float MAGNET_STRENGTH = 60f;
+    /// <summary>A magnet drags another of the other pole along the floor from two cells and snaps to it when close;
+    /// like poles side by side push each other about a reach apart.</summary>
+    const float MAGNET_STRENGTH = 10f;
 
     static void magnet(TemplateKit k) => magnetOf(k, Palette.Red);
     static void magnetNegative(TemplateKit k) => magnetOf(k, Palette.Blue);
