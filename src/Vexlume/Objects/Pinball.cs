@@ -20,6 +20,7 @@ public sealed class Pinball : Component
     bool m_wasForcedAwake;
     int m_slowframes;
     bool m_isOutOfBounds;
+    int m_forcedFrame = -10;
 
     public bool IsSleeping => m_isAsleep;
     public bool IsOutOfBounds => m_isOutOfBounds;
@@ -33,12 +34,17 @@ public sealed class Pinball : Component
         if (TouchIt != null) TouchIt.OnLevelSetupAction += PinballManager.SetUpCurrentLevel;
     }
 
-    /// <summary>Flippers keep a ball that lies on them in play.</summary>
+    /// <summary>Flippers keep a ball that lies on them in play. The body itself is woken too: a ball the world
+    /// put to rest right after a flipper's touch would otherwise count as forced awake for good, and a table whose
+    /// last ball lies still would never end.</summary>
     public void ForceAwake()
     {
         m_slowframes = 0;
         m_isAsleep = false;
         m_wasForcedAwake = true;
+        m_forcedFrame = Time.FrameCount;
+        var body = TouchIt?.Body;
+        if (body != null && IsAlive(body)) body.WakeUp();
     }
 
     protected override void FixedUpdate()
@@ -47,6 +53,9 @@ public sealed class Pinball : Component
         if (gsm == null || !IsAlive(gsm) || !gsm.IsPlaying) return;
         var body = TouchIt?.Body;
         if (body == null || !IsAlive(body)) return;
+        // Forced awake holds only while a flipper keeps forcing it (each frame); a ball that left the flipper
+        // before play began would otherwise never count as at rest.
+        if (m_wasForcedAwake && Time.FrameCount - m_forcedFrame > 1) m_wasForcedAwake = false;
         if (body.IsAwake)
         {
             if (body.Velocity.Length() < s_minSpeed) m_slowframes++;

@@ -17,8 +17,8 @@ public sealed class TouchItBumper : Component
     public Color FlashColor = Color.White;
     /// <summary>Seconds of real time.</summary>
     public float FlashDuration = 0.1f;
-    /// <summary>The wiggle on a hit; the effects side binds it.</summary>
-    public Action TwistShake;
+    /// <summary>The wiggle on a hit.</summary>
+    public Effects.TwistShake TwistShake;
     public TextRenderer Text;
 
     float m_startTime, m_duration;
@@ -52,7 +52,7 @@ public sealed class TouchItBumper : Component
         m_duration = FlashDuration * PhysicsTime.TimeScale;
         m_running = true;
         if (Renderer != null) Renderer.Color = FlashColor;
-        TwistShake?.Invoke();
+        if (TwistShake != null && IsAlive(TwistShake)) TwistShake.Twist();
         var meter = ScoreCounter.Instance;
         if (meter != null && IsAlive(meter)) meter.Add(Score);
     }

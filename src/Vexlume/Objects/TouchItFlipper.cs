@@ -19,6 +19,7 @@ public sealed class TouchItFlipper : Component
     bool m_keysHeld;
     bool m_up;
     readonly List<Pinball> m_pinballContacts = new();
+    readonly List<Collider2D> m_touching = new();
 
     public bool IsLeftFlipper => m_isLeftFlipper;
     /// <summary>The flipper is held up (by a finger or a key).</summary>
@@ -57,8 +58,15 @@ public sealed class TouchItFlipper : Component
         // Fingers and keys together hold the bat: each change of the whole flips once, so the two never cross.
         bool held = m_touchId != -1 || m_keysHeld;
         if (held != m_up) setUp(held);
+        // The balls touching the bat now: a list kept by enter and exit could keep a ball that left.
+        m_pinballContacts.Clear();
+        var bat = TouchIt?.Collider;
+        if (bat == null || !IsAlive(bat)) return;
+        bat.GetContacts(m_touching);
+        foreach (var c in m_touching)
+            if (c?.GameObject?.GetComponent<Pinball>() is { } ball && !m_pinballContacts.Contains(ball)) m_pinballContacts.Add(ball);
         foreach (var ball in m_pinballContacts)
-            if (ball != null && IsAlive(ball)) ball.ForceAwake();
+            if (IsAlive(ball)) ball.ForceAwake();
     }
 
     void setUp(bool up)
@@ -82,17 +90,5 @@ public sealed class TouchItFlipper : Component
             int side = PenOffControls.Side(Engine, touch.Position);
             if (side < 0 && m_isLeftFlipper || side > 0 && !m_isLeftFlipper) m_touchId = touch.FingerId;
         }
-    }
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        var ball = collision?.GameObject?.GetComponent<Pinball>();
-        if (ball != null) m_pinballContacts.Add(ball);
-    }
-
-    protected override void OnCollisionExit2D(Collision2D collision)
-    {
-        var ball = collision?.GameObject?.GetComponent<Pinball>();
-        if (ball != null) m_pinballContacts.Remove(ball);
     }
 }

@@ -48,6 +48,9 @@ public static partial class ObjectTemplates
         bumper.Color = Palette.Bumper;
         bumper.FlashColor = Color.White;
         bumper.Strength = BUMPER_STRENGTH;
+        var wiggle = k.Root.AddComponent<Objects.Effects.TwistShake>();
+        wiggle.Target = cap;
+        bumper.TwistShake = wiggle;
         var label = k.Child("Points", Vector2.Zero);
         label.Transform.LocalDepth = -0.2f;
         var text = label.AddComponent<TextRenderer>();

@@ -112,6 +112,7 @@ public sealed class PinballTests
         int before = ScoreCounter.Score;
         Assert.Equal("500", bumper.Text.Text);
         Assert.True(scene.RunUntil(() => bumper.IsFlashing, 2f), "the ball never struck the bumper");
+        Assert.True(bumper.TwistShake.IsRunning, "the bumper wiggles");
         Assert.Equal(before + 500, ScoreCounter.Score);
         Assert.True(ball.TouchIt.Body.Velocity.Y > 0, "the bumper kicked the ball back up");
         Assert.True(scene.RunUntil(() => !bumper.IsFlashing, 0.5f), "the flash never ended");
