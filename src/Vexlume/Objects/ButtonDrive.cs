@@ -6,7 +6,8 @@ namespace Vexlume.Objects;
 /// <summary>What a pressed button does to the object it is linked to.</summary>
 internal static class ButtonDrive
 {
-    /// <summary>A rocket or lander is launched; anything else is activated. True when there was an object to drive.</summary>
+    /// <summary>A rocket or lander is launched, a flipper flips; anything else is activated. True when there was
+    /// an object to drive.</summary>
     public static bool Drive(TouchIt button)
     {
         var target = button?.ConnectedObject;
@@ -14,6 +15,7 @@ internal static class ButtonDrive
         var kind = target.GameObject.GetComponent<LevelObject>()?.Type;
         if (kind is LevelObjectType.ROCKET or LevelObjectType.LANDER)
             target.GameObject.GetComponentInChildren<Rocket>()?.LaunchToggle();
+        else if (kind == LevelObjectType.FLIPPER) target.ToggleMotorDirection();
         else target.Activate();
         return true;
     }

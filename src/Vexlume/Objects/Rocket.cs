@@ -8,7 +8,7 @@ namespace Vexlume.Objects;
 
 /// <summary>Drives a rocket or a lander: a main engine that burns a fixed amount of fuel (counted in real time)
 /// along the body's up direction, and, on a lander, two side thrusters.</summary>
-public sealed class Rocket : Component
+public sealed partial class Rocket : Component
 {
     public float EngineForce = 100f;
     public float ThrustForce = 66f;
@@ -90,8 +90,18 @@ public sealed class Rocket : Component
         return on;
     }
 
+    /// <summary>The flame outlives the body: it moves to an object of its own where it burned.</summary>
     public void OnShatter()
     {
+        if (EngineParticles != null && IsAlive(EngineParticles))
+        {
+            var holder = m_touchIt?.Body != null ? m_touchIt.Body.Transform : Transform;
+            var dead = new GameObject("DeadRocketEngine", holder.Parent);
+            dead.Transform.Position = EngineParticles.Transform.Position;
+            EngineParticles.Transform.SetParent(dead.Transform, false);
+            EngineParticles.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+            EngineParticles.Transform.LocalScale = System.Numerics.Vector2.One;
+        }
         StopEngine();
         m_shattered = true;
     }

@@ -70,6 +70,12 @@ public sealed partial class TouchIt : Component
         // Bodies made in code may add their parts before or after the core; templates fill the rest.
         Body ??= GameObject.GetComponent<Rigidbody2D>();
         Collider ??= GameObject.GetComponent<Collider2D>();
+        OnToggleAction ??= toggle;
+    }
+
+    protected override void Start()
+    {
+        if (Material != null && Material.IsTrigger && GetComponent<GravityZone>() == null) AddComponent<GravityZone>().TouchIt = this;
     }
 
     protected override void FixedUpdate()
@@ -89,6 +95,7 @@ public sealed partial class TouchIt : Component
             PreviousVelocity = Vector2.Zero;
             PreviousAngularVelocity = 0;
         }
+        motorStep();
     }
 
     protected override void Update()
@@ -110,18 +117,6 @@ public sealed partial class TouchIt : Component
     public void OnLevelReady() => OnLevelReadyAction?.Invoke();
     public void OnLevelStart() => OnLevelStartAction?.Invoke();
     public void OnLevelComplete() => OnLevelCompleteAction?.Invoke();
-
-    /// <summary>Runs the activation action (pinball gates).</summary>
-    public void Activate() => OnActivateAction?.Invoke();
-
-    /// <summary>Switches the body's motor: the hinge or slider motor, and the particles that show it running.</summary>
-    public void ActivateMotor(bool on)
-    {
-        m_isMotorOn = on;
-        if (Joint != null && IsAlive(Joint)) Joint.UseMotor = on;
-        else if (Slider != null && IsAlive(Slider)) Slider.UseMotor = on;
-        if (ParticleSystem != null && IsAlive(ParticleSystem)) ParticleSystem.Emitting = on;
-    }
 
     /// <summary>Prepares a chip body made by the shatter.</summary>
     public void Init()
@@ -162,4 +157,6 @@ public sealed partial class TouchIt : Component
 public interface IPathVelocity
 {
     Vector2 Velocity { get; }
+    void Enable(bool enable);
+    void ChangeDirection(bool forward);
 }

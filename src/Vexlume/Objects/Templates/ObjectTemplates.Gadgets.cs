@@ -14,10 +14,16 @@ public static partial class ObjectTemplates
     /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
     /// heavy block wedged in its teeth stops it. The gear's weight and lever grow with its scale.</summary>
     const float GEAR_MOTOR_TORQUE = 60f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
-    // A flipper must snap: its torque keeps pace with the bat's inertia, which grows with the fourth power of size.
-    const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE * ObjectTemplate.MASS_SCALE;
+    // A flipper must snap; a torque far above this stalls the solver's hinge at its limit (a flip back does nothing).
+    const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE;
     const float S = ObjectTemplate.SCALE;
     const float M = ObjectTemplate.MASS_SCALE;
+
+    /// <summary>Reach of a magnet, in cells around it.</summary>
+    const float MAGNET_REACH = CELL * 3f;
+    /// <summary>A magnet drags another of the other pole along the floor from two cells and snaps to it when close;
+    /// like poles side by side push each other about a reach apart.</summary>
+    const float MAGNET_STRENGTH = 10f;
 
     static void magnet(TemplateKit k) => magnetOf(k, Palette.Red);
     static void magnetNegative(TemplateKit k) => magnetOf(k, Palette.Blue);
@@ -35,6 +41,15 @@ public static partial class ObjectTemplates
         k.Look(Rect(CELL * 0.8f, CELL * 0.3f, new Vector2(0, CELL * 0.25f)), Palette.Metal, Palette.MetalLine, tip, 0.04f);
         // The magnet goals count the other pole inside this reach.
         k.Zone("Zone", Vector2.Zero, new Vector2(CELL * 1.4f, CELL * 1.4f));
+        k.Root.AddComponent<Objects.Magnetic>();
+        var reach = k.Child("Reach", Vector2.Zero, "Ignore Raycast");
+        k.Circle(MAGNET_REACH, reach, trigger: true).Density = 0;
+        var magnet = reach.AddComponent<Objects.Magnet>();
+        magnet.Up = pole == Palette.Red;
+        magnet.Strength = MAGNET_STRENGTH;
+        var indicator = reach.AddComponent<Objects.MagnetIndicator>();
+        indicator.Magnet = magnet;
+        indicator.Indicator = tip.GetComponent<MeshRenderer>();
     }
 
     /// <summary>A toothed wheel turning on a fixed axle under its motor.</summary>
@@ -80,29 +95,6 @@ public static partial class ObjectTemplates
         ps.EmissionRate = 30f;
     }
 
-    /// <summary>A fixed base with a plate that slides up and down on a rail.</summary>
-    static void spring(TemplateKit k)
-    {
-        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
-        k.Interactive("Metal");
-        var baseOutline = Rect(CELL, 0.3f, new Vector2(0, -0.475f));
-        k.Polygon(baseOutline);
-        k.Look(baseOutline, Palette.Metal, Palette.MetalLine);
-        var plate = k.Child("Plate", new Vector2(0, 0.3f), "Objects");
-        k.Dynamic(plate);
-        var plateOutline = Rect(CELL, 0.25f);
-        k.Polygon(plateOutline, plate);
-        k.Look(plateOutline, Palette.Spring, Palette.SpringLine, plate);
-        var slider = k.Slider(90f, new JointLimits2D(-0.55f * S, 0f), plate);
-        // Slider limits and speeds are world lengths; the force lifts a plate and load that weigh with area.
-        slider.Motor = new JointMotor2D(0, 2000f * M);
-        var coil = k.Child("Coil", Vector2.Zero, "Ignore Raycast");
-        var lr = coil.AddComponent<LineRenderer>();
-        lr.SetPoints(new[] { new Vector2(0, -0.3f), new Vector2(-0.3f, -0.2f), new Vector2(0.3f, -0.05f), new Vector2(-0.3f, 0.05f), new Vector2(0.3f, 0.15f), new Vector2(0, 0.25f) });
-        lr.Width = 0.06f * S;
-        lr.Color = Palette.SpringLine;
-    }
-
     /// <summary>A light balloon with a rope of linked segments; its end is tied to what lies under it at set-up.</summary>
     static void balloon(TemplateKit k)
     {
@@ -125,6 +117,10 @@ public static partial class ObjectTemplates
             rb.GravityScale = 0f;
             rb.LinearDamping = 0.5f;
             k.Hinge(new Vector2(0, SEGMENT / 2), seg, previous);
+            // A segment is a body of its own, so the pop can remove the rope piece by piece.
+            var segmentCore = seg.AddComponent<Objects.TouchIt>();
+            segmentCore.Body = rb;
+            if (i == SEGMENTS - 1) seg.AddComponent<Objects.BalloonAttachment>().Rope = rb;
             var lr = seg.AddComponent<LineRenderer>();
             lr.SetPoints(new[] { new Vector2(0, SEGMENT / 2), new Vector2(0, -SEGMENT / 2) });
             lr.Width = 0.04f * S;
@@ -132,6 +128,7 @@ public static partial class ObjectTemplates
             previous = rb;
             anchor -= new Vector2(0, SEGMENT);
         }
+        k.Root.AddComponent<Objects.Balloon>();
     }
 
     /// <summary>A push button on a short rail; it drives the object it is linked to.</summary>
@@ -150,6 +147,9 @@ public static partial class ObjectTemplates
         var slider = k.Slider(90f, new JointLimits2D(-0.15f * S, 0f), cap);
         slider.Motor = new JointMotor2D(1f * S, 50f * M);
         slider.UseMotor = true;
+        // The pressure button drives its link once; the cap's rail is not a push-button motor of the core.
+        k.Core.Slider = null;
+        k.CoreWithoutSlider = true;
         // The pressed look: the cap flat on its base.
         var down = k.Child("Down", new Vector2(0, -0.3f), "Ignore Raycast");
         k.Look(Rect(CELL * 0.7f, 0.08f), Palette.Button, Palette.ButtonLine, down, 0.04f);
@@ -259,56 +259,6 @@ public static partial class ObjectTemplates
         hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
         hinge.Limits = new JointLimits2D(0f, 90f);
         hinge.UseLimits = true;
-    }
-
-    /// <summary>A pinball flipper: a tapered bat on a pin, its swing held between limits.</summary>
-    static void flipper(TemplateKit k)
-    {
-        k.Describe(LevelObjectMaterial.NORMAL, LevelObjectStoreCategory.OTHER, false);
-        k.Interactive("Metal");
-        var rb = k.Dynamic();
-        rb.IsBullet = true;
-        var bat = new[] { new Vector2(0, -0.25f), new Vector2(CELL * 1.8f, -0.1f), new Vector2(CELL * 1.8f, 0.1f), new Vector2(0, 0.25f), new Vector2(-0.2f, 0) };
-        k.Polygon(bat);
-        k.Look(bat, Palette.Flipper, Palette.FlipperLine);
-        var hinge = k.Hinge(Vector2.Zero);
-        hinge.Motor = new JointMotor2D(0, FLIPPER_TORQUE);
-        hinge.Limits = new JointLimits2D(-10f, 40f);
-        hinge.UseLimits = true;
-    }
-
-    static void bumper(TemplateKit k)
-    {
-        k.Describe(LevelObjectMaterial.BOUNCY, OTHER, false).OnLayer("Wall");
-        k.Record.RotationIncrement = 0;
-        k.Interactive("Rubber");
-        k.Circle(0.75f);
-        k.Look(Disc(0.75f), Palette.Bumper, Palette.BumperLine);
-        var cap = k.Child("Cap", Vector2.Zero);
-        cap.Transform.LocalDepth = -0.1f;
-        k.Look(Disc(0.4f), Palette.Flipper, Palette.BumperLine, cap, 0.04f);
-    }
-
-    static void pinball(TemplateKit k)
-    {
-        k.Describe(LevelObjectMaterial.NORMAL, OTHER, true, LevelObjectTag.BALL);
-        k.Record.RotationIncrement = 0;
-        k.Interactive("Metal");
-        var rb = k.Dynamic();
-        rb.IsBullet = true;
-        k.Circle(0.4f);
-        k.Look(Disc(0.4f), Palette.Metal, Palette.MetalLine);
-    }
-
-    /// <summary>A pinball gate: a trigger frame the ball passes, with the point where a lost ball comes back.</summary>
-    static void pinballGate(TemplateKit k)
-    {
-        k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
-        k.Interactive("Sensor");
-        var frame = Rect(CELL, CELL * 2);
-        k.Look(frame, Palette.Sensor, Palette.SensorLine);
-        k.Polygon(frame, trigger: true);
-        k.Child("RespawnPoint", new Vector2(0, CELL * 0.5f));
     }
 
     /// <summary>The level's score meter: a panel with a fixed-width row of digits, the leading zeros dimmed.</summary>

@@ -206,13 +206,16 @@ public sealed class TemplateKit
         return j;
     }
 
+    /// <summary>The core does not drive a slider of its parts (a pressure button's cap rail).</summary>
+    public bool CoreWithoutSlider;
+
     internal void Finish()
     {
         if (Core == null) return;
         Core.Collider ??= Root.GetComponent<Collider2D>();
         Core.Body ??= Root.GetComponent<Rigidbody2D>();
         Core.Joint ??= Root.GetComponentInChildren<HingeJoint2D>();
-        Core.Slider ??= Root.GetComponentInChildren<SliderJoint2D>();
+        if (!CoreWithoutSlider) Core.Slider ??= Root.GetComponentInChildren<SliderJoint2D>();
         Core.ParticleSystem ??= Root.GetComponentInChildren<ParticleSystem>();
     }
 

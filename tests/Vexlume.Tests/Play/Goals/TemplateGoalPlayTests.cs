@@ -113,17 +113,21 @@ public class TemplateGoalPlayTests
     [InlineData(G.S_MAGNET_SEPARATE, true)]
     public void TemplateMagnetsSolveByWhetherTheOtherPoleIsWithinReach(G goal, bool whenApart)
     {
-        // Two of the same pole side by side never count, only the opposite pole does.
-        var scene = TemplateGoalSetupTests.Restore(goal, ("Magnet", new Vector2(-6, 0.5f) * S), ("Magnet", new Vector2(-4.9f, 0.5f) * S),
+        // Two of the same pole within each other's reach never count, only the opposite pole does. They stand
+        // 3.5 cells apart: closer, their push would drive them out of reach of each other.
+        var scene = TemplateGoalSetupTests.Restore(goal, ("Magnet", new Vector2(-6, 0.5f) * S), ("Magnet", new Vector2(-2.5f, 0.5f) * S),
             ("MagnetNegative", new Vector2(6, 0.5f) * S));
         var plus = scene.Level.ObjectList[0].Object;
+        var plus2 = scene.Level.ObjectList[1].Object;
         var minus = scene.Level.ObjectList[2].Object;
         Vector2 apart = minus.Transform.Position;
         if (whenApart) minus.Transform.Position = plus.Transform.Position + new Vector2(0, 1.05f * S);
         play(scene);
         scene.Run(1.5f);
         Assert.False(scene.Countdown.IsEnabled);
-        minus.Transform.Position = whenApart ? apart : plus.Transform.Position + new Vector2(0, 1.05f * S);
+        // The opposite pole set down between them draws both to it.
+        var between = (plus.Transform.Position + plus2.Transform.Position) / 2 + new Vector2(0, 0.5f * S);
+        minus.Transform.Position = whenApart ? apart : between;
         assertCountdownSolves(scene);
     }
 

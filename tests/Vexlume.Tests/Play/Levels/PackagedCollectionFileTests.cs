@@ -25,6 +25,14 @@ public class PackagedCollectionFileTests
     static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
         new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
 
+    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, else the orange ball.</summary>
+    static string watchedObject(LevelGoalType goal) => goal switch
+    {
+        LevelGoalType.S_HIGHSCORE => "Pinball",
+        LevelGoalType.S_DESTROY_ALL_BALLOONS => "Balloon",
+        _ => "OrangeBall",
+    };
+
     [Theory]
     [MemberData(nameof(FileNames))]
     public void Shipped_file_holds_the_generated_levels_and_is_copied_with_the_build(string file)
@@ -75,7 +83,7 @@ public class PackagedCollectionFileTests
             // Positions travel as tenths; restoring snaps them back onto the placement grid.
             Assert.Equal(source.ObjectList.Select(o => (o.ObjectName, inTenths(o.Position), inTenths(o.Scale))),
                 record.Level.ObjectList.Select(o => (o.ObjectName, o.Position, o.Scale)));
-            Assert.Contains("OrangeBall", record.Level.ObjectList.Select(o => o.ObjectName));
+            Assert.Contains(watchedObject(source.Goal), record.Level.ObjectList.Select(o => o.ObjectName));
             Assert.All(record.Level.ObjectList, o => Assert.NotNull(templates.GetTemplate(o.ObjectName)));
         }
     }

@@ -41,6 +41,24 @@ static class PackagedCollections
             ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
                 obj("Container", 18.75f, -15f))),
+            // The ball rests on a spring released by a tap (Other 1); launched, it reaches the ceiling.
+            ("G_3", makeLevel("Spring Shot", LevelGoalType.S_BALL_TOUCH_CEILING, shapeGoal: 1, timeGoal: 3f,
+                obj("Spring", -25f, -22.5f, other: 1), obj("OrangeBall", -25f, -21.25f), obj("Wall", 10f, -20f, 4f, 1f))),
+            // The balloon's rope is tied to the ground, the cactus just out of its way.
+            ("G_4", makeLevel("Pop Goes", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 1, timeGoal: 3f,
+                obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f))),
+        }),
+        ("pinball.json", new[]
+        {
+            // Played without a pen: the ball lies on the left flipper, held by a peg past its tip, until the first
+            // flip; walls close the table, and the open left lane drains a ball that comes down on that side.
+            ("P_1", makeLevel("Bumper Alley", LevelGoalType.S_HIGHSCORE, shapeGoal: 0, timeGoal: 0f,
+                obj("ScoreMeter", 0f, 20f),
+                obj("Flipper", -11.25f, -15f, other: -FLIPPER_SPEED), obj("Flipper", 11.25f, -15f, -1f, other: -FLIPPER_SPEED),
+                obj("Wall", -20f, 0f, 1f, 16f), obj("Wall", 20f, 0f, 1f, 16f), obj("Wall", 0f, 23.75f, 14f, 1f),
+                obj("Wall", 16.25f, -11.25f, 4f, 0.5f, rotation: -20f),
+                obj("Bumper", -7.5f, 3.75f), obj("Bumper", 7.5f, 3.75f), obj("Bumper", 0f, 11.25f), obj("Bumper", 0f, -2.5f),
+                obj("Wall", -3.75f, -15f, 0.3f, 0.3f), obj("Pinball", -7.5f, -12.5f)).penOff()),
         }),
         ("relaxed.json", new[]
         {
@@ -65,14 +83,24 @@ static class PackagedCollections
         return level;
     }
 
+    /// <summary>A flipper's swing in degrees per second; the level keeps it in the flipper's Other.</summary>
+    const int FLIPPER_SPEED = 1080;
+
+    static TouchDrawLevel penOff(this TouchDrawLevel level)
+    {
+        level.PenMaterial = LevelPenType.Off;
+        level.PenMaterialName = nameof(LevelPenType.Off);
+        return level;
+    }
+
     static TouchDrawLevel relax(this TouchDrawLevel level)
     {
         level.Relaxed = true;
         return level;
     }
 
-    static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f) =>
-        new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY) };
+    static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f, int other = 0, float rotation = 0f) =>
+        new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY), Other = other, Rotation = rotation };
 
     /// <summary>The collection file's text for its levels, made with the level code.</summary>
     public static string Generate((string Key, TouchDrawLevel Level)[] levels)

@@ -1,0 +1,46 @@
+namespace Vexlume.EndToEnd.Tests;
+
+/// <summary>The packaged gadget levels played to their solve in the real window: the pinball table on the
+/// keyboard, the spring shot with a click on the spring.</summary>
+public class GadgetLevelTests
+{
+    static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(90);
+
+    static void assertSolved(DesktopResult result, string key)
+    {
+        var log = result.StdOut + result.StdErr;
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("State change: WaitForPlayerStart to Playing", log);
+        Assert.Contains("State change: Playing to Solved", log);
+        Assert.True(result.HasScreenshot, result.ToString());
+        Assert.True(LevelSolveTests.ResultsCardShown(result.LoadScreenshot()), "no results card for " + key);
+    }
+
+    [Fact]
+    public void Bumper_alley_is_played_on_the_left_control_key_and_solves_when_its_ball_is_lost()
+    {
+        using var runner = new DesktopRunner();
+        var steps = new List<DesktopStep>
+        {
+            DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Wait(0.5),
+            new DesktopStep.Xdotool("keydown", "Control_L", "sleep", "0.3", "keyup", "Control_L"),
+        };
+        var result = runner.Run(new[] { "--level", "P_1", "--frames", "1500", "--loading-delay", "0" }, steps, TIMEOUT);
+        assertSolved(result, "P_1");
+    }
+
+    [Fact]
+    public void Spring_shot_is_solved_by_a_click_on_the_spring()
+    {
+        using var runner = new DesktopRunner();
+        // World (x, y) is window pixel (640 + 12x, 360 - 12y): the spring stands at (-25, -22.5).
+        var steps = new List<DesktopStep>
+        {
+            DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Wait(0.5),
+            new DesktopStep.Xdotool("mousemove", "340", "636"),
+            new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.3", "mouseup", "1"),
+        };
+        var result = runner.Run(new[] { "--level", "G_3", "--frames", "900", "--loading-delay", "0" }, steps, TIMEOUT);
+        assertSolved(result, "G_3");
+    }
+}
