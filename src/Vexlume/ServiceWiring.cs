@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 using Quorvane.Analytics;
 using Quorvane.Core;
 using Quorvane.Firebase;
