@@ -89,7 +89,7 @@ public sealed partial class MainMenu
         levels.LoadLevel(tile.LevelKey, () =>
         {
             s.ShowGame();
-            machine.UserInterface = GameplayUI.Instance;
+            machine.UserInterface = machine.GameObject.GetComponent<GameplayUI>() ?? GameplayUI.Instance;
             machine.SetState(GameState.Setup, GameState.Setup, () =>
             {
                 DialogManager.CloseDialog();

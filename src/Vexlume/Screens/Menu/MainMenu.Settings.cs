@@ -37,6 +37,8 @@ public sealed partial class MainMenu
     {
         Vexlume.Engine.Core.Log.Info("Changing language to: " + language);
         TextLibrary.Instance.LoadLanguage(language);
+        // The top bar's texts are set, not localised labels: they follow at once too.
+        updateControls();
     }
 
     public static string HelpTranslateText =>

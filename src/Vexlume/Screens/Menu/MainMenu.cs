@@ -34,7 +34,8 @@ public sealed partial class MainMenu : UIBase, IMenuServices
 
     protected override void Awake()
     {
-        if (Instance != null && IsAlive(Instance) && Instance != this)
+        // A menu of an engine that has gone (tests make one engine after another) does not count.
+        if (Instance != null && IsAlive(Instance) && Instance != this && Instance.Engine == Engine)
         {
             Destroy(GameObject);
             return;
