@@ -61,7 +61,7 @@ public static class MenuScene
         GameStyle.Place(logo.RectTransform, 0.5f, 1, 0, -150, new Vector2(700, 120));
         var underline = UIFactory.Panel(t, new Vector2(220, 8), GameStyle.GOLD, "LogoUnderline");
         underline.OutlineWidth = 0; underline.CornerRadius = 4; underline.RaycastTarget = false;
-        GameStyle.Place(underline.RectTransform, 0.5f, 1, 0, -222, new Vector2(220, 8));
+        GameStyle.Place(underline.RectTransform, 0.5f, 1, 0, -262, new Vector2(220, 8));
 
         var play = MenuLook.Button(t, MenuTerms.PLAY, GameIconKind.Next, GameStyle.ACCENT, new Vector2(320, 84));
         play.GameObject.Name = "PlayButton";
@@ -77,6 +77,7 @@ public static class MenuScene
         {
             var b = MenuLook.Button(row.Transform, term, icon, GameStyle.GLASS, SMALL_BUTTON);
             b.GetComponent<UIImage>().OutlineColor = GameStyle.GLASS_EDGE;
+            b.GameObject.GetComponentInChildren<UIText>(true).FontSize = GameStyle.SMALL + 1;
             b.OnClick.AddListener(click);
             return b;
         }

@@ -49,12 +49,10 @@ public sealed class TopBar : Component
         bar.PermissionsText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(140, 24), new Vector2(0, 0.5f));
 
         // Right to left: sign-in, messages, notices, coins.
-        bar.CloudLoginButton = GameStyle.Button(t, "", GameIconKind.Pad, GameStyle.GLASS_EDGE, new Vector2(170, 44));
+        bar.CloudLoginButton = GameStyle.Button(t, ScriptLocalization.S_LOGIN, GameIconKind.Pad, GameStyle.GLASS_EDGE, new Vector2(170, 44));
         bar.CloudLoginButton.GameObject.Name = "CloudLoginButton";
         bar.CloudLoginButton.GetComponent<UIRect>().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(170, 44), new Vector2(1, 0.5f));
         var loginLabel = bar.CloudLoginButton.GameObject.GetComponentInChildren<UIText>(true);
-        loginLabel.GameObject.SetActive(true);
-        loginLabel.RectTransform.Stretch(44 * 0.4f + 22, 0, 12, 0);
         loginLabel.FontSize = GameStyle.SMALL;
         bar.TextCloudLogout = loginLabel;
 
