@@ -29,6 +29,7 @@ public class MenuFixture : IDisposable
     protected readonly MainMenu Menu;
     protected readonly GameStateManager Machine;
     readonly string m_dataFolder;
+    readonly System.Numerics.Vector2 m_thumbnailSize = LevelManager.ThumbnailSize;
 
     protected MenuFixture(string dataFolder = null)
     {
@@ -133,6 +134,8 @@ public class MenuFixture : IDisposable
         if (Environment.GetEnvironmentVariable("MENU_TEST_LOG") != null)
             foreach (var l in Logs.Lines) Console.WriteLine("LOG " + l.Message);
         MainMenu.ClearRegistrations();
+        // The level select sets the capture size of thumbnails for the whole run.
+        LevelManager.ThumbnailSize = m_thumbnailSize;
         Logs.Dispose();
         Services.Dispose();
         LocalizationManager.Reset();
