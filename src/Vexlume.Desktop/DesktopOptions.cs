@@ -15,7 +15,16 @@ public sealed class DesktopOptions
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--hint SOLUTION_CODE] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
+        "Usage: Vexlume.Desktop [options]\n" +
+        "The game opens on its title screen unless a level is named.\n" +
+        "  --level KEY             open that packaged level directly (no menus; Escape retries it)\n" +
+        "  --hint SOLUTION_CODE    show a solution code as hint outlines over the --level level\n" +
+        "  --fullscreen            start in full screen\n" +
+        "  --loading-delay SECONDS time the loading screen stays up (default 1)\n" +
+        "  --frames N              quit after N frames (each a 60th of a second of game time)\n" +
+        "  --screenshot FILE.png   write the last frame to a PNG file on exit\n" +
+        "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
+        "  --help, -h              show this list";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
