@@ -39,6 +39,8 @@ public static class MainSceneBuilder
         var machine = Play.Run.DirectLevelStart.BuildGameRoot(font);
         screens.Game = machine.GameObject;
         screens.Screens.Add(new Framework.UI.UIScreen { Type = Framework.UI.ScreenType.GameGameplay, Mode = Framework.UI.ScreenMode.Game });
+        // Links held from launch wait for the menu's online start-up.
+        _ = Quorvane.DeepLinking.DeepLinkManager.Instance;
         var menu = Screens.Menu.MenuScene.Build(screens);
         ServiceWiring.StartOnlineServices(ok => { if (Screens.Menu.MainMenu.Instance is { } m) m.OnServerReady(ok); });
     }

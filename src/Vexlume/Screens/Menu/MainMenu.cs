@@ -88,6 +88,7 @@ public sealed partial class MainMenu : UIBase, IMenuServices
     /// <summary>The end of the online start-up: with the client and the server's clock up, the online buttons open.</summary>
     public void OnServerReady(bool ok)
     {
+        Quorvane.DeepLinking.DeepLinkManager.Existing?.SetIsReady();
         if (ok)
         {
             Log.Info("Server connection initialized.");
