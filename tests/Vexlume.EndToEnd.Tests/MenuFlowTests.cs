@@ -46,11 +46,11 @@ public class MenuFlowTests
             click(1160, 596), screen("Title -> Settings"), new DesktopStep.Wait(0.3),
             click(600, 254), new DesktopStep.Wait(0.3), click(820, 318), new DesktopStep.Wait(0.3), new DesktopStep.GrabScreen(shot("settings")),
             click(409, 434), screen("Settings -> LanguageSelect"), new DesktopStep.Wait(0.3), new DesktopStep.GrabScreen(shot("languages")),
-            click(552, 310), screen("LanguageSelect -> Settings"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("settings-german")),
+            click(554, 274), screen("LanguageSelect -> Settings"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("settings-german")),
             key("Escape"), screen("Settings -> Title"), new DesktopStep.Wait(1), new DesktopStep.GrabScreen(shot("title-german")),
             click(1160, 596), screen("Title -> Settings"), new DesktopStep.Wait(0.3),
             click(409, 434), screen("Settings -> LanguageSelect"), new DesktopStep.Wait(0.3),
-            click(176, 310), screen("LanguageSelect -> Settings"), new DesktopStep.Wait(0.3),
+            click(210, 274), screen("LanguageSelect -> Settings"), new DesktopStep.Wait(0.3),
             key("Escape"), screen("Settings -> Title"), new DesktopStep.Wait(0.5),
             key("Escape"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("quit")),
         });

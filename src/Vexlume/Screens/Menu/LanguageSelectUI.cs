@@ -11,7 +11,7 @@ namespace Vexlume.Screens.Menu;
 /// with another one. The current language is marked.</summary>
 public sealed class LanguageSelectUI : Component
 {
-    static readonly Vector2 BUTTON = new(176, 56);
+    static readonly Vector2 BUTTON = new(160, 56);
 
     /// <summary>Each language as its speakers write it.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
@@ -31,9 +31,9 @@ public sealed class LanguageSelectUI : Component
     public static LanguageSelectUI Create(Transform canvas, Action<string> choose, Action helpTranslate)
     {
         var ui = canvas.GameObject.AddComponent<LanguageSelectUI>();
-        var card = MenuLook.TitledCard(canvas, MenuTerms.LANGUAGE, new Vector2(1152, 512));
-        var grid = UIFactory.Object(card.Transform, "Languages", new Vector2(1104, 5 * BUTTON.Y + 4 * 12));
-        grid.GetComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1104, 5 * BUTTON.Y + 4 * 12), new Vector2(0.5f, 0));
+        var card = MenuLook.TitledCard(canvas, MenuTerms.LANGUAGE, new Vector2(1068, 440));
+        var grid = UIFactory.Object(card.Transform, "Languages", new Vector2(6 * BUTTON.X + 5 * 12, 5 * BUTTON.Y + 4 * 12));
+        grid.GetComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(6 * BUTTON.X + 5 * 12, 5 * BUTTON.Y + 4 * 12), new Vector2(0.5f, 0));
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = BUTTON; layout.Spacing = new Vector2(12, 12);
         layout.Constraint = GridConstraint.FixedColumnCount; layout.ConstraintCount = 6;
