@@ -46,7 +46,7 @@ public static class ServiceWiring
     {
         InstallAnalytics();
         RewardServices.Video = new NoVideoRecording();
-        RewardServices.Ads = new NoAds();
+        RewardServices.Ads = Services.Ads.AdServices.CreateController(realTime, DEVELOPMENT_BUILD);
         InstallGameService();
         RewardServices.Achievements = new NoAchievements();
         RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
