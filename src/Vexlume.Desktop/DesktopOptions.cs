@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public Vexlume.GameBoot.Options Game = new();
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--hint SOLUTION_CODE] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
+        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--hint SOLUTION_CODE] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets] [--screen store|achievements]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +48,9 @@ public sealed class DesktopOptions
                     break;
                 case "--level": o.Game.LevelKey = value(); break;
                 case "--hint": o.Game.HintCode = value(); break;
+                case "--screen":
+                    if (!Vexlume.Screens.Store.StoreScreens.TrySetStartScreen(value())) throw new ArgumentException("--screen takes one of: store, achievements.");
+                    break;
                 case "--loading-delay":
                     if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");
