@@ -235,11 +235,11 @@ readonly struct StorePainter
         float width = 0.8f / stacks;
         for (int s = 0; s < stacks; s++)
         {
-            int height = 2 + (s * 2 + stacks) % 4;
+            int height = Math.Min(2 + s + stacks / 2, 5);
             float cx = 0.1f + width * (s + 0.5f);
             for (int i = 0; i < height; i++)
             {
-                var centre = p(cx, 0.84f - i * 0.11f);
+                var centre = p(cx, 0.6f - i * 0.1f);
                 float rx = MathF.Min(width * 0.42f * m_size.X, 0.22f * u);
                 m_r.DrawRoundedRectangle(centre - new Vector2(rx, 0.06f * u), centre + new Vector2(rx, 0.06f * u), 0.06f * u, c(i == height - 1 ? gold : rim));
                 m_r.DrawRoundedRectangle(centre - new Vector2(rx, 0.06f * u) + new Vector2(0, -0.02f * u), centre + new Vector2(rx, 0.03f * u), 0.05f * u, c(gold));

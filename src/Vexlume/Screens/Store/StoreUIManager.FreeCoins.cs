@@ -119,6 +119,7 @@ public sealed partial class StoreUIManager
             copy.ItemId = tile.ItemId;
             copy.PurchaseType = StoreItemPurchaseType.VirtualGoodSale;
             copy.PricePanel.SetActive(tile.PricePanel.ActiveSelf);
+            copy.QuantityPanel.SetActive(false);
             copy.SetSalePrice(offer.Price, offer.SalePrice);
             copy.UpdateAffordibility(b);
             copy.SetOwned(tile.Owned);

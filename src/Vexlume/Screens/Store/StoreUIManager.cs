@@ -225,12 +225,13 @@ public sealed partial class StoreUIManager : Component
         int b = coins.Count;
         var pens = data?.PenData;
         if (pens == null) return;
+        string selected = string.IsNullOrEmpty(save?.PenSelected) ? pens.DefaultPen?.ItemId : save.PenSelected;
         foreach (var pen in pens.Pens.Where(p => p != pens.HintPen))
         {
             var tile = newTile(StoreTab.Pens, StoreTexts.NameOf(pen.ItemId));
             tile.SetImage(StorePictureKind.Pen, pen, StoreTexts.NameOf(pen.ItemId));
             tile.ItemId = pen.ItemId;
-            setUpGood(tile, pen.Cost, bought(pen.ItemId), pen.ItemId == (save?.PenSelected ?? ""), b);
+            setUpGood(tile, pen.Cost, bought(pen.ItemId), pen.ItemId == selected, b);
             var p = pen;
             tile.Button.OnClick.AddListener(() => tapPenOrBackground(tile, "pen", p.ItemId, p.Cost <= 0, StoreTab.Pens));
         }

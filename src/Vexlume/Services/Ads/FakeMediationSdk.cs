@@ -20,7 +20,7 @@ public enum FakeAdBehaviour
 /// <summary>Shows our own placeholder ad; reports whether it was watched to the end once the player closes it.</summary>
 public interface IPlaceholderAdPresenter
 {
-    void Present(Action watchedToEnd, Action<bool> closed);
+    void Present(Action<bool> closed);
 }
 
 /// <summary>The mediation SDK the desktop game ships: no network, no ids; a load takes a moment and then holds our
@@ -134,9 +134,10 @@ public sealed class FakeMediationSdk : IMediationSdk
                 Closed?.Invoke(i);
                 return;
             }
-            presenter.Present(() => Rewarded?.Invoke("coins", REWARD, i), watched =>
+            // As with the networks' videos, the reward is told when the player closes a video watched to the end.
+            presenter.Present(watched =>
             {
-                if (!watched) Rewarded?.Invoke("coins", 0, i);
+                Rewarded?.Invoke("coins", watched ? REWARD : 0, i);
                 Closed?.Invoke(i);
             });
         }

@@ -21,7 +21,6 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
     public UIImage Ring;
     public UIText CountdownText, StatusText;
     public UIButton CloseButton;
-    Action m_watched;
     Action<bool> m_closed;
     float m_startTime;
     bool m_rewarded;
@@ -77,9 +76,8 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
         return view;
     }
 
-    public void Present(Action watchedToEnd, Action<bool> closed)
+    public void Present(Action<bool> closed)
     {
-        m_watched = watchedToEnd;
         m_closed = closed;
         m_rewarded = false;
         m_startTime = Time.RealtimeSinceStartup;
@@ -94,7 +92,7 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
         if (!IsShowing) return;
         Canvas.Enabled = false;
         var closed = m_closed;
-        m_closed = null; m_watched = null;
+        m_closed = null;
         closed?.Invoke(m_rewarded);
     }
 
@@ -102,13 +100,7 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
     {
         if (!IsShowing) return;
         float elapsed = Time.RealtimeSinceStartup - m_startTime;
-        if (!m_rewarded && elapsed >= AD_SECONDS)
-        {
-            m_rewarded = true;
-            var watched = m_watched;
-            m_watched = null;
-            watched?.Invoke();
-        }
+        if (!m_rewarded && elapsed >= AD_SECONDS) m_rewarded = true;
         refresh(elapsed);
     }
 
@@ -117,6 +109,7 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
         float progress = Math.Clamp(elapsed / AD_SECONDS, 0, 1);
         Film.Progress = progress;
         Ring.FillAmount = 1 - progress;
+        Ring.Transform.Parent.GameObject.SetActive(!m_rewarded);
         int left = (int)MathF.Ceiling(AD_SECONDS - elapsed);
         CountdownText.Text = m_rewarded ? "" : Math.Max(left, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         StatusText.Text = m_rewarded ? AdViewTexts.RewardEarned : string.Format(AdViewTexts.RewardIn, Math.Max(left, 1));
