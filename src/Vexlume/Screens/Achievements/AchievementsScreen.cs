@@ -18,6 +18,8 @@ public sealed class AchievementsScreen : Component
     public const int SORTING_ORDER = 30;
     const int COLUMNS = 6;
     static readonly Vector2 CARD = new(1200, 560), TILE = new(176, 128);
+    /// <summary>An earned tile, and the bar of one under way.</summary>
+    static readonly Color EARNED = Color.FromHex("#F5D77E");
 
     public Canvas Canvas;
     public UIButton BackButton;
@@ -78,7 +80,7 @@ public sealed class AchievementsScreen : Component
         var go = UIFactory.Object(parent, "Achievement " + a.Id, TILE);
         var b = go.AddComponent<AchievementButton>();
         b.NormalColor = GameStyle.PAPER_EDGE; b.EarnedColor = GameStyle.GOLD;
-        b.NormalBackgroundColor = GameStyle.PAPER; b.EarnedBackgroundColor = Color.FromHex("#FBEFD2");
+        b.NormalBackgroundColor = GameStyle.PAPER; b.EarnedBackgroundColor = EARNED;
         b.Background = go.AddComponent<UIImage>();
         b.Background.Shape = UIShape.RoundedRectangle; b.Background.CornerRadius = GameStyle.RADIUS;
         b.Background.OutlineWidth = GameStyle.EDGE; b.Background.OutlineColor = GameStyle.PAPER_EDGE;
@@ -91,8 +93,8 @@ public sealed class AchievementsScreen : Component
         badge.RectTransform.Place(new Vector2(0, 1), new Vector2(12, -12), new Vector2(56), new Vector2(0, 1));
         var target = GameStyle.Label(go.Transform, a.Target.ToString("N0", CultureInfo.InvariantCulture), GameStyle.CAPTION, GameStyle.TEXT_DARK, TextAlign.Right, true, new Vector2(96, 34));
         target.RectTransform.Place(new Vector2(1, 1), new Vector2(-12, -14), new Vector2(96, 34), new Vector2(1, 1));
-        var kind = GameStyle.Label(go.Transform, AchievementBadge.KindLabel(a.DescriptionTerm), GameStyle.SMALL, GameStyle.TEXT_MUTED, TextAlign.Right, false, new Vector2(110, 24));
-        kind.RectTransform.Place(new Vector2(1, 1), new Vector2(-12, -48), new Vector2(110, 24), new Vector2(1, 1));
+        var kind = GameStyle.Label(go.Transform, AchievementBadge.KindLabel(a.DescriptionTerm), GameStyle.SMALL, GameStyle.TEXT_MUTED, TextAlign.Left, false, new Vector2(TILE.X - 24, 24));
+        kind.RectTransform.Place(new Vector2(0, 0), new Vector2(12, 34), new Vector2(TILE.X - 24, 24), new Vector2(0, 0));
         b.ProgressBackground = UIFactory.Panel(go.Transform, new Vector2(TILE.X - 24, 12), GameStyle.PAPER_SHADE, "ProgressBackground");
         b.ProgressBackground.CornerRadius = 6; b.ProgressBackground.OutlineWidth = 0; b.ProgressBackground.RaycastTarget = false;
         b.ProgressBackground.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(TILE.X - 24, 12), new Vector2(0.5f, 0));
@@ -116,8 +118,6 @@ public sealed class AchievementsScreen : Component
             var a = m_manager.Achievements[i];
             ButtonList[i].SetEarned(a.Earned);
             ButtonList[i].SetProgress(a.Progress);
-            // The progress bar keeps its own colour; the widget tints it with the earned colour at start.
-            ButtonList[i].Progress.Color = GameStyle.ACCENT;
         }
         CountText.Text = string.Format(CultureInfo.InvariantCulture, AchievementTexts.Count, earned, m_manager.Achievements.Count);
         UpdateControls();
@@ -165,12 +165,9 @@ public sealed class AchievementBadge : UIGraphic
 {
     public Achievement Achievement { get; set; }
 
-    public static string KindLabel(string term) => term switch
-    {
-        "S_ACHIEVEMENT_THREESTARS" => "★★★",
-        "S_ACHIEVEMENT_DRAWSHAPES" => "✎",
-        _ => "",
-    };
+    /// <summary>A short name of what the achievement counts.</summary>
+    public static string KindLabel(string term) =>
+        LocalizationManager.GetTranslation(term.Replace("S_ACHIEVEMENT_", "S_ACHIEVEMENT_KIND_"), true, 0, true, false, null, null, true);
 
     protected override void Draw(UIDrawContext ctx, float alpha)
     {

@@ -24,6 +24,7 @@ public static class StoreTexts
     public static string OffersNeedTime => get("S_STORE_OFFERS_OFFLINE");
     public static string SaleNote => get("S_STORE_SALE_NOTE");
     public static string Free => get("S_STORE_FREE");
+    public static string Buy => get("S_STORE_BUY");
     /// <summary>"{0}" is the reward.</summary>
     public static string DailyGiftEarned => get("S_STORE_DAILYGIFT_EARNED");
     public static string VideoEarned => get("S_STORE_VIDEO_EARNED");

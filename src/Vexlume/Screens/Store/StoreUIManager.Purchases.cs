@@ -23,7 +23,7 @@ public sealed partial class StoreUIManager
         }
         int price = tile.Price;
         if (coins.Count < price) { notEnoughCoins(); return; }
-        DialogManager.ShowPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), category == "pen", answer =>
+        showPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), category == "pen", answer =>
         {
             if (answer != DialogManager.OK_INDEX) { DialogManager.CloseDialog(); return; }
             if (!buy(id, category, price)) return;
@@ -52,7 +52,7 @@ public sealed partial class StoreUIManager
     {
         int price = tile.Price;
         RewardServices.Audio.PlayMusic(track);   // a preview while the player decides
-        DialogManager.ShowPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), false, answer =>
+        showPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), false, answer =>
         {
             if (answer == DialogManager.OK_INDEX && buy(track.ItemId, "music", price))
             {
@@ -78,7 +78,7 @@ public sealed partial class StoreUIManager
     {
         int price = tile.Price;
         string id = tile.ItemId;
-        DialogManager.ShowPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), false, answer =>
+        showPurchaseDialog(price, 1, StorePictureTexture.Make(tile.ItemImage), false, answer =>
         {
             if (answer != DialogManager.OK_INDEX) { DialogManager.CloseDialog(); return; }
             if (buy(id, "editor_object", price)) SetupStore();
@@ -98,6 +98,14 @@ public sealed partial class StoreUIManager
         RewardServices.Analytics.LogSpendVirtualCurrencyEvent(id, category, "coin", price);
         Log.Info("StoreUIManager: bought " + category + " " + id + " for " + price + ".");
         return true;
+    }
+
+    /// <summary>The purchase dialog, its Buy button labelled.</summary>
+    static void showPurchaseDialog(int price, int amount, Texture2D picture, bool rotated, Action<int> answered)
+    {
+        DialogManager.ShowPurchaseDialog(price, amount, picture, rotated, answered);
+        var buy = DialogManager.Instance.PurchaseDialog?.OkButtonText;
+        if (buy != null && string.IsNullOrEmpty(buy.Text)) buy.Text = StoreTexts.Buy;
     }
 
     public void select(StoreItemButton tile, List<StoreItemButton> tiles)

@@ -159,7 +159,7 @@ public sealed class MediationAdSupport : AdSupport
             logAdAnalytics("PlacementCapped", null, null);
             return false;
         }
-        m_post(() => m_audio()?.PauseMusic());
+        m_post(() => { m_audio()?.PauseMusic(); Log.Info("MediationAdSupport: music paused while the ad shows."); });
         m_onCompleteAction = adCompleteAction;
         m_rewardedAd.ShowAd(placementName);
         logAdAnalytics("ShowAd", null, null);
@@ -181,7 +181,7 @@ public sealed class MediationAdSupport : AdSupport
     void onClosed(AdInfo info)
     {
         logAdAnalytics("Closed", info, null);
-        m_post(() => m_audio()?.ResumeMusic());
+        m_post(resumeMusic);
         initializeAndLoadRewardedAd(0);
         m_onCompleteAction?.Invoke(AdResult.Close);
     }
@@ -189,10 +189,16 @@ public sealed class MediationAdSupport : AdSupport
     void onDisplayFailed(AdError error, AdInfo info)
     {
         Log.Error("MediationAdSupport.RewardedOnAdDisplayFailedEvent. Error: " + error?.Message);
-        m_post(() => m_audio()?.ResumeMusic());
+        m_post(resumeMusic);
         logAdAnalytics("ShowFailed", info, error);
         initializeAndLoadRewardedAd(0);
         m_onCompleteAction?.Invoke(AdResult.Failed);
+    }
+
+    void resumeMusic()
+    {
+        m_audio()?.ResumeMusic();
+        Log.Info("MediationAdSupport: music resumed.");
     }
 
     void onClicked(AdInfo info) => logAdAnalytics("Clicked", info, null);

@@ -100,7 +100,11 @@ public sealed class PlaceholderAdView : Component, IPlaceholderAdPresenter
     {
         if (!IsShowing) return;
         float elapsed = Time.RealtimeSinceStartup - m_startTime;
-        if (!m_rewarded && elapsed >= AD_SECONDS) m_rewarded = true;
+        if (!m_rewarded && elapsed >= AD_SECONDS)
+        {
+            m_rewarded = true;
+            Log.Info("PlaceholderAdView: watched to the end.");
+        }
         refresh(elapsed);
     }
 
