@@ -37,20 +37,9 @@ public sealed class AchievementsScreen : Component
         var s = canvas.GameObject.AddComponent<AchievementsScreen>();
         s.Canvas = canvas;
         s.m_manager = manager;
-        UIFactory.Object(canvas.Transform, "Backdrop", Vector2.Zero).AddComponent<StoreBackdrop>().RectTransform.Stretch();
         var t = canvas.Transform;
-        s.BackButton = GameStyle.RoundButton(t, "BackButton", GameIconKind.Back, 56);
-        s.BackButton.GetComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(40, -18), new Vector2(56), new Vector2(0, 1));
+        (s.BackButton, s.CountText) = MenuScreenHeader.Build(t, AchievementTexts.Title, UIIconKind.Star, "CountPanel");
         s.BackButton.OnClick.AddListener(s.BackClicked);
-        var title = GameStyle.Label(t, AchievementTexts.Title, GameStyle.TITLE, GameStyle.TEXT_LIGHT, TextAlign.Left, true, new Vector2(500, 56));
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(112, -18), new Vector2(500, 56), new Vector2(0, 1));
-        var pill = GameStyle.Glass(t, "CountPanel", new Vector2(190, 56));
-        pill.CornerRadius = 28;
-        pill.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -18), new Vector2(190, 56), new Vector2(1, 1));
-        var star = UIFactory.Icon(pill.Transform, UIIconKind.Star, 34, GameStyle.GOLD);
-        star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(34), new Vector2(0, 0.5f));
-        s.CountText = GameStyle.Label(pill.Transform, "", GameStyle.CAPTION, GameStyle.GOLD, TextAlign.Right, true, new Vector2(126, 40));
-        s.CountText.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(126, 40), new Vector2(1, 0.5f));
 
         var card = GameStyle.Card(t, "AchievementsCard", CARD);
         card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), CARD, new Vector2(0.5f, 0));

@@ -63,22 +63,8 @@ public sealed partial class StoreUIManager : Component
         var canvas = GameStyle.Canvas("StoreCanvas", SORTING_ORDER, parent);
         var m = canvas.GameObject.AddComponent<StoreUIManager>();
         m.Canvas = canvas;
-        var backdrop = UIFactory.Object(canvas.Transform, "Backdrop", Vector2.Zero).AddComponent<StoreBackdrop>();
-        backdrop.RectTransform.Stretch();
         var t = canvas.Transform;
-
-        m.BackButton = GameStyle.RoundButton(t, "BackButton", GameIconKind.Back, 56);
-        m.BackButton.GetComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(40, -18), new Vector2(56), new Vector2(0, 1));
-        var title = GameStyle.Label(t, StoreTexts.Title, GameStyle.TITLE, GameStyle.TEXT_LIGHT, TextAlign.Left, true, new Vector2(400, 56));
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(112, -18), new Vector2(400, 56), new Vector2(0, 1));
-
-        var pill = GameStyle.Glass(t, "CoinPanel", new Vector2(190, 56));
-        pill.CornerRadius = 28;
-        pill.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -18), new Vector2(190, 56), new Vector2(1, 1));
-        var coin = UIFactory.Icon(pill.Transform, UIIconKind.Coin, 36, GameStyle.GOLD);
-        coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(36), new Vector2(0, 0.5f));
-        m.CoinText = GameStyle.Label(pill.Transform, "0", GameStyle.CAPTION, GameStyle.GOLD, TextAlign.Right, true, new Vector2(120, 40));
-        m.CoinText.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(120, 40), new Vector2(1, 0.5f));
+        (m.BackButton, m.CoinText) = MenuScreenHeader.Build(t, StoreTexts.Title, UIIconKind.Coin, "CoinPanel");
         if (coins is CoinManager wallet) wallet.AddTextElement(m.CoinText);
 
         buildTabs(m, t);
