@@ -47,9 +47,9 @@ public static class ServiceWiring
     {
         InstallAnalytics();
         RewardServices.Video = new NoVideoRecording();
-        RewardServices.Ads = new NoAds();
+        RewardServices.Ads = Services.Ads.AdServices.CreateController(realTime, DEVELOPMENT_BUILD);
         InstallGameService();
-        RewardServices.Achievements = new NoAchievements();
+        RewardServices.Achievements = new Services.Achievements.AchievementManager(new Services.Achievements.LevelManagerCounts(), () => RewardServices.Cloud);
         RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
         RewardServices.Screenshot = new NoScreenshot();
         Marketing.Links = new MarketingLinks();
