@@ -32,7 +32,6 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     readonly IDailyChallengeBackend m_backend;
     readonly Func<DateTime> m_now;
     readonly Func<double> m_realTime;
-    readonly Func<string> m_historyPath;
     readonly Action<string> m_notify;
 
     public string CurrentUserName = s_invalidUserName;
@@ -51,7 +50,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     DailyChallengeLevel m_currentLevel;
     Dictionary<string, DailyChallengeHistoryEntry> m_leaderboardCache;
     double m_leaderboardRequestTime = double.NegativeInfinity;
-    DailyChallengeLevelHistory m_history = new();
+    readonly DailyCompletionHistory m_history;
 
     /// <param name="now">the game's now (server time, or the developer date override)</param>
     /// <param name="realTime">seconds of real time since start</param>
@@ -62,7 +61,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
         m_backend = backend ?? throw new ArgumentNullException(nameof(backend));
         m_now = now;
         m_realTime = realTime;
-        m_historyPath = historyPath;
+        m_history = new DailyCompletionHistory(historyPath);
         m_notify = notify ?? (_ => { });
     }
 
@@ -97,9 +96,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     {
         if (m_leaderboardCache == null || !IsWithinDay(null)) m_leaderboardCache = new();
         refreshNames();
-        var loaded = new DailyChallengeLevelHistory();
-        m_history = loadHistory(ref loaded) ? loaded ?? new() : new();
-        m_history.LevelCompletion ??= new();
+        m_history.Load();
     }
 
     public bool IsWithinDay(string dayKeyOrNull) => m_currentLevelDay == (dayKeyOrNull ?? dayKey());
@@ -159,51 +156,9 @@ public sealed class DailyChallengeService : IDailyChallengeManager
 
     // ---- Completion history ----
 
-    public LevelCompletion GetLevelCompletion() =>
-        m_history.LevelCompletion.TryGetValue(LevelId, out int flags) ? (LevelCompletion)flags : LevelCompletion.Unsolved;
+    public LevelCompletion GetLevelCompletion() => m_history.Get(LevelId);
 
-    public void SetLevelCompletion(LevelCompletion completion)
-    {
-        string key = LevelId;
-        if (m_history.LevelCompletion.TryGetValue(key, out int stored))
-        {
-            int merged = stored | (int)completion;
-            if (merged == stored) return;
-            m_history.LevelCompletion[key] = merged;
-        }
-        else m_history.LevelCompletion[key] = (int)completion;
-        saveHistory();
-    }
-
-    bool loadHistory(ref DailyChallengeLevelHistory history)
-    {
-        try
-        {
-            string path = m_historyPath();
-            if (!File.Exists(path)) return false;
-            history = SaveJson.FromFileBytes<DailyChallengeLevelHistory>(File.ReadAllBytes(path));
-            return history != null;
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex);
-            return false;
-        }
-    }
-
-    void saveHistory()
-    {
-        try
-        {
-            string path = m_historyPath();
-            Directory.CreateDirectory(Path.GetDirectoryName(path));
-            File.WriteAllBytes(path, SaveJson.ToFileBytes(m_history));
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex);
-        }
-    }
+    public void SetLevelCompletion(LevelCompletion completion) => m_history.Merge(LevelId, completion);
 
     // ---- Posting and boards ----
 
