@@ -28,7 +28,7 @@ public sealed class DailyPlayer : IDisposable
     public readonly CoinManager Coins;
     public readonly DailyChallengeService Daily;
     public readonly List<string> Messages = new();
-    public double Now;
+    public double Now = 1;
 
     public DailyPlayer(TestServer server, string displayName, int coins = 0)
     {
@@ -96,7 +96,7 @@ public sealed class DailyPlayer : IDisposable
     public static async Task<string> LevelAsync(TestServer server, string author = "g_author", bool highscore = false, string title = "Daily")
     {
         var level = TouchDrawLevel.CreateLevel();
-        if (highscore) level.Goal = LevelGoalType.S_HIGHSCORE;
+        if (highscore) (level.Goal, level.GoalName) = (LevelGoalType.S_HIGHSCORE, nameof(LevelGoalType.S_HIGHSCORE));
         string code = TouchDrawLevel.EncodeLevel(level);
         var reply = await server.AsMaster(HttpMethod.Post, "classes/CommunityLevel", new JsonObject
         {
