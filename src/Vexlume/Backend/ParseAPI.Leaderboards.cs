@@ -109,24 +109,32 @@ public sealed partial class ParseAPI
 
     /// <summary>A day's board, best first, ties in the order their rows were last written.</summary>
     public void GetDailyChallengeLeaderboard(string dateStr, string levelId, int limit, Action<bool, List<LeaderboardEntry>> onComplete, Action<Exception> onError) =>
-        readBoard(new ParseQuery(DAILY_BOARD_CLASS).WhereEqualTo("date", dateStr), levelId, false, limit, 0, LevelType.DailyChallenge, onComplete, onError);
+        readBoard(() => BoardQuery(levelId, dateStr, false, limit, 0), levelId, LevelType.DailyChallenge, onComplete, onError);
 
     /// <summary>A community level's board in its ranking direction; skip pages further down.</summary>
     public void GetCommunityLeaderboard(string levelId, bool ascending, int limit, Action<bool, List<LeaderboardEntry>> onComplete, Action<Exception> onError, int skip = 0) =>
-        readBoard(new ParseQuery(COMMUNITY_BOARD_CLASS), levelId, !ascending, limit, skip, LevelType.Community, onComplete, onError);
+        readBoard(() => BoardQuery(levelId, null, !ascending, limit, skip), levelId, LevelType.Community, onComplete, onError);
 
-    void readBoard(ParseQuery query, string levelId, bool descending, int limit, int skip, LevelType type,
-        Action<bool, List<LeaderboardEntry>> onComplete, Action<Exception> onError)
+    /// <summary>A page of a board: a day's board when dateStr is given, else the community level's; best first, ties
+    /// by the time their rows were last written; only rows written by a game version.</summary>
+    public static ParseQuery BoardQuery(string levelId, string? dateStr, bool descending, int limit, int skip)
+    {
+        var query = dateStr == null ? new ParseQuery(COMMUNITY_BOARD_CLASS) : new ParseQuery(DAILY_BOARD_CLASS).WhereEqualTo("date", dateStr);
+        query.WhereEqualTo("levelId", levelId).WhereExists("version");
+        if (descending) query.OrderByDescending("score"); else query.OrderBy("score");
+        return query.OrderBy("updatedAt")
+            .Select("userId", "userName", "date", "shapeCount", "solveTime", "score", "code")
+            .WithLimit(Math.Max(0, limit)).WithSkip(Math.Max(0, skip));
+    }
+
+    void readBoard(Func<ParseQuery> build, string levelId, LevelType type, Action<bool, List<LeaderboardEntry>> onComplete, Action<Exception> onError)
     {
         var client = m_client;
+        ParseQuery query;
         try
         {
             if (client == null) throw notInitialised();
-            query.WhereEqualTo("levelId", levelId).WhereExists("version");
-            if (descending) query.OrderByDescending("score"); else query.OrderBy("score");
-            query.OrderBy("updatedAt")
-                .Select("userId", "userName", "date", "shapeCount", "solveTime", "score", "code")
-                .WithLimit(Math.Max(0, limit)).WithSkip(Math.Max(0, skip));
+            query = build();
         }
         catch (Exception ex)
         {
