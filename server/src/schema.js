@@ -68,7 +68,8 @@ const definitions = [
       date: str, levelId: str, userId: str, userName: str, shapeCount: num, solveTime: num,
       score: num, version: str, code: str, pointsData: str,
     },
-    indexes: { board_1: { date: 1, levelId: 1, score: 1 }, player_1: { userId: 1, date: 1 } },
+    // page_1 serves a board read in its order (score, then last write) without sorting the board.
+    indexes: { board_1: { date: 1, levelId: 1, score: 1 }, page_1: { date: 1, levelId: 1, score: 1, updatedAt: 1 }, player_1: { userId: 1, date: 1 } },
     // Rows are written by postDailyChallengeResult; solutions are read through getPlayerShapes.
     classLevelPermissions: clp({ hidden: ['pointsData'] }),
   },
@@ -78,7 +79,7 @@ const definitions = [
       levelId: str, userId: str, userName: str, shapeCount: num, solveTime: num, score: num,
       version: str, code: str, pointsData: str,
     },
-    indexes: { board_1: { levelId: 1, score: 1 }, player_1: { userId: 1, levelId: 1 } },
+    indexes: { board_1: { levelId: 1, score: 1 }, page_1: { levelId: 1, score: 1, updatedAt: 1 }, player_1: { userId: 1, levelId: 1 } },
     classLevelPermissions: clp({ hidden: ['pointsData'] }),
   },
   {

@@ -46,6 +46,12 @@ public sealed partial class ParseAPI
             onComplete?.Invoke(false, ex.Message);
             return;
         }
+        write(() => client!.CreateAsync(MESSAGE_CLASS, row), "PostMessage()", ok => onComplete?.Invoke(ok, null));
+    }
+
+    /// <summary>One message write; whether it succeeded, on the main thread.</summary>
+    void write(Func<Task> request, string what, Action<bool> onComplete)
+    {
         _ = run();
 
         async Task run()
@@ -53,15 +59,15 @@ public sealed partial class ParseAPI
             bool ok;
             try
             {
-                await client!.CreateAsync(MESSAGE_CLASS, row);
+                await request();
                 ok = true;
             }
             catch (Exception ex)
             {
-                Log.Error("PostMessage(): " + ex.Message);
+                Log.Error(what + ": " + ex.Message);
                 ok = false;
             }
-            post(() => onComplete?.Invoke(ok, null));
+            post(() => onComplete(ok));
         }
     }
 
@@ -157,27 +163,11 @@ public sealed partial class ParseAPI
             onComplete?.Invoke(false, ex.Message);
             return;
         }
-        _ = run();
-
-        async Task run()
+        write(() => client!.DeleteAsync(MESSAGE_CLASS, message.ObjectId), "DeleteMessage()", ok =>
         {
-            bool ok;
-            try
-            {
-                await client!.DeleteAsync(MESSAGE_CLASS, message.ObjectId);
-                ok = true;
-            }
-            catch (Exception ex)
-            {
-                Log.Error("DeleteMessage(): " + ex.Message);
-                ok = false;
-            }
-            post(() =>
-            {
-                if (ok) m_parseMessages.RemoveAll(m => m.ObjectId == message.ObjectId);
-                onComplete?.Invoke(ok, null);
-            });
-        }
+            if (ok) m_parseMessages.RemoveAll(m => m.ObjectId == message.ObjectId);
+            onComplete?.Invoke(ok, null);
+        });
     }
 
     /// <summary>The players whose display name is exactly searchUsername (admins only: the server refuses others).</summary>

@@ -65,6 +65,12 @@ public sealed class DailyChallengeService : IDailyChallengeManager
         m_notify = notify ?? (_ => { });
     }
 
+    /// <summary>The game's daily challenge: days from the game's now (the server's time, or the developer date
+    /// override), real time from the engine, the history beside the save.</summary>
+    public static DailyChallengeService Create(IDailyChallengeBackend backend, Action<string> notify) =>
+        new(backend, () => TimeManager.Instance.GetDateTime(), () => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0,
+            () => DataFile.GetStoragePath(s_historyfilename), notify);
+
     static ICloudServicesAPI Cloud => RewardServices.Cloud;
     static DataStore Store => DataStore.Instance;
 
