@@ -138,7 +138,12 @@ function register(Parse, settings, assertOnline) {
     const result = checkedResult(Parse, params, rules.highscore, settings);
     const firstWrite = { userName: text(params.userName, 64), version: text(params.version, 32) };
     const outcome = await store.keepBest(COMMUNITY, { levelId: id, userId }, firstWrite, result, rules.highscore);
-    await store.prune(id, rules.highscore, settings.boardKeepRows, settings.boardPruneBatch);
+    try {
+      await store.prune(id, rules.highscore, settings.boardKeepRows, settings.boardPruneBatch);
+    } catch (error) {
+      // Two posts may prune the same rows at once; the post itself stands either way.
+      request.log.warn(`Pruning the board of ${id}: ${error.message || `error ${error.code}`}`);
+    }
     return outcome;
   });
 

@@ -116,6 +116,26 @@ test('pruning keeps each board\'s best rows in its own direction', async () => {
   }
 });
 
+test('players posting at once to a full board all get their answer, and the board still ends at its best 100', async () => {
+  const author = await signUp();
+  const id = await level(author, TIMED);
+  const requests = Array.from({ length: 100 }, (_, i) => ({
+    method: 'POST', path: '/parse/classes/CommunityLeaderboard',
+    body: { levelId: id, userId: `g_full${i}`, userName: `F${i}`, shapeCount: 1, solveTime: i + 1, score: i + 1, version: '1.0', code: '', pointsData: '' },
+  }));
+  for (let i = 0; i < requests.length; i += 50) await call('POST', '/batch', { master: true, body: { requests: requests.slice(i, i + 50) } });
+  const players = await Promise.all(Array.from({ length: 12 }, () => signUp()));
+  const replies = await Promise.all(players.map((p, i) => fn('postCommunityResult', p, result(id, 0.5 + i, 1))));
+  assert.ok(replies.every(r => r.status === 200), JSON.stringify(replies.map(r => r.body)));
+  const rows = await board('CommunityLeaderboard', { levelId: id }, 'score');
+  assert.ok(rows.length >= 100 && rows.length <= 112, String(rows.length));
+  // The next post trims whatever racing prunes left over.
+  await fn('postCommunityResult', players[0], result(id, 200, 1));
+  const after = await board('CommunityLeaderboard', { levelId: id }, 'score');
+  assert.equal(after.length, 100);
+  assert.equal(after[0].score, 0.5);
+});
+
 test('players cannot write, change or delete board rows, not even their own', async () => {
   const [author, player, other] = [await signUp(), await signUp(), await signUp()];
   const id = await level(author, TIMED);
