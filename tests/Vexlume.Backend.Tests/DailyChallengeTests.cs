@@ -160,6 +160,29 @@ public class DailyChallengeTests
     }
 
     [Fact]
+    public async Task A_failed_post_offers_a_retry_which_posts_again_and_cancelling_answers_false()
+    {
+        var today = new DateTime(2040, 1, 1).AddDays(Random.Shared.Next(0, 3000));
+        string levelId = await DailyPlayer.LevelAsync(m_server);
+        await DailyPlayer.ScheduleAtAsync(m_server, levelId, today);
+        using var ann = new DailyPlayer(m_server, "Ann");
+        setToday(today);
+        ann.Daily.Setup();
+        Assert.True(ann.Wait<bool>(done => ann.Daily.LoadLevels(done)));
+        // The day is taken off the schedule behind the player's back: the server refuses the post.
+        var row = await CommunitySeed.RowAsync(m_server, ParseAPI.DAILY_LEVEL_CLASS, "levelId", levelId);
+        await m_server.AsMaster(HttpMethod.Delete, "classes/DailyChallengeLevel/" + (string)row!["objectId"]!);
+        ann.Retries = 2;
+        Assert.False(ann.Wait<bool>(done => ann.Daily.PostScore(1, 9f, "pts", done)));
+        Assert.Equal(3, ann.RetryAsks);
+        Assert.Null(await CommunitySeed.RowAsync(m_server, ParseAPI.DAILY_BOARD_CLASS, "levelId", levelId));
+
+        await DailyPlayer.ScheduleAtAsync(m_server, levelId, today);
+        Assert.True(ann.Wait<bool>(done => ann.Daily.PostScore(1, 9f, "pts", done)));
+        Assert.Equal(3, ann.RetryAsks);
+    }
+
+    [Fact]
     public async Task A_scheduled_day_whose_level_was_deleted_is_left_out_and_the_rest_still_load()
     {
         var today = new DateTime(2045, 1, 1).AddDays(Random.Shared.Next(0, 3000));

@@ -29,6 +29,9 @@ public sealed class DailyPlayer : IDisposable
     public readonly DailyChallengeService Daily;
     public readonly List<string> Messages = new();
     public double Now = 1;
+    /// <summary>How many failed posts the player retries before cancelling, and how often they were asked.</summary>
+    public int Retries;
+    public int RetryAsks;
 
     public DailyPlayer(TestServer server, string displayName, int coins = 0)
     {
@@ -52,7 +55,12 @@ public sealed class DailyPlayer : IDisposable
         Backend = new ApiUnderTest(server, folder: null);
         Backend.Api.RealTime = () => Now;
         Backend.Login(Cloud.PlayerID);
-        Daily = new DailyChallengeService(Backend.Api, () => DateHelper.GetCurrentDateTime(), () => Now, () => Path.Combine(m_root, "dchistory.json"), Messages.Add);
+        Daily = new DailyChallengeService(Backend.Api, () => DateHelper.GetCurrentDateTime(), () => Now, () => Path.Combine(m_root, "dchistory.json"), Messages.Add,
+            answer =>
+            {
+                RetryAsks++;
+                answer(Retries-- > 0);
+            });
     }
 
     public ParseAPI Api => Backend.Api;

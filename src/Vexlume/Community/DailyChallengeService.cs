@@ -3,6 +3,7 @@ using Vexlume.Backend;
 using Vexlume.Engine.Core;
 using Vexlume.Framework.Core;
 using Vexlume.Framework.Persistence;
+using Vexlume.Framework.UI;
 using Vexlume.Play;
 using Vexlume.Play.Run;
 using Vexlume.Services;
@@ -33,6 +34,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     readonly Func<DateTime> m_now;
     readonly Func<double> m_realTime;
     readonly Action<string> m_notify;
+    readonly Action<Action<bool>> m_askRetry;
 
     public string CurrentUserName = s_invalidUserName;
     public string CurrentUserId = "";
@@ -56,8 +58,11 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     /// <param name="realTime">seconds of real time since start</param>
     /// <param name="historyPath">the full path of the completion history file</param>
     /// <param name="notify">shows a one-button message to the player</param>
-    public DailyChallengeService(IDailyChallengeBackend backend, Func<DateTime> now, Func<double> realTime, Func<string> historyPath, Action<string> notify)
+    /// <param name="askRetry">asks the player whether to retry a failed post; null answers no</param>
+    public DailyChallengeService(IDailyChallengeBackend backend, Func<DateTime> now, Func<double> realTime, Func<string> historyPath,
+        Action<string> notify, Action<Action<bool>> askRetry = null)
     {
+        m_askRetry = askRetry ?? (answer => answer(false));
         m_backend = backend ?? throw new ArgumentNullException(nameof(backend));
         m_now = now;
         m_realTime = realTime;
@@ -67,9 +72,11 @@ public sealed class DailyChallengeService : IDailyChallengeManager
 
     /// <summary>The game's daily challenge: days from the game's now (the server's time, or the developer date
     /// override), real time from the engine, the history beside the save.</summary>
-    public static DailyChallengeService Create(IDailyChallengeBackend backend, Action<string> notify) =>
+    public static DailyChallengeService Create(IDailyChallengeBackend backend) =>
         new(backend, () => TimeManager.Instance.GetDateTime(), () => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0,
-            () => DataFile.GetStoragePath(s_historyfilename), notify);
+            () => DataFile.GetStoragePath(s_historyfilename),
+            text => DialogManager.ShowDialog(text, ScriptLocalization.S_OK, null),
+            answer => DialogManager.ShowDialog(ScriptLocalization.S_SERVERERROR, ScriptLocalization.S_RETRY, ScriptLocalization.S_CANCEL, i => answer(i == 0)));
 
     static ICloudServicesAPI Cloud => RewardServices.Cloud;
     static DataStore Store => DataStore.Instance;
@@ -197,7 +204,15 @@ public sealed class DailyChallengeService : IDailyChallengeManager
             DataStore.Save();
         }
         m_leaderboardCache?.Remove(key);
-        m_backend.PostDailyChallengeResult(Cloud.PlayerID, CurrentUserName, m_currentLevelId, shapeCount, solveTime, CurrentScore, key, pointsData, onComplete);
+        m_backend.PostDailyChallengeResult(Cloud.PlayerID, CurrentUserName, m_currentLevelId, shapeCount, solveTime, CurrentScore, key, pointsData, ok =>
+        {
+            if (ok) onComplete?.Invoke(true);
+            else m_askRetry(retry =>
+            {
+                if (retry) PostScore(shapeCount, solveTime, pointsData, onComplete);
+                else onComplete?.Invoke(false);
+            });
+        });
     }
 
     /// <summary>Today's board, from the cache within a minute of the last fetch that returned rows.</summary>
@@ -299,7 +314,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
             if (ok) completion?.Invoke(points);
             else
             {
-                m_notify(Framework.UI.ScriptLocalization.S_SERVERERROR);
+                m_notify(ScriptLocalization.S_SERVERERROR);
                 completion?.Invoke(null);
             }
         });
