@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 using Quorvane.Analytics;
 using Quorvane.Core;
 using Quorvane.Firebase;
@@ -184,11 +185,12 @@ public static class ServiceWiring
     }
 
     /// <summary>Step 4, once the scene's managers exist: the configuration, the backend client and the server's
-    /// clock, each answering later on the main thread.</summary>
-    public static void StartOnlineServices()
+    /// clock, each answering later on the main thread; onReady hears whether the client and the clock came up.</summary>
+    public static void StartOnlineServices(Action<bool> onReady = null)
     {
         if (BackendServices.RemoteConfig is RemoteConfig config && BackendServices.ParseAPI is ParseAPI api)
-            OnlineStartup.Begin(config, api, () => TimeManager.Instance);
+            OnlineStartup.Begin(config, api, () => TimeManager.Instance, onReady);
+        else onReady?.Invoke(false);
     }
 
     /// <summary>Thumbnails share the definitions' texture cache.</summary>
