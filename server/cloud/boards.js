@@ -5,6 +5,7 @@
 // getPlayerShapes.
 const { levelRules } = require('./levelcode');
 const { LEVEL_ID } = require('./community');
+const { isStaff } = require('./roles');
 
 const DAY = /^\d{4}-\d{2}-\d{2}$/;
 const MASTER = { useMasterKey: true };
@@ -18,6 +19,11 @@ function fail(Parse, code, message) {
 function signedIn(Parse, request) {
   if (!request.user) fail(Parse, Parse.Error.INVALID_SESSION_TOKEN, 'Sign in first');
   return request.user.get('username');
+}
+
+async function staffOnly(Parse, request) {
+  signedIn(Parse, request);
+  if (!(await isStaff(Parse, request.user))) fail(Parse, Parse.Error.OPERATION_FORBIDDEN, 'Only moderators do that');
 }
 
 function levelId(Parse, value) {
@@ -167,6 +173,17 @@ function register(Parse, settings, assertOnline) {
     }
     const row = await query.equalTo('userId', params.userId).select('pointsData').first(MASTER);
     return row ? row.get('pointsData') || '' : '';
+  });
+
+  // Maintenance for staff: deletes daily scores of the days strictly between two day keys, at most one batch.
+  Parse.Cloud.define('clearDailyChallengeLeaderboard', async request => {
+    await assertOnline();
+    await staffOnly(Parse, request);
+    const after = dayKey(Parse, request.params.startDate);
+    const before = dayKey(Parse, request.params.endDate);
+    const rows = await new Parse.Query(DAILY).greaterThan('date', after).lessThan('date', before).select('date').limit(settings.boardPruneBatch).find(MASTER);
+    if (rows.length > 0) await Parse.Object.destroyAll(rows, MASTER);
+    return rows.length;
   });
 
   // The 0-based shared rank of the player's row: how many rows are strictly better. -1 without a row.

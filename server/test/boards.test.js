@@ -230,3 +230,21 @@ test('daily scores: only on the scheduled day of the level, and another player\'
   assert.equal((await fn('getPlayerShapes', a, { levelId: todayId, userId: a.username, date: today })).body.result, 'pts-7-1');
   assert.equal((await fn('getPlayerShapes', b, { levelId: todayId, userId: a.username, date: today })).body.code, 119);
 });
+
+test('clearing old daily scores is for staff and takes only the days strictly between the bounds', async () => {
+  const [author, player, moderator] = [await signUp(), await signUp(), await signUp()];
+  await makeStaff(moderator);
+  const id = await level(author, TIMED);
+  const days = ['2011-05-01', '2011-05-02', '2011-05-03', '2011-05-04'];
+  const requests = days.map((date, i) => ({
+    method: 'POST', path: '/parse/classes/DailyChallengeLeaderboard',
+    body: { date, levelId: id, userId: `g_old${i}`, userName: 'O', shapeCount: 1, solveTime: 1, score: 1, version: '1.0', code: '', pointsData: '' },
+  }));
+  await call('POST', '/batch', { master: true, body: { requests } });
+  const bounds = { startDate: '2011-05-01', endDate: '2011-05-04' };
+  assert.equal((await fn('clearDailyChallengeLeaderboard', player, bounds)).body.code, 119);
+  assert.equal((await fn('clearDailyChallengeLeaderboard', moderator, { startDate: { $gt: '' }, endDate: '2099-01-01' })).body.code, 102);
+  assert.equal((await fn('clearDailyChallengeLeaderboard', moderator, bounds)).body.result, 2);
+  const left = await board('DailyChallengeLeaderboard', { levelId: id }, 'date');
+  assert.deepEqual(left.map(r => r.date), ['2011-05-01', '2011-05-04']);
+});

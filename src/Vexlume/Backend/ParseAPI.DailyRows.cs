@@ -96,6 +96,20 @@ public sealed partial class ParseAPI : IDailyChallengeBackend
         }
     }
 
+    /// <summary>Maintenance (staff only; no screen calls it): deletes the daily scores of the days strictly between the
+    /// two dates, at most one batch per call. Failures are only logged.</summary>
+    public void ClearDailyChallengeLeaderboard(DateTime startDate, DateTime endDate)
+    {
+        string from = startDate.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        string to = endDate.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info("Clearing DC leaderboard data: " + startDate + " -> " + endDate + "...");
+        cloudCode(new JsonObject { ["startDate"] = from, ["endDate"] = to }, "clearDailyChallengeLeaderboard", (result, error) =>
+        {
+            if (error != null) Log.Error("Error: " + error.Message);
+            else Log.Info(string.Format("Clearing {0} rows.", result is JsonValue v && v.TryGetValue(out int n) ? n : 0));
+        });
+    }
+
     /// <summary>A schedule row as the game's record; null when its community level is gone (the included pointer
     /// came back without columns, or not at all).</summary>
     DailyChallengeLevel? readDailyRow(JsonObject row)
