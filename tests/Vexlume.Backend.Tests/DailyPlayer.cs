@@ -47,7 +47,7 @@ public sealed class DailyPlayer : IDisposable
         // Each player has a save of their own.
         DataStore.Instance = null;
         DataStore.Create();
-        m_store = DataStore.Instance;
+        m_store = DataStore.Instance!;
         Cloud.Start();
         Cloud.SetDisplayName(displayName);
         Assert.True(Cloud.IsSignedIn);
@@ -75,7 +75,7 @@ public sealed class DailyPlayer : IDisposable
         return this;
     }
 
-    readonly DataStore m_store;
+    readonly DataStore m_store = null!;
 
     public DataStore Store => m_store;
 

@@ -78,7 +78,7 @@ public class DailyReplayTests
             runUntil(engine, ann, () => machine.State == GameState.WaitForPlayerStart, 10);
             Assert.Equal(GameState.WaitForPlayerStart, machine.State);
 
-            var recorder = machine.TouchDrawPhysics.GameObject.GetComponent<TouchDrawRecorder>();
+            var recorder = machine.TouchDrawPhysics.GameObject.GetComponent<TouchDrawRecorder>()!;
             var points = recorder.Decode(recordedSolution());
             machine.SetState(GameState.Playing);
             recorder.Play(points);

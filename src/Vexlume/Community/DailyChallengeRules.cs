@@ -9,10 +9,10 @@ namespace Vexlume.Community;
 public static class DailyChallengeRules
 {
     /// <summary>Coins for ranks 0 to 9; every rank from 10 on gets <see cref="OTHER_REWARD"/>.</summary>
-    public static readonly int[] s_rewardCurve = { 100, 80, 65, 55, 45, 35, 25, 20, 15, 10 };
+    static readonly int[] s_rewardCurve = { 100, 80, 65, 55, 45, 35, 25, 20, 15, 10 };
     public const int OTHER_REWARD = 5;
     /// <summary>The most board rows fetched.</summary>
-    public const int s_requestLimit = 100;
+    public const int REQUEST_LIMIT = 100;
     public const int STREAK_FOR_DOUBLE = 7;
 
     /// <summary>The 0-based rank of the user's row on a board (best first), ties sharing a rank: 10, 20, 20, 30 rank

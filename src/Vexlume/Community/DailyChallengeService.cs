@@ -25,9 +25,9 @@ public interface IDailyChallengeBackend
 /// player's rank and reward, claims, the streak, the entry fee and the local completion history.</summary>
 public sealed class DailyChallengeService : IDailyChallengeManager
 {
-    public const string s_invalidUserName = "<NotSignedIn>";
-    public const string s_historyfilename = "dchistory.json";
-    public const float s_leaderboardRequestCooldown = 60;
+    public const string INVALID_USER_NAME = "<NotSignedIn>";
+    public const string HISTORY_FILENAME = "dchistory.json";
+    public const float LEADERBOARD_REQUEST_COOLDOWN = 60;
     const int DAYS_LOADED = 8;
 
     readonly IDailyChallengeBackend m_backend;
@@ -36,7 +36,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     readonly Action<string> m_notify;
     readonly Action<Action<bool>> m_askRetry;
 
-    public string CurrentUserName = s_invalidUserName;
+    public string CurrentUserName = INVALID_USER_NAME;
     public string CurrentUserId = "";
     public int CurrentShapeCount;
     public float CurrentTimeScore;
@@ -74,7 +74,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
     /// override), real time from the engine, the history beside the save.</summary>
     public static DailyChallengeService Create(IDailyChallengeBackend backend) =>
         new(backend, () => TimeManager.Instance.GetDateTime(), () => Engine.Core.Engine.CurrentOrNull?.Clock.RealTime ?? 0,
-            () => DataFile.GetStoragePath(s_historyfilename),
+            () => DataFile.GetStoragePath(HISTORY_FILENAME),
             text => DialogManager.ShowDialog(text, ScriptLocalization.S_OK, null),
             answer => DialogManager.ShowDialog(ScriptLocalization.S_SERVERERROR, ScriptLocalization.S_RETRY, ScriptLocalization.S_CANCEL, i => answer(i == 0)));
 
@@ -150,7 +150,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
         if (ExistsHistoryLevel(date)) select(m_levels.First(l => l.date == date.Date));
     }
 
-    public string getLevelIdFromDate(DateTime date) => m_levels?.FirstOrDefault(l => l.date == date.Date)?._id;
+    public string GetLevelIdFromDate(DateTime date) => m_levels?.FirstOrDefault(l => l.date == date.Date)?._id;
 
     /// <summary>For the solution viewer: decodes that level and leaves no row selected, so nothing counts as today's.</summary>
     public void LoadLevel(string levelId, Action completion)
@@ -221,13 +221,13 @@ public sealed class DailyChallengeService : IDailyChallengeManager
         refreshNames();
         string key = dayKey();
         m_leaderboardCache ??= new();
-        if (m_realTime() - m_leaderboardRequestTime < s_leaderboardRequestCooldown && m_leaderboardCache.TryGetValue(key, out var cached))
+        if (m_realTime() - m_leaderboardRequestTime < LEADERBOARD_REQUEST_COOLDOWN && m_leaderboardCache.TryGetValue(key, out var cached))
         {
             Log.Info("Using cached leaderboard data.");
             completion?.Invoke(cached.Leaderboard);
             return;
         }
-        m_backend.GetDailyChallengeLeaderboard(key, LevelId, DailyChallengeRules.s_requestLimit, (_, list) =>
+        m_backend.GetDailyChallengeLeaderboard(key, LevelId, DailyChallengeRules.REQUEST_LIMIT, (_, list) =>
         {
             if (list.Count > 0)
             {
@@ -258,13 +258,13 @@ public sealed class DailyChallengeService : IDailyChallengeManager
             completion?.Invoke(cached);
             return;
         }
-        string levelId = getLevelIdFromDate(today.AddDays(dayOffset));
+        string levelId = GetLevelIdFromDate(today.AddDays(dayOffset));
         if (levelId == null)
         {
             completion?.Invoke(entry);
             return;
         }
-        m_backend.GetDailyChallengeLeaderboard(key, levelId, DailyChallengeRules.s_requestLimit, (_, list) =>
+        m_backend.GetDailyChallengeLeaderboard(key, levelId, DailyChallengeRules.REQUEST_LIMIT, (_, list) =>
         {
             entry.Leaderboard = list;
             entry.Date = parseDay(key);
@@ -283,7 +283,7 @@ public sealed class DailyChallengeService : IDailyChallengeManager
                 }
                 finish();
             }
-            else if (list.Count >= DailyChallengeRules.s_requestLimit && Store?.DailyChallengeSolved.ContainsKey(key) == true)
+            else if (list.Count >= DailyChallengeRules.REQUEST_LIMIT && Store?.DailyChallengeSolved.ContainsKey(key) == true)
             {
                 m_backend.GetPlayerRank(levelId, key, CurrentUserId, false, (ok, rank, _) =>
                 {

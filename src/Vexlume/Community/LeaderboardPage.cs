@@ -13,7 +13,7 @@ public sealed record LeaderboardRow(LeaderboardEntry Entry, int Rank, int Medal,
 /// <summary>The player's own row shown apart from the page: their rank ("100+" when beyond the rows fetched).</summary>
 public sealed record PlayerRow(int Rank, int Reward, bool Visible, LeaderboardEntry Entry)
 {
-    public string RankText => Rank < 0 ? DailyChallengeRules.s_requestLimit.ToString(CultureInfo.InvariantCulture) + "+" : (Rank + 1).ToString(CultureInfo.InvariantCulture);
+    public string RankText => Rank < 0 ? DailyChallengeRules.REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture) + "+" : (Rank + 1).ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>A page of a level board, ten rows from an offset: ranks shared by equal scores, medals for the first
