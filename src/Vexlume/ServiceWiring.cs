@@ -88,11 +88,14 @@ public static class ServiceWiring
         RewardServices.Firebase = firebase;
         RewardServices.Analytics = new AnalyticsManager(new IAnalyticsProvider[]
         {
-            new DebugLogProvider(DEVELOPMENT_BUILD),
+            new DebugLogProvider(DEVELOPMENT_BUILD || Environment.GetEnvironmentVariable(ANALYTICS_LOG_VARIABLE) == "1"),
             new FirebaseAnalyticsProvider(sdk, firebase),
         });
         CrashReporter.InstallHandlers();
     }
+
+    /// <summary>Set to 1, a release build writes its analytics calls to the log too (tests, support).</summary>
+    public const string ANALYTICS_LOG_VARIABLE = "VEXLUME_ANALYTICS_LOG";
 
 #if DEBUG
     public const bool DEVELOPMENT_BUILD = true;
