@@ -1,7 +1,7 @@
 namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The packaged gadget levels played to their solve in the real window: the pinball table on the
-/// keyboard, the spring shot with a click on the spring.</summary>
+/// keyboard, the spring shot with a click on the spring, the lander flown on the arrow keys.</summary>
 public class GadgetLevelTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(90);
@@ -42,5 +42,26 @@ public class GadgetLevelTests
         };
         var result = runner.Run(new[] { "--level", "G_3", "--frames", "900", "--loading-delay", "0" }, steps, TIMEOUT);
         assertSolved(result, "G_3");
+    }
+
+    [Fact]
+    public void Touchdown_is_flown_over_the_wall_onto_the_pad_on_the_arrow_keys()
+    {
+        using var runner = new DesktopRunner();
+        // One xdotool call, so the holds keep their lengths: up on both thrusters, tipped right on the left one,
+        // across on both, straightened on the right one, then dropped onto the pad. A flight lasts as many game
+        // frames as the window draws while a key is held, fewer on a loaded machine; like a player, the test
+        // retries (Escape) and flies again, at most three times.
+        var flight = new DesktopStep.Xdotool("keydown", "Left", "keydown", "Right", "sleep", "0.6", "keyup", "Right", "sleep", "0.45",
+            "keydown", "Right", "sleep", "0.9", "keyup", "Left", "sleep", "0.4", "keyup", "Right");
+        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Wait(1.5), flight };
+        for (int retry = 0; retry < 2; retry++)
+        {
+            steps.Add(new DesktopStep.WaitForOutput("to Solved", 7));
+            steps.Add(new DesktopStep.UnlessOutput("to Solved", new DesktopStep.Xdotool("key", "Escape"),
+                new DesktopStep.Wait(3), flight));
+        }
+        var result = runner.Run(new[] { "--level", "G_5", "--frames", "2700", "--loading-delay", "0" }, steps, TimeSpan.FromSeconds(120));
+        assertSolved(result, "G_5");
     }
 }

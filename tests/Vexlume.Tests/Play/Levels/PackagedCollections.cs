@@ -47,6 +47,11 @@ static class PackagedCollections
             // The balloon's rope is tied to the ground, the cactus just out of its way.
             ("G_4", makeLevel("Pop Goes", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 1, timeGoal: 3f,
                 obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f))),
+            // Flown without a pen: the lander waits on the ground left of a low wall; the pad lies beyond it, with a
+            // wall at its far end that stops a craft coming in too fast.
+            ("G_5", makeLevel("Touchdown", LevelGoalType.S_LAND_ON_LANDINGPAD, shapeGoal: 0, timeGoal: 10f,
+                obj("Lander", -25f, -23.75f), obj("Wall", -17.5f, -23.75f), obj("LandingPad", -2.5f, -25f, 4f, 1f),
+                obj("Wall", 12.5f, -17.5f, 1f, 3f)).penOff()),
         }),
         ("pinball.json", new[]
         {
@@ -71,7 +76,7 @@ static class PackagedCollections
         }),
     };
 
-    static TouchDrawLevel makeLevel(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
+    internal static TouchDrawLevel makeLevel(string name, LevelGoalType goal, int shapeGoal, float timeGoal, params TouchDrawObject[] objects)
     {
         var level = TouchDrawLevel.CreateLevel();
         level.Name = name;
@@ -86,7 +91,7 @@ static class PackagedCollections
     /// <summary>A flipper's swing in degrees per second; the level keeps it in the flipper's Other.</summary>
     const int FLIPPER_SPEED = 1080;
 
-    static TouchDrawLevel penOff(this TouchDrawLevel level)
+    internal static TouchDrawLevel penOff(this TouchDrawLevel level)
     {
         level.PenMaterial = LevelPenType.Off;
         level.PenMaterialName = nameof(LevelPenType.Off);
@@ -99,7 +104,7 @@ static class PackagedCollections
         return level;
     }
 
-    static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f, int other = 0, float rotation = 0f) =>
+    internal static TouchDrawObject obj(string template, float x, float y, float scaleX = 1f, float scaleY = 1f, int other = 0, float rotation = 0f) =>
         new() { ObjectName = template, Position = new Vector2(x, y), Scale = new Vector2(scaleX, scaleY), Other = other, Rotation = rotation };
 
     /// <summary>The collection file's text for its levels, made with the level code.</summary>
