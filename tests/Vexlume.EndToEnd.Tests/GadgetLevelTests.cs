@@ -1,7 +1,8 @@
 namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The packaged gadget levels played to their solve in the real window: the pinball table on the
-/// keyboard, the spring shot with a click on the spring, the lander flown on the arrow keys.</summary>
+/// keyboard, the spring shot with a click on the spring, the lander flown on the arrow keys, the magnet tipped off
+/// its shelf by a drawn block.</summary>
 public class GadgetLevelTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(90);
@@ -63,5 +64,37 @@ public class GadgetLevelTests
         }
         var result = runner.Run(new[] { "--level", "G_5", "--frames", "2700", "--loading-delay", "0" }, steps, TimeSpan.FromSeconds(120));
         assertSolved(result, "G_5");
+    }
+
+    /// <summary>A held mouse stroke through the world points, a move a frame about one unit long, as a hand draws.</summary>
+    static DesktopStep.Xdotool stroke(params (float X, float Y)[] corners)
+    {
+        static string px(float x) => ((int)MathF.Round(640 + 12 * x)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        static string py(float y) => ((int)MathF.Round(360 - 12 * y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", px(corners[0].X), py(corners[0].Y), "mousedown", "1", "sleep", "0.1" };
+        for (int i = 1; i < corners.Length; i++)
+        {
+            var (ax, ay) = corners[i - 1];
+            var (bx, by) = corners[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay))));
+            for (int k = 1; k <= steps; k++)
+                args.AddRange(new[] { "mousemove", px(ax + (bx - ax) * k / steps), py(ay + (by - ay) * k / steps), "sleep", "0.04" });
+        }
+        args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
+        return new DesktopStep.Xdotool(args.ToArray());
+    }
+
+    [Fact]
+    public void Opposites_attract_is_solved_by_a_block_that_tips_the_magnet_off_its_shelf()
+    {
+        using var runner = new DesktopRunner();
+        // A filled square over the plus magnet's overhanging side: round its outline and on past the first corner.
+        var steps = new List<DesktopStep>
+        {
+            DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Wait(1),
+            stroke((-12f, 6f), (-8f, 6f), (-8f, 2f), (-12f, 2f), (-12f, 6f), (-8f, 4f)),
+        };
+        var result = runner.Run(new[] { "--level", "G_6", "--frames", "1200", "--loading-delay", "0" }, steps, TIMEOUT);
+        assertSolved(result, "G_6");
     }
 }

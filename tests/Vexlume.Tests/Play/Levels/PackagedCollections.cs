@@ -3,6 +3,8 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vexlume.Play;
 using Vexlume.Play.Levels;
+using Vexlume.Play.Drawing;
+using Vexlume.Play.Recording;
 
 namespace Vexlume.Tests.Play.Levels;
 
@@ -32,7 +34,9 @@ static class PackagedCollections
                 obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))),
             // A wide cup on the ground: any shape dropped into it holds through the countdown.
             ("F_5", makeLevel("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
-                obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))),
+                obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))
+                // A short bar drawn just over the cup's rim drops in.
+                .hint(new Vector2[] { new(-1.5f, -3f), new(1.5f, -3f) })),
         }),
         ("gadgets.json", new[]
         {
@@ -52,6 +56,11 @@ static class PackagedCollections
             ("G_5", makeLevel("Touchdown", LevelGoalType.S_LAND_ON_LANDINGPAD, shapeGoal: 0, timeGoal: 10f,
                 obj("Lander", -25f, -23.75f), obj("Wall", -17.5f, -23.75f), obj("LandingPad", -2.5f, -25f, 4f, 1f),
                 obj("Wall", 12.5f, -17.5f, 1f, 3f)).penOff()),
+            // The plus magnet stands on the shelf's edge, out of reach of the minus one on the floor; a block dropped
+            // on its overhanging side tips it off, and the minus magnet draws it in.
+            ("G_6", makeLevel("Opposites Attract", LevelGoalType.S_MAGNET_TOUCH, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", -15f, -5f, 2.6f, 1f), obj("Magnet", -11.25f, -1.25f), obj("MagnetNegative", -2.5f, -23.75f))
+                .hint(square(-10f, 4f, 2f))),
         }),
         ("pinball.json", new[]
         {
@@ -97,6 +106,37 @@ static class PackagedCollections
         level.PenMaterialName = nameof(LevelPenType.Off);
         return level;
     }
+
+    /// <summary>How far the mouse moves between two recorded points of a steady stroke: a drawn shape's mass grows
+    /// with its points, so hints are drawn as a hand draws them, not corner to corner.</summary>
+    const float HINT_STEP = 1f;
+
+    /// <summary>The level's hint: its strokes as the recorder keeps them, each stroke through its corners in
+    /// steps of <see cref="HINT_STEP"/>.</summary>
+    internal static TouchDrawLevel hint(this TouchDrawLevel level, params Vector2[][] strokes)
+    {
+        var points = new List<TimedPoint>();
+        foreach (var stroke in strokes)
+        {
+            var path = new List<Vector2> { stroke[0] };
+            for (int i = 1; i < stroke.Length; i++)
+            {
+                int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(stroke[i - 1], stroke[i]) / HINT_STEP));
+                for (int k = 1; k <= steps; k++) path.Add(Vector2.Lerp(stroke[i - 1], stroke[i], k / (float)steps));
+            }
+            for (int i = 0; i < path.Count; i++)
+                points.Add(new TimedPoint(0f, path[i], i == 0 ? PointType.Begin : i == path.Count - 1 ? PointType.End : PointType.Middle));
+        }
+        level.Hint = HintPoints.FromTimedPoints(points);
+        return level;
+    }
+
+    /// <summary>A filled square stroke: round the outline, then on past the first corner, which closes it.</summary>
+    internal static Vector2[] square(float x, float y, float half) => new[]
+    {
+        new Vector2(x - half, y + half), new Vector2(x + half, y + half), new Vector2(x + half, y - half),
+        new Vector2(x - half, y - half), new Vector2(x - half, y + half), new Vector2(x + half, y),
+    };
 
     static TouchDrawLevel relax(this TouchDrawLevel level)
     {
