@@ -2,7 +2,7 @@ namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The packaged gadget levels played to their solve in the real window: the pinball table on the
 /// keyboard, the spring shot with a click on the spring, the lander flown on the arrow keys, the magnet tipped off
-/// its shelf by a drawn block.</summary>
+/// its shelf by a drawn block, the balance brought level by a block on its high end.</summary>
 public class GadgetLevelTests
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(90);
@@ -96,5 +96,18 @@ public class GadgetLevelTests
         };
         var result = runner.Run(new[] { "--level", "G_6", "--frames", "1200", "--loading-delay", "0" }, steps, TIMEOUT);
         assertSolved(result, "G_6");
+    }
+
+    [Fact]
+    public void Even_keel_is_solved_by_a_block_that_brings_the_beam_level_onto_its_rest()
+    {
+        using var runner = new DesktopRunner();
+        var steps = new List<DesktopStep>
+        {
+            DesktopStep.WaitForWindow(), DesktopStep.WaitForLevel(), new DesktopStep.Wait(1),
+            stroke((1.75f, -6f), (5.75f, -6f), (5.75f, -10f), (1.75f, -10f), (1.75f, -6f), (5.75f, -8f)),
+        };
+        var result = runner.Run(new[] { "--level", "G_7", "--frames", "1200", "--loading-delay", "0" }, steps, TIMEOUT);
+        assertSolved(result, "G_7");
     }
 }

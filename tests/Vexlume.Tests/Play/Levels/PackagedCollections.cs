@@ -61,6 +61,13 @@ static class PackagedCollections
             ("G_6", makeLevel("Opposites Attract", LevelGoalType.S_MAGNET_TOUCH, shapeGoal: 1, timeGoal: 10f,
                 obj("Wall", -15f, -5f, 2.6f, 1f), obj("Magnet", -11.25f, -1.25f), obj("MagnetNegative", -2.5f, -23.75f))
                 .hint(square(-10f, 4f, 2f))),
+            // The beam tips under the crate on its left half and rests on the left stop; a block on the right half
+            // brings it down onto the rest under its right end, level, and holds it there. The balance keeps its
+            // template's proportions: a beam under a stretched root turns skewed.
+            ("G_7", makeLevel("Even Keel", LevelGoalType.S_BALANCE_PLATFORM, shapeGoal: 1, timeGoal: 10f,
+                obj("Wall", 0f, -20f, 1f, 3f), obj("Balance", 0f, -13.75f), obj("Moveable", -3.75f, -10f),
+                obj("Wall", 5f, -15f, 1f, 1.1f), obj("Wall", -5f, -16.25f, 1f, 1.2f))
+                .hint(square(3.75f, -8f, 2f))),
         }),
         ("pinball.json", new[]
         {

@@ -69,18 +69,25 @@ public sealed class PackagedLevelLintTests : ShippedLevelFixture
         Assert.False(RunUntil(() => machine.State != GameState.Playing && machine.State != GameState.DelayedSolve, budget),
             key + " solves without a stroke");
 
-        if (s_awaitingHint.Contains(key))
+    }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Packaged_levels_hint_replayed_by_the_recorder_solves_it_within_its_time_goal(string key)
+    {
+        var machine = Open(key);
+        var level = LevelManager.Instance.GetLevel();
+        if (s_playedWithoutStrokes.Contains(key) || s_awaitingHint.Contains(key))
         {
             Assert.Empty(level.Hint);
             return;
         }
         Assert.True(level.Hint.Count > 0, key + " has no hint");
-        machine = Open(key);
         var recorder = machine.TouchDrawPhysics.GameObject.GetComponent<TouchDrawRecorder>();
         // As a player looks first: the level settles before the first stroke.
         for (float t = 0; t < LOOK; t += FRAME) Engine.Frame(FRAME);
         machine.SetState(GameState.Playing);
-        recorder.Play(HintPoints.ToTimedPoints(LevelManager.Instance.GetLevel().Hint));
+        recorder.Play(HintPoints.ToTimedPoints(level.Hint));
         Assert.True(RunUntil(() => machine.State != GameState.Playing && machine.State != GameState.DelayedSolve, level.TimeGoal + COUNTDOWN),
             key + "'s hint does not solve it within its time goal");
         Assert.True(machine.State >= GameState.Solved && machine.State <= GameState.WaitForInput, key + " ended in " + machine.State);
