@@ -31,7 +31,9 @@ static class PackagedCollections
             ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
                 obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
             ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
-                obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))),
+                obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))
+                // A block dropped on the ball's left side rolls it off the ledge.
+                .hint(square(-5f, 20f, 1.5f))),
             // A wide cup on the ground: any shape dropped into it holds through the countdown.
             ("F_5", makeLevel("Fill the Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
                 obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))
@@ -41,7 +43,9 @@ static class PackagedCollections
         ("gadgets.json", new[]
         {
             ("G_1", makeLevel("Plank Walk", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 12f,
-                obj("Wall", 12.5f, 0f, 4f, 1f), obj("Plank", 12.5f, 2.5f), obj("OrangeBall", 15f, 5f))),
+                obj("Wall", 12.5f, 0f, 4f, 1f), obj("Plank", 12.5f, 2.5f), obj("OrangeBall", 15f, 5f))
+                // A big block dropped on the plank's right end tips the ball off the left.
+                .hint(square(17.5f, 20f, 2.5f))),
             ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
                 obj("Container", 18.75f, -15f))),
@@ -50,7 +54,9 @@ static class PackagedCollections
                 obj("Spring", -25f, -22.5f, other: 1), obj("OrangeBall", -25f, -21.25f), obj("Wall", 10f, -20f, 4f, 1f))),
             // The balloon's rope is tied to the ground, the cactus just out of its way.
             ("G_4", makeLevel("Pop Goes", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 1, timeGoal: 3f,
-                obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f))),
+                obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f))
+                // A block dropped on the balloon's left side swings it into the cactus.
+                .hint(square(-7.5f, 12f, 1.5f))),
             // Flown without a pen: the lander waits on the ground left of a low wall; the pad lies beyond it, with a
             // wall at its far end that stops a craft coming in too fast.
             ("G_5", makeLevel("Touchdown", LevelGoalType.S_LAND_ON_LANDINGPAD, shapeGoal: 0, timeGoal: 10f,
@@ -81,10 +87,37 @@ static class PackagedCollections
                 obj("Bumper", -7.5f, 3.75f), obj("Bumper", 7.5f, 3.75f), obj("Bumper", 0f, 11.25f), obj("Bumper", 0f, -2.5f),
                 obj("Wall", -3.75f, -15f, 0.3f, 0.3f), obj("Pinball", -7.5f, -12.5f)).penOff()),
         }),
+        ("breakables.json", new[]
+        {
+            // The ball rests on a glass shelf between two posts; a block dropped on the glass breaks it.
+            ("B_1", makeLevel("Glass Floor", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f),
+                obj("OrangeBall", -2.5f, -10.9f))
+                .hint(square(0f, 20f, 1.5f))),
+            // As Glass Floor, with an explosive at the shelf's end that a falling block sets off.
+            ("B_2", makeLevel("Short Fuse", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f),
+                obj("OrangeBall", -2f, -10.9f), obj("Explosive", 4.7f, -10.9f))
+                .hint(square(2.5f, 20f, 1.5f))),
+        }),
+        ("hard.json", new[]
+        {
+            // Nothing may be drawn over the cup; a block set on the steep ramp beside it slides off into it.
+            ("H_1", makeLevel("Side Door", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                obj("Container", 25f, -15f, 3f, 3f), obj("NoDraw", 25f, 10f, 3f, 5f),
+                obj("Wall", 10f, -1.25f, 4f, 0.5f, rotation: 30f))
+                .hint(square(8.75f, 7.5f, 1.5f))),
+            // Two balloons on their ropes, each beside its cactus: one block for each.
+            ("H_2", makeLevel("Double Pop", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 2, timeGoal: 8f,
+                obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f), obj("Balloon", 20f, -21.25f), obj("Cactus", 23.75f, -20f))
+                .hint(square(-7.5f, 12f, 1.5f), square(17.5f, 12f, 1.5f))),
+        }),
         ("relaxed.json", new[]
         {
             ("R_1", makeLevel("Easy Does It", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 10f,
-                obj("Wall", -12.5f, -6.25f, 4f, 1f), obj("OrangeBall", -12.5f, -2.5f)).relax()),
+                obj("Wall", -12.5f, -6.25f, 4f, 1f), obj("OrangeBall", -12.5f, -2.5f)).relax()
+                // A big block dropped on the ball's left side sends it rolling right.
+                .hint(square(-15f, 20f, 2.5f))),
             ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
                 obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()),
             ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
