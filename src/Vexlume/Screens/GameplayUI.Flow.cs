@@ -70,6 +70,8 @@ public sealed partial class GameplayUI
         var levels = LevelManager.Instance;
         GameCompleteController.Fill(results, LevelManager.LevelType, LevelManager.LevelMode, levels.GetTimeGoal(), levels.GetShapeGoal(),
             TextLibrary.GetCompleteMessage(), levels.GetLevelTitle(), levels.GetLevelAuthor(), levels.GetLevelsCount());
+        var type = LevelManager.LevelType;
+        GameCompleteController.ShowLink(type is LevelType.Community or LevelType.DailyChallenge ? levels.GetLevelDeepLink("") : null);
         m_screen = ScreenType.GameComplete;
         Hud.Enabled = false;
         GameCompleteController.Show(true);
