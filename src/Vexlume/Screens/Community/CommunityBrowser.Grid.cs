@@ -73,7 +73,7 @@ public sealed partial class CommunityBrowser
 
     void renderMissingThumbnails(int start, int count, Action onDone)
     {
-        var ui = GameplayUI.Instance;
+        var ui = gameScreen();
         LevelManager.LevelType = LevelType.Community;
         var levels = LevelManager.Existing;
         levels?.LevelController?.Walls?.SetActive(true);
@@ -103,6 +103,13 @@ public sealed partial class CommunityBrowser
             MainThreadDispatcher.Enqueue(() => renderOne(index, ui, next));
         }
         next();
+    }
+
+    // The in-level screen of this scene's Game root, where levels are built and pictured.
+    static GameplayUI gameScreen()
+    {
+        var game = ScreenManager.Instance?.Game;
+        return game != null ? game.GetComponent<GameplayUI>() ?? game.GetComponentInChildren<GameplayUI>(true) : GameplayUI.Instance;
     }
 
     void renderOne(int index, GameplayUI ui, Action next)

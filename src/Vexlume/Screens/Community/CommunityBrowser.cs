@@ -162,9 +162,9 @@ public sealed partial class CommunityBrowser : Component
         var s = screens;
         var machine = GameStateManager.Instance;
         if (machine == null) { s?.EnableRendering(); return; }
-        GameplayUI.Instance?.TouchDrawPhysics?.EnablePhysics(false);
+        gameScreen()?.TouchDrawPhysics?.EnablePhysics(false);
         s.ShowGame();
-        machine.UserInterface = machine.GameObject.GetComponent<GameplayUI>() ?? GameplayUI.Instance;
+        machine.UserInterface = machine.GameObject.GetComponent<GameplayUI>() ?? gameScreen();
         machine.SetState(GameState.Setup, GameState.Setup, () =>
         {
             DialogManager.CloseDialog();
