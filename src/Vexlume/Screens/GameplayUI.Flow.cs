@@ -69,7 +69,8 @@ public sealed partial class GameplayUI
         TouchDrawPhysics?.PenController?.ClearParticles();
         var levels = LevelManager.Instance;
         GameCompleteController.Fill(results, LevelManager.LevelType, LevelManager.LevelMode, levels.GetTimeGoal(), levels.GetShapeGoal(),
-            TextLibrary.GetCompleteMessage(), levels.GetLevelTitle(), levels.GetLevelAuthor(), levels.GetLevelsCount());
+            TextLibrary.GetCompleteMessage(), levels.GetLevelTitle(), levels.GetLevelAuthor(),
+            LevelManager.LevelType == LevelType.Community ? Vexlume.Community.CommunityManager.Levels.Count : levels.GetLevelsCount());
         var type = LevelManager.LevelType;
         GameCompleteController.ShowLink(type is LevelType.Community or LevelType.DailyChallenge ? levels.GetLevelDeepLink("") : null);
         m_screen = ScreenType.GameComplete;
