@@ -85,13 +85,13 @@ public sealed class GameCompleteController : Component
 
     static void buildQR(GameCompleteController c, Transform canvas)
     {
-        var panel = GameStyle.Card(canvas, "QRPanel", new Vector2(148, 176));
-        place(panel.RectTransform, 0.5f, 0.5f, CARD.X / 2 + 12, 0, new Vector2(148, 176), 0, 0.5f);
-        var image = UIFactory.Object(panel.Transform, "QRCode", new Vector2(128)).AddComponent<UIImage>();
-        place(image.RectTransform, 0.5f, 1, 0, -10, new Vector2(128), 0.5f, 1);
+        var panel = GameStyle.Card(canvas, "QRPanel", new Vector2(140, 168));
+        place(panel.RectTransform, 0.5f, 0.5f, CARD.X / 2 + 8, 0, new Vector2(140, 168), 0, 0.5f);
+        var image = UIFactory.Object(panel.Transform, "QRCode", new Vector2(124)).AddComponent<UIImage>();
+        place(image.RectTransform, 0.5f, 1, 0, -8, new Vector2(124), 0.5f, 1);
         image.RaycastTarget = false;
-        var caption = GameStyle.Label(panel.Transform, "Scan to play", GameStyle.SMALL - 1, GameStyle.TEXT_MUTED, TextAlign.Center, true, new Vector2(140, 24));
-        place(caption.RectTransform, 0.5f, 0, 0, 8, new Vector2(140, 24), 0.5f, 0);
+        var caption = GameStyle.Label(panel.Transform, "Scan to play", GameStyle.SMALL - 1, GameStyle.TEXT_MUTED, TextAlign.Center, true, new Vector2(132, 24));
+        place(caption.RectTransform, 0.5f, 0, 0, 8, new Vector2(132, 24), 0.5f, 0);
         c.QRCodeGenerator = image.GameObject.AddComponent<Quorvane.QRCode.QRCodeGenerator>();
         c.QRPanel = panel.GameObject;
         c.QRPanel.SetActive(false);

@@ -44,7 +44,7 @@ public sealed partial class GameplayUI
         SolveCapture.RequestFrame(this, frame =>
         {
             GameCompleteController.SetScreenshot(frame != null ? SolveCapture.CropTo(frame, PICTURE_WIDTH, PICTURE_HEIGHT) : null);
-            if (!daily) SolveCapture.WriteThumbnail(key, frame, LevelManager.ThumbnailSize);
+            if (!daily) SolveCapture.WriteThumbnail(key, frame, LevelManager.LevelType == LevelType.Community ? Vexlume.Community.CommunityManager.ThumbnailSize : LevelManager.ThumbnailSize);
             Hud.Enabled = true;
             onComplete?.Invoke();
         });

@@ -51,12 +51,16 @@ public sealed partial class CommunityBrowser
         CommunityNext.GameObject.SetActive(CommunityPages.ShowNext(s, t, n));
 
         Details?.Hide();
+        // Pictures are taken at twice the size they are shown at, in the tiles' shape.
+        var shown = LevelGrid.Tiles.Count > 0 ? LevelGrid.Tiles[0].ScreenshotImage.RectTransform.Rect.Size : System.Numerics.Vector2.Zero;
+        if (shown.X > 0 && shown.Y > 0) CommunityManager.ThumbnailSize = new System.Numerics.Vector2(MathF.Floor(shown.X) * 2, MathF.Floor(shown.Y) * 2);
         var screens = ScreenManager.Instance;
         screens?.ShowGame();
         screens?.DisableUI();
         renderMissingThumbnails(s, t, () =>
         {
             fillTiles(s, filter);
+            Log.Info("CommunityBrowser: " + filter + " from " + s + " of " + n + " shown.");
             screens?.ShowMenu();
             screens?.EnableUI();
             OnComplete?.Invoke();

@@ -34,7 +34,7 @@ public sealed class CommunityTile : Component
         t.ButtonImage.CornerRadius = GameStyle.SMALL_RADIUS + 2; t.ButtonImage.OutlineWidth = GameStyle.EDGE; t.ButtonImage.OutlineColor = GameStyle.PAPER_EDGE;
         const float strip = 52;
         var shot = UIFactory.Object(go.Transform, "Screenshot", size).AddComponent<UIImage>();
-        shot.RectTransform.Stretch(6, 6, 6, strip);
+        shot.RectTransform.Stretch(6, strip, 6, 6);
         shot.RaycastTarget = false; shot.Shape = UIShape.RoundedRectangle; shot.CornerRadius = GameStyle.SMALL_RADIUS - 2;
         t.ScreenshotImage = shot;
 
