@@ -46,8 +46,11 @@ public sealed class CommunityBrowserScreenTests : CommunityScreenFixture
         Assert.Equal(expected.Skip(2 * t).Take(t), ShownIds());
 
         // A level from the third page, played and left: the same page of the same list comes back.
-        string chosen = ShownIds()[3];
-        OpenTile(3);
+        // (other tests leave levels whose codes do not decode; the one played is a real level)
+        int k = ShownIds().FindIndex(id => Play.TouchDrawLevel.DecodeLevel((string?)Row(id)["data"] ?? "") is { ObjectList.Count: > 0 });
+        Assert.True(k >= 0, "no playable level on the third page");
+        string chosen = ShownIds()[k];
+        OpenTile(k);
         Assert.Equal(chosen, CommunityManager.CurrentLevel.ObjectId);
         Press(Details.PlayButton);
         Wait(() => Current == ScreenType.GameGameplay && Machine.State == GameState.WaitForPlayerStart && Screens.IsRendering);
@@ -68,12 +71,11 @@ public sealed class CommunityBrowserScreenTests : CommunityScreenFixture
     [Fact]
     public void Details_show_the_servers_counts_a_like_counts_once_and_the_link_goes_to_the_clipboard()
     {
-        OpenCommunity();
-        ClickTab("CommunityNewest");
         // A seeded level with enough attempts for rates and a difficulty.
-        int k = ShownIds().FindIndex(id => (int)Row(id)["attempt"]! > 5 && (int)Row(id)["solve"]! > 0);
-        Assert.True(k >= 0, "no seeded level with attempts on the first page");
-        string id = ShownIds()[k];
+        string id = SeededLevel(r => (int)r["attempt"]! > 5 && (int)r["solve"]! > 0);
+        OpenCommunity();
+        ShowById(id);
+        int k = 0;
         var row = Row(id);
         int attempts = (int)row["attempt"]!, solves = (int)row["solve"]!, three = (int)row["threestar"]!, likes = (int)row["like"]!;
         OpenTile(k);
@@ -117,9 +119,9 @@ public sealed class CommunityBrowserScreenTests : CommunityScreenFixture
     public void Import_puts_a_copy_that_remembers_its_origin_into_the_editor()
     {
         Cheats.IsCommunityAdmin = true; // an admin may import any level
+        string id = SeededLevel();
         OpenCommunity();
-        ClickTab("CommunityNewest");
-        string id = ShownIds()[0];
+        ShowById(id);
         OpenTile(0);
         Assert.True(Details.ImportButton.GameObject.ActiveSelf);
         var editor = new Engine.Core.GameObject("Editor").AddComponent<Editor.TouchDrawEditor>();

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Vexlume.Community;
 using Vexlume.Framework.Persistence;
 using Vexlume.Framework.UI;
@@ -118,5 +119,27 @@ public sealed class CommunityModerationScreenTests : CommunityScreenFixture
         var row = Row(id);
         Assert.Equal(0, (int)row["feature"]!);
         Assert.Equal(0, (int)row["claimed"]!);
+    }
+
+    [Fact]
+    public void The_author_of_a_featured_level_claims_its_reward_once()
+    {
+        string id = MakeLevel("Mine " + Guid.NewGuid().ToString("N")[..6], Player);
+        Server.AsMaster(HttpMethod.Put, "classes/CommunityLevel/" + id, new JsonObject { ["feature"] = 1 }).Wait();
+        Services.Coins.SetCount(0);
+        openLevel(id);
+        Assert.True(Details.ClaimButton.GameObject.ActiveSelf);
+        Assert.False(Details.AdminPanel.ActiveSelf);
+
+        Press(Details.ClaimButton);
+        Wait(() => ShownDialog != null && !DialogManager.Instance.IsLoadingDialog);
+        Assert.Equal("Thank you for creating a great level! You earned 25 coins.", ShownDialog);
+        Assert.Equal(25, Services.Coins.Count);
+        Assert.Equal(25, (int)Row(id)["claimed"]!);
+        AnswerAndWait(0, () => !Details.IsShowing);
+
+        // Claimed in this run: no second claim, even before the list is fetched again.
+        OpenTile(ShownIds().IndexOf(id));
+        Assert.False(Details.ClaimButton.GameObject.ActiveSelf);
     }
 }

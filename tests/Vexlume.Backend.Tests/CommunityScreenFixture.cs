@@ -70,6 +70,22 @@ public class CommunityScreenFixture : MenuFixture
         Wait(() => Current == ScreenType.Community && Settled);
     }
 
+    /// <summary>A seeded level shown alone, found by its id through the search.</summary>
+    protected void ShowById(string id)
+    {
+        Browser.Search("", id, "");
+        Wait(() => Settled && DialogManager.Existing?.IsShown != true);
+        Assert.Equal(new[] { id }, ShownIds());
+    }
+
+    /// <summary>A seeded level that decodes and has the attempts that give rates and a difficulty.</summary>
+    protected string SeededLevel(Func<JsonObject, bool> where = null)
+    {
+        var (prefix, _) = CommunitySeed.EnsureAsync(Server).Result;
+        return (string)Rows().First(r => ((string?)r["title"] ?? "").StartsWith(prefix, StringComparison.Ordinal)
+            && !(r["relaxed"] is JsonValue v && v.GetValue<bool>()) && (where?.Invoke(r) ?? true))["objectId"]!;
+    }
+
     protected void ClickTab(string name)
     {
         Browser.Tabs[name].OnClick.Invoke();
@@ -114,7 +130,10 @@ public class CommunityScreenFixture : MenuFixture
     /// <summary>A level of another author, made on the server for a test that changes it.</summary>
     protected string MakeLevel(string title, string userId = "g_someoneelse")
     {
-        var data = (string)Rows().First(r => !string.IsNullOrEmpty((string?)r["data"]))["data"]!;
+        // A seeded level's code (other tests leave rows whose codes do not decode).
+        var (prefix, _) = CommunitySeed.EnsureAsync(Server).Result;
+        var data = (string)Rows().First(r => ((string?)r["title"] ?? "").StartsWith(prefix, StringComparison.Ordinal)
+            && Play.TouchDrawLevel.DecodeLevel((string?)r["data"] ?? "") != null)["data"]!;
         var reply = Server.AsMaster(HttpMethod.Post, "classes/CommunityLevel", new JsonObject
         {
             ["title"] = title, ["author"] = "Someone", ["userId"] = userId, ["data"] = data, ["relaxed"] = false,
