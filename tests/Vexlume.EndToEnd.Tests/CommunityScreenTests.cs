@@ -117,7 +117,7 @@ public sealed class CommunityScreenTests : IDisposable
             new DesktopStep.Wait(1),
             click(328, 596), output("CommunityBrowser: Featured from 0"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("featured")),
             click(156, 102), output("CommunityBrowser: Newest from 0", 60), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("newest")),
-            click(208, 316), output("screen_name: CommunityDetails"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("details")),
+            click(208, 316), output("CommunityDetails: level "), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("details")),
             click(306, 604), DesktopStep.WaitForLevel(), new DesktopStep.Wait(1), new DesktopStep.GrabScreen(shot("level")),
         };
         steps.AddRange(LevelSolveTests.DragOverTheCup().Skip(2));
@@ -140,7 +140,7 @@ public sealed class CommunityScreenTests : IDisposable
         Assert.False(result.TimedOut, result.ToString());
         string[] chain =
         {
-            "Title -> Community", "CommunityBrowser: Newest from 0", "screen_name: CommunityDetails", "State change: Playing to Solved",
+            "Title -> Community", "CommunityBrowser: Newest from 0", "CommunityDetails: level " + id + " shown.", "State change: Playing to Solved",
             "State change: Solved to ShowResults", "GameGameplay -> Community",
         };
         int at = 0;
@@ -158,8 +158,6 @@ public sealed class CommunityScreenTests : IDisposable
         int dark = LevelSolveTests.Count(results, 1134, 300, 1256, 408, (r, g, b) => r < 40 && g < 40 && b < 40);
         int light = LevelSolveTests.Count(results, 1134, 300, 1256, 408, (r, g, b) => r > 215 && g > 215 && b > 215);
         Assert.True(dark > 2000 && light > 2000, $"no QR code beside the card ({dark} dark, {light} light pixels)");
-        // The level played is the community level of the list.
-        Assert.Contains(id, log);
     }
 
     public void Dispose()

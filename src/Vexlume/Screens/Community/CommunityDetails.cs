@@ -130,6 +130,7 @@ public sealed class CommunityDetails : Component
         bind(ImportButton, ImportClicked);
         bind(CopyLinkButton, ShareDeepLink);
         s?.ShowPopup(PopupType.CommunityDetails);
+        Log.Info("CommunityDetails: level " + level.ObjectId + " shown.");
         MainThreadDispatcher.Enqueue(() => screens?.EnableRendering());
     }
 
