@@ -54,10 +54,10 @@ function register(Parse, settings) {
     if (request.master) return;
     guards.communityLevel(Parse, request);
     if (!request.original) {
-      // One submission per interval, measured on the server's clock.
-      const allowed = await community.submissionAllowed(Parse, request.user.get('username'), settings.submitIntervalHours);
+      // At most one submission per few minutes, on the server's clock.
+      const allowed = await community.submissionAllowed(Parse, request.user.get('username'), settings.submitMinimumMinutes / 60);
       if (!allowed) {
-        throw new Parse.Error(Parse.Error.OPERATION_FORBIDDEN, `One level every ${settings.submitIntervalHours} hours`);
+        throw new Parse.Error(Parse.Error.OPERATION_FORBIDDEN, `One level every ${settings.submitMinimumMinutes} minutes`);
       }
     }
   });

@@ -50,7 +50,8 @@ function load(env = process.env) {
     scoreMaxSeconds: intFrom(env, 'VEXLUME_SCORE_MAX_SECONDS', 86400),
     scoreMaxPoints: intFrom(env, 'VEXLUME_SCORE_MAX_POINTS', 100000000),
     solutionMaxLength: intFrom(env, 'VEXLUME_SOLUTION_MAX_LENGTH', 262144),
-    submitIntervalHours: intFrom(env, 'VEXLUME_SUBMIT_INTERVAL_HOURS', 6),
+    // A floor against floods only: the game's own wait between levels can be skipped with coins.
+    submitMinimumMinutes: intFrom(env, 'VEXLUME_SUBMIT_MINIMUM_MINUTES', 10),
     claimMaxCoins: intFrom(env, 'VEXLUME_CLAIM_MAX_COINS', 25),
     statsMaxAttempts: intFrom(env, 'VEXLUME_STATS_MAX_ATTEMPTS', 50),
     statsMaxSolves: intFrom(env, 'VEXLUME_STATS_MAX_SOLVES', 5),

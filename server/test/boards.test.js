@@ -23,7 +23,7 @@ async function fn(name, player, body) {
 }
 
 async function level(author, data) {
-  // Masters write levels here: players may submit one per six hours.
+  // Masters write levels here: players may submit one level per few minutes.
   const reply = await call('POST', '/classes/CommunityLevel', { master: true, body: { data, title: 'Board', author: 'A', userId: author.username } });
   assert.equal(reply.status, 201, JSON.stringify(reply.body));
   return reply.body.objectId;

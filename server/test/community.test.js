@@ -112,12 +112,12 @@ test('packaged level counts are created by the server and bounded per upload', a
   assert.equal(direct.body.code, 119);
 });
 
-test('a second submission inside six hours is refused by the server', async () => {
+test('a second submission within minutes is refused by the server (the game\'s own wait can be bought off)', async () => {
   const player = await signUp();
   assert.equal((await post(player)).status, 201);
   const second = await post(player, { title: 'Again' });
   assert.equal(second.body.code, 119);
-  assert.match(second.body.error, /6 hours/);
+  assert.match(second.body.error, /10 minutes/);
   const other = await signUp();
   assert.equal((await post(other)).status, 201);
 });

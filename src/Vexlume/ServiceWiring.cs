@@ -66,7 +66,7 @@ public static class ServiceWiring
         // The settings read the configuration live; the record is filled in place by every fetch.
         ConfigSettings.Remote = BackendServices.RemoteConfig.Data;
         BackendServices.DeepLinkSettings = new DeepLinkSettings();
-        CommunityManager.Instance = new OfflineCommunityManager();
+        CommunityManager.Instance = new CommunityLevelPlay();
         DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
         MenuUI.Services = new MenuStandIn();
     }

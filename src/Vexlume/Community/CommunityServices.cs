@@ -77,7 +77,7 @@ public interface IDailyChallengeManager
 }
 
 /// <summary>The community level being played, and where the game finds the community services.</summary>
-public static class CommunityManager
+public static partial class CommunityManager
 {
     public static CommunityLevel CurrentLevel;
     public static ICommunityManager Instance { get; internal set; } = new OfflineCommunityManager();

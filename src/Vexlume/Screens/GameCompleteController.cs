@@ -30,6 +30,9 @@ public sealed class GameCompleteController : Component
     public GameObject StarGoal, StarShapes, StarTime;
     public GameObject StarPanel, RelaxedPanel;
     public Canvas Canvas;
+    /// <summary>The level's link as a QR code beside the card (community and daily levels).</summary>
+    public GameObject QRPanel;
+    public Quorvane.QRCode.QRCodeGenerator QRCodeGenerator;
 
     public bool IsShown => Canvas != null && Canvas.Enabled;
     public void Show(bool shown) => Canvas.Enabled = shown;
@@ -75,8 +78,30 @@ public sealed class GameCompleteController : Component
         place(c.NextButton.GetComponent<UIRect>(), 0.5f, 0, bw + 24, y, new Vector2(bw, bh), 0.5f, 0);
         c.ShareButton = GameStyle.RoundButton(t, "ShareButton", GameIconKind.Share, 52);
         place(c.ShareButton.GetComponent<UIRect>(), 1, 1, -20, -20, new Vector2(52), 1, 1);
+        buildQR(c, canvas.Transform);
         canvas.Enabled = false;
         return c;
+    }
+
+    static void buildQR(GameCompleteController c, Transform canvas)
+    {
+        var panel = GameStyle.Card(canvas, "QRPanel", new Vector2(140, 168));
+        place(panel.RectTransform, 0.5f, 0.5f, CARD.X / 2 + 8, 0, new Vector2(140, 168), 0, 0.5f);
+        var image = UIFactory.Object(panel.Transform, "QRCode", new Vector2(124)).AddComponent<UIImage>();
+        place(image.RectTransform, 0.5f, 1, 0, -8, new Vector2(124), 0.5f, 1);
+        image.RaycastTarget = false;
+        var caption = GameStyle.Label(panel.Transform, "Scan to play", GameStyle.SMALL - 1, GameStyle.TEXT_MUTED, TextAlign.Center, true, new Vector2(132, 24));
+        place(caption.RectTransform, 0.5f, 0, 0, 8, new Vector2(132, 24), 0.5f, 0);
+        c.QRCodeGenerator = image.GameObject.AddComponent<Quorvane.QRCode.QRCodeGenerator>();
+        c.QRPanel = panel.GameObject;
+        c.QRPanel.SetActive(false);
+    }
+
+    /// <summary>Shows the link as a QR code, or hides the code when there is no link.</summary>
+    public void ShowLink(string link)
+    {
+        QRPanel.SetActive(!string.IsNullOrEmpty(link));
+        if (!string.IsNullOrEmpty(link)) QRCodeGenerator.GenerateQRCode(link);
     }
 
     static void place(UIRect r, float ax, float ay, float x, float y, Vector2 size, float px, float py) =>
@@ -229,7 +254,7 @@ public sealed class GameCompleteController : Component
         TitleBar.SetActive(true);
         LevelTitleText.Text = title ?? "";
         LevelAuthorText.Text = author ?? "";
-        MenuButton.GameObject.SetActive(type == LevelType.Normal);
+        MenuButton.GameObject.SetActive(type is LevelType.Normal or LevelType.Community);
         RetryButton.GameObject.SetActive(true);
         NextButton.GameObject.SetActive(ResultsTexts.ShowNext(type, levelCount));
     }

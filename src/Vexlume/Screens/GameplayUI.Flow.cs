@@ -44,7 +44,7 @@ public sealed partial class GameplayUI
         SolveCapture.RequestFrame(this, frame =>
         {
             GameCompleteController.SetScreenshot(frame != null ? SolveCapture.CropTo(frame, PICTURE_WIDTH, PICTURE_HEIGHT) : null);
-            if (!daily) SolveCapture.WriteThumbnail(key, frame, LevelManager.ThumbnailSize);
+            if (!daily) SolveCapture.WriteThumbnail(key, frame, LevelManager.LevelType == LevelType.Community ? Vexlume.Community.CommunityManager.ThumbnailSize : LevelManager.ThumbnailSize);
             Hud.Enabled = true;
             onComplete?.Invoke();
         });
@@ -69,7 +69,10 @@ public sealed partial class GameplayUI
         TouchDrawPhysics?.PenController?.ClearParticles();
         var levels = LevelManager.Instance;
         GameCompleteController.Fill(results, LevelManager.LevelType, LevelManager.LevelMode, levels.GetTimeGoal(), levels.GetShapeGoal(),
-            TextLibrary.GetCompleteMessage(), levels.GetLevelTitle(), levels.GetLevelAuthor(), levels.GetLevelsCount());
+            TextLibrary.GetCompleteMessage(), levels.GetLevelTitle(), levels.GetLevelAuthor(),
+            LevelManager.LevelType == LevelType.Community ? Vexlume.Community.CommunityManager.Levels.Count : levels.GetLevelsCount());
+        var type = LevelManager.LevelType;
+        GameCompleteController.ShowLink(type is LevelType.Community or LevelType.DailyChallenge ? levels.GetLevelDeepLink("") : null);
         m_screen = ScreenType.GameComplete;
         Hud.Enabled = false;
         GameCompleteController.Show(true);

@@ -43,6 +43,7 @@ public static class MenuScene
         menu.CollectionPicker = CollectionPicker.Create(root.Transform, () => screens.HidePopup(PopupType.CollectionPicker));
         menu.CollectionPicker.GameObject.SetActive(false);
         screens.Popups.Add(new UIPopup { Visual = menu.CollectionPicker.GameObject, Type = PopupType.CollectionPicker });
+        Community.CommunityScreen.Build(screens, menu);
         MenuUI.Services = menu;
         return menu;
     }

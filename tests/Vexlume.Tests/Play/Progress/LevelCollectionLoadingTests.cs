@@ -176,7 +176,8 @@ public class LevelCollectionLoadingTests : LevelManagerFixture
         LoadNumbered(3);
         LevelManager.LevelKey = "K0";
         LevelManager.LevelType = LevelType.Community;
-        var list = (Community.OfflineCommunityManager)Community.CommunityManager.Instance;
+        var list = new Community.OfflineCommunityManager();
+        m_services.Community = list;
         list.NextLevels.Enqueue(new Community.CommunityLevel { ObjectId = "next" });
 
         Assert.True(Manager.LoadNextLevel());
