@@ -27,6 +27,7 @@ public sealed class DesktopOptions
         "  --frames N              quit after N frames (each a 60th of a second of game time)\n" +
         "  --screenshot FILE.png   write the last frame to a PNG file on exit\n" +
         "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
+        "  --screen store|achievements  open the coin store or the Achievements screen once the game runs\n" +
         "  --help, -h              show this list\n" +
         "  LINK                    a level link (vexlume://p?level=ID or https://DOMAIN/vxl/p?level=ID); a game\n" +
         "                          already running is handed the link and this one exits";
@@ -62,6 +63,9 @@ public sealed class DesktopOptions
                     break;
                 case "--level": o.Game.LevelKey = value(); break;
                 case "--hint": o.Game.HintCode = value(); break;
+                case "--screen":
+                    if (!Vexlume.Screens.Store.StoreScreens.TrySetStartScreen(value())) throw new ArgumentException("--screen takes one of: store, achievements.");
+                    break;
                 case "--loading-delay":
                     if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");

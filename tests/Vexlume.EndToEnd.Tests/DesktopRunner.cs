@@ -102,6 +102,7 @@ public sealed class DesktopRunner : IDisposable
         psi.Environment["HOME"] = HomeDir;
         psi.Environment["VEXLUME_DATA_DIR"] = DataDir;
         psi.Environment["VEXLUME_LINK_SOCKET"] = Path.Combine(WorkDir, "links.sock");
+        psi.Environment["VEXLUME_ANALYTICS_LOG"] = "1"; // the screen events some checks read, in any build
         psi.Environment.Remove("XDG_DATA_HOME");
 
         using var p = Process.Start(psi)!;

@@ -60,8 +60,7 @@ public sealed partial class MainMenu : UIBase, IMenuServices
 
     void startUp()
     {
-        if (CommunityButton != null) CommunityButton.Interactable = false;
-        if (DailyChallengeButton != null) DailyChallengeButton.Interactable = false;
+        setOnline(false);
         DialogManager.CloseDialog();
         string language = DataStore.Instance?.GameSettings.Language ?? "";
         if (!string.IsNullOrEmpty(language))
@@ -85,6 +84,17 @@ public sealed partial class MainMenu : UIBase, IMenuServices
         s.ShowScreen(ScreenType.Title, true);
     }
 
+    // The online buttons fade while there is no server, so the player sees why they do not open.
+    void setOnline(bool on)
+    {
+        foreach (var b in new[] { CommunityButton, DailyChallengeButton })
+        {
+            if (b == null) continue;
+            b.Interactable = on;
+            (b.GetComponent<CanvasGroup>() ?? b.AddComponent<CanvasGroup>()).Alpha = on ? 1f : 0.4f;
+        }
+    }
+
     /// <summary>The end of the online start-up: with the client and the server's clock up, the online buttons open.</summary>
     public void OnServerReady(bool ok)
     {
@@ -92,8 +102,7 @@ public sealed partial class MainMenu : UIBase, IMenuServices
         if (ok)
         {
             Log.Info("Server connection initialized.");
-            if (CommunityButton != null) CommunityButton.Interactable = true;
-            if (DailyChallengeButton != null) DailyChallengeButton.Interactable = true;
+            setOnline(true);
             CheckForMessages(didCheck => { if (didCheck) updateControls(); });
         }
     }

@@ -101,3 +101,27 @@ public sealed class MenuRulesTests : MenuFixture
         Assert.Equal(ScriptLocalization.S_SERVERERROR, ShownDialog);
     }
 }
+
+/// <summary>The online buttons and held links follow the online start-up.</summary>
+[Collection(SharedState.NAME)]
+public sealed class MenuOnlineTests : MenuFixture
+{
+    [Fact]
+    public void The_online_buttons_stay_faded_until_the_server_answers_and_links_wait_for_the_first_answer()
+    {
+        var links = Quorvane.DeepLinking.DeepLinkManager.Instance;
+        var online = new[] { Menu.CommunityButton, Menu.DailyChallengeButton };
+        float alpha(Engine.UI.UIButton b) => b.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 1f;
+        Assert.All(online, b => Assert.False(b.Interactable));
+        Assert.All(online, b => Assert.True(alpha(b) < 0.5f));
+        Assert.False(links.IsReady);
+
+        Menu.OnServerReady(false);
+        Assert.True(links.IsReady);
+        Assert.All(online, b => Assert.False(b.Interactable));
+
+        Menu.OnServerReady(true);
+        Assert.All(online, b => Assert.True(b.Interactable));
+        Assert.All(online, b => Assert.Equal(1f, alpha(b)));
+    }
+}
