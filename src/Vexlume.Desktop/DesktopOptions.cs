@@ -10,6 +10,7 @@ public sealed class DesktopOptions
     /// <summary>PNG file the last frame is written to on exit.</summary>
     public string Screenshot;
     public bool FullScreen;
+    public bool Editor;
     /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
     public string RenderCheck;
     public Vexlume.GameBoot.Options Game = new();
@@ -48,6 +49,7 @@ public sealed class DesktopOptions
                     break;
                 case "--level": o.Game.LevelKey = value(); break;
                 case "--hint": o.Game.HintCode = value(); break;
+                case "--editor": o.Editor = Vexlume.Screens.Editor.EditorScreens.OpenAtStart = true; break;
                 case "--loading-delay":
                     if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");

@@ -25,6 +25,7 @@ public static class MainSceneBuilder
         cameraObject.AddComponent<Play.Run.LevelViewFit>();
         cameraObject.AddComponent<Play.Run.CameraTargeter>();
         root.AddComponent<Screens.DamagedSaveNotice>();
+        if (Screens.Editor.EditorScreens.Register(screens)) return;
         var font = GameBoot.UiFont(engine);
         var machine = string.IsNullOrEmpty(GameBoot.Current.LevelKey)
             ? Play.Run.DirectLevelStart.BeginFirst(font)
