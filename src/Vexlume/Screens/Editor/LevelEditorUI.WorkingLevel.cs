@@ -57,8 +57,9 @@ public sealed partial class LevelEditorUI
             DialogManager.ShowDialog(IMPORT_FAILED_TEXT, ScriptLocalization.S_OK, null);
             return false;
         }
+        // No background is the default one already; only an id the game does not offer is replaced.
         var backgrounds = EditorData.Current?.BackgroundData;
-        if (backgrounds != null && !backgrounds.IsAvailable(level.Background))
+        if (backgrounds != null && !string.IsNullOrEmpty(level.Background) && !backgrounds.IsAvailable(level.Background))
             level.Background = backgrounds.DefaultBackground?.ItemId ?? "";
         EditorModel.LoadLevel(level);
         UpdateUI(level.TimeGoal, level.ShapeGoal);
