@@ -129,6 +129,23 @@ public sealed class WorkingLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_click_into_the_import_field_keeps_the_dialog_open_and_a_long_code_stays_on_one_line()
+    {
+        f.UI.ImportLevelClicked();
+        f.Frame();
+        var dialogs = Vexlume.Framework.UI.DialogManager.Instance;
+        var field = dialogs.Current.InputField.GetComponent<Vexlume.Engine.UI.UIRect>().ScreenRect;
+        var centre = new System.Numerics.Vector2(field.X + field.Width / 2, field.Y + field.Height / 2);
+        f.Engine.Input.SetMouse(centre, true);
+        f.Frame();
+        f.Engine.Input.SetMouse(centre, false);
+        f.Frame(2);
+        Assert.True(dialogs.IsShown);
+        var text = dialogs.Current.InputField.GameObject.GetComponentInChildren<Vexlume.Engine.UI.UIText>(true);
+        Assert.False(text.Wrap);
+    }
+
+    [Fact]
     public void Closing_the_import_dialog_imports_nothing()
     {
         f.Place("Crate", 5, 5);

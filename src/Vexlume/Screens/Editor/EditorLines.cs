@@ -34,8 +34,8 @@ public sealed class EditorLines : Component
         var go = new GameObject("EditorLines", parent);
         var lines = go.AddComponent<EditorLines>();
         lines.Editor = editor;
-        lines.Grid = grid(go.Transform, "Grid", TouchDrawLevel.s_gridSize * 8, GRID_COLOR, 0.06f);
-        lines.GridDetailed = grid(go.Transform, "GridDetailed", TouchDrawLevel.s_gridSize, GRID_DETAILED_COLOR, 0.03f);
+        lines.Grid = grid(go.Transform, "Grid", TouchDrawLevel.s_gridSize * 4, GRID_COLOR, 0.12f);
+        lines.GridDetailed = grid(go.Transform, "GridDetailed", TouchDrawLevel.s_gridSize, GRID_DETAILED_COLOR, 0.09f);
         lines.GridDetailed.SetActive(false);
         lines.ConnectionParent = new GameObject("ConnectionParent", go.Transform);
         lines.OutlineParent = new GameObject("OutlineParent", go.Transform);

@@ -62,6 +62,7 @@ public sealed partial class LevelEditorUI
         else popup.DebugPanel.SetActive(false);
 
         screens?.ShowPopup(PopupType.EditorSolved);
+        Log.Info("LevelEditorUI: the solved popup shows " + popup.TimeText.Text + " s and " + popup.ShapeText.Text + " shapes");
         UpdateControls();
         machine?.QueueState(GameState.VideoRecordDelay);
     }

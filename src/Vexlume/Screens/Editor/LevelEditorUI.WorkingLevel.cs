@@ -36,6 +36,7 @@ public sealed partial class LevelEditorUI
             return;
         }
         WorkingLevel.Write(code);
+        Log.Info("LevelEditorUI.ExportLevelClicked(): a code of " + code.Length + " characters");
         // Whichever button closes the dialog, the code goes onto the clipboard.
         DialogManager.ShowInputDialog(EXPORT_TITLE, code, "", ScriptLocalization.Copy, 0, _ => Engine.Clipboard.SetText(code));
     }
@@ -62,9 +63,12 @@ public sealed partial class LevelEditorUI
         if (backgrounds != null && !string.IsNullOrEmpty(level.Background) && !backgrounds.IsAvailable(level.Background))
             level.Background = backgrounds.DefaultBackground?.ItemId ?? "";
         EditorModel.LoadLevel(level);
+        Log.Info("LevelEditorUI.ImportLevel(): " + level.ObjectList.Count + " objects");
         UpdateUI(level.TimeGoal, level.ShapeGoal);
         UpdateControls();
         OnLevelModified();
+        // Kept at once: quitting before the next save point must not lose what was pasted.
+        SaveWorkingLevel();
         return true;
     }
 

@@ -361,6 +361,7 @@ public sealed partial class LevelEditorUI : UIBase
         View.GridDetailed.SetActive(m_editMode && settings.ShowGrid && EditorModel.IsObjectSelected);
 
         View.HintButton.GameObject.SetActive(level.HasHint());
+        View.PlayHintButton.GameObject.SetActive(level.HasHint());
         View.GameStatePanel.Show(!level.Relaxed);
         View.GoalSelectedText.Text = goal;
         View.ShowBackground(EditorData.Current?.BackgroundData?.Find(level.Background));
