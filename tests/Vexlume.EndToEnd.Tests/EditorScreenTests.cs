@@ -83,7 +83,8 @@ public class EditorScreenTests
         // Import: the code pasted into the field, then OK.
         steps.AddRange(click(EXPORT_X, IMPORT_Y, 1));
         steps.AddRange(click("639", "355", 0.3));
-        steps.Add(new DesktopStep.Xdotool("key", "ctrl+v"));
+        // Held across frames: a key pressed and let go between two frames is not seen.
+        steps.Add(new DesktopStep.Xdotool("keydown", "ctrl", "sleep", "0.1", "keydown", "v", "sleep", "0.15", "keyup", "v", "sleep", "0.05", "keyup", "ctrl"));
         steps.Add(new DesktopStep.Wait(0.5));
         steps.Add(new DesktopStep.GrabScreen(shot("7-import")));
         steps.AddRange(click("639", "420", 1));
@@ -112,7 +113,7 @@ public class EditorScreenTests
             "ExportLevelClicked(): a code of", "LevelEditorUI.ImportLevel(): 3 objects");
         Assert.Matches(@"the solved popup shows \d+\.0 s and 1 shapes", log);
         var solved = Texture2D.FromFile(shot("4-solved"));
-        Assert.True(LevelSolveTests.Count(solved, 360, 230, 920, 360, cream) > 40000, "no solved card");
+        Assert.True(LevelSolveTests.Count(solved, 360, 160, 920, 225, cream) > 25000, "no solved card");
         Assert.True(LevelSolveTests.Count(solved, 380, 482, 630, 540, teal) > 8000, "no Continue Editing button");
         Assert.True(LevelSolveTests.Count(Texture2D.FromFile(shot("5-export")), 336, 330, 944, 382, LevelSolveTests.Light) > 15000, "no code field");
         Assert.False(wallsAt(Texture2D.FromFile(shot("6-cleared"))), "the cleared level still shows its walls");
