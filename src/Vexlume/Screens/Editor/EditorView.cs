@@ -74,7 +74,7 @@ public sealed class EditorView
         v.Palette = PalettePopup.Create(root);
         v.GoalPicker = GoalPickerPopup.Create(root, ui.SetGoalFilter);
         v.BackgroundPicker = BackgroundPickerPopup.Create(root);
-        v.Settings = LevelSettingsPopup.Create(root, ui);
+        v.Settings = LevelSettingsPopup.Create(root, ui, v.Tooltip);
         v.ObjectSettings = ObjectSettingsPopup.Create(root, ui);
         return v;
     }

@@ -116,13 +116,15 @@ public static class EditorWidgets
         return toggle;
     }
 
-    /// <summary>A popup: its own canvas above the screens, a dim backdrop that swallows clicks, and a paper card
-    /// with a title and a close button at its top right.</summary>
-    public static (GameObject visual, Transform card, UIButton close) Popup(Transform parent, string name, string titleTerm, Vector2 size, int order = EditorView.POPUP_ORDER)
+    /// <summary>A popup: its own canvas above the screens, a dim backdrop (a click on it closes the popup, as on the
+    /// game's dialogs), and a paper card with a title and a close button at its top right.</summary>
+    public static (GameObject visual, Transform card, UIButton close) Popup(Transform parent, string name, string titleTerm, Vector2 size, bool backdropCloses = true, int order = EditorView.POPUP_ORDER)
     {
         var canvas = GameStyle.Canvas(name, order, parent);
         var dim = UIFactory.Object(canvas.Transform, "Dim", Vector2.Zero).AddComponent<UIImage>();
         dim.RectTransform.Stretch(); dim.Color = GameStyle.DIM.WithAlpha(0.5f);
+        var backdrop = dim.GameObject.AddComponent<UIButton>();
+        backdrop.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
         var card = GameStyle.Card(canvas.Transform, name + "Card", size);
         var title = Term(card.Transform, titleTerm, GameStyle.CAPTION, GameStyle.TEXT_DARK, TextAlign.Left, true, new Vector2(size.X - 120, 40));
         title.RectTransform.Place(new Vector2(0, 1), new Vector2(28, -20), new Vector2(size.X - 120, 40), new Vector2(0, 1));
@@ -132,6 +134,7 @@ public static class EditorWidgets
         bg.Shape = UIShape.Circle; bg.Color = GameStyle.PAPER_SHADE; bg.OutlineWidth = 0;
         UIFactory.Icon(close.Transform, UIIconKind.Close, 22, GameStyle.TEXT_DARK);
         close.GetComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(44), new Vector2(1, 1));
+        if (backdropCloses) backdrop.OnClick.AddListener(() => close.OnClick.Invoke());
         canvas.GameObject.SetActive(false);
         return (canvas.GameObject, card.Transform, close);
     }

@@ -11,7 +11,7 @@ namespace Vexlume.Screens.Editor;
 /// <summary>The level settings card: the pen, physics active on start, copyable, relaxed, the four walls, the title.</summary>
 public sealed class LevelSettingsPopup
 {
-    static readonly Vector2 CARD = new(720, 560);
+    static readonly Vector2 CARD = new(720, 500);
     public static readonly LevelPenType[] PENS =
     {
         LevelPenType.Normal, LevelPenType.Red, LevelPenType.Bouncy, LevelPenType.Floaty,
@@ -24,7 +24,7 @@ public sealed class LevelSettingsPopup
     public UIToggle PhysicsActive, Copyable, Relaxed, WallLeft, WallRight, WallTop, WallBottom;
     public UIInputField TitleInput;
 
-    public static LevelSettingsPopup Create(Transform parent, LevelEditorUI ui)
+    public static LevelSettingsPopup Create(Transform parent, LevelEditorUI ui, EditorTooltip tooltip)
     {
         var p = new LevelSettingsPopup();
         var (visual, card, close) = EditorWidgets.Popup(parent, "EditorSettingsPopup", EditorTerms.LEVEL_SETTINGS, CARD);
@@ -42,6 +42,7 @@ public sealed class LevelSettingsPopup
         {
             var pen = PENS[i];
             var t = penToggle(card, pen, new Vector2(160 + i * 62, -142));
+            tooltip?.Register(t.GameObject, pen.ToString);
             t.OnValueChanged.AddListener(_ => ui.PenSelectClicked(pen.ToString()));
             p.PenToggles[pen] = t;
         }

@@ -99,7 +99,7 @@ public sealed class ObjectSettingsPopup
         var go = UIFactory.Object(parent, "Direction " + term, new Vector2(160, 42));
         EditorWidgets.Place(go.GetComponent<UIRect>(), 0, 0.5f, x, 0, new Vector2(160, 42), 0, 0.5f);
         var bg = go.AddComponent<UIImage>();
-        bg.Color = GameStyle.PAPER; bg.CornerRadius = 21; bg.OutlineWidth = GameStyle.EDGE; bg.OutlineColor = GameStyle.PAPER_EDGE;
+        bg.Shape = UIShape.RoundedRectangle; bg.Color = GameStyle.PAPER; bg.CornerRadius = 21; bg.OutlineWidth = GameStyle.EDGE; bg.OutlineColor = GameStyle.PAPER_EDGE;
         var on = UIFactory.Panel(go.Transform, new Vector2(160, 42), GameStyle.ACCENT.WithAlpha(0.4f), "On");
         on.CornerRadius = 21; on.OutlineWidth = 0; on.RaycastTarget = false;
         var t = EditorWidgets.Term(go.Transform, term, GameStyle.SMALL + 1, GameStyle.TEXT_DARK, TextAlign.Center, true);

@@ -21,7 +21,7 @@ public sealed class SolvedPopup
     public static SolvedPopup Create(Transform parent, EditorTooltip tooltip)
     {
         var p = new SolvedPopup();
-        var (visual, card, close) = EditorWidgets.Popup(parent, "EditorSolvedPopup", EditorTerms.SOLVED, CARD);
+        var (visual, card, close) = EditorWidgets.Popup(parent, "EditorSolvedPopup", EditorTerms.SOLVED, CARD, backdropCloses: false);
         p.Visual = visual;
         p.CloseButton = close;
         // The title reads as the result: large and teal.
