@@ -244,6 +244,25 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Resting_the_mouse_on_a_tool_names_it_with_its_shortcut()
+    {
+        f.Engine.Application.ScreenWidth = 1280;
+        f.Engine.Application.ScreenHeight = 720;
+        f.Frame();
+        var tip = f.UI.View.Tooltip;
+        var delete = f.UI.View.ButtonDelete.GetComponent<UIRect>().ScreenRect;
+        f.Engine.Input.SetMouse(new Vector2(delete.X + delete.Width / 2, delete.Y + delete.Height / 2), false);
+        f.Frame();
+        Assert.Null(tip.ShownText);
+        f.Frame(8);
+        Assert.Equal("Delete  (Del)", tip.ShownText);
+        var goal = f.UI.View.GoalButton.GetComponent<UIRect>().ScreenRect;
+        f.Engine.Input.SetMouse(new Vector2(goal.X + goal.Width / 2, goal.Y + goal.Height / 2), false);
+        f.Frame(9);
+        Assert.Equal("Goal: No goal", tip.ShownText);
+    }
+
+    [Fact]
     public void Every_editor_term_has_an_English_text()
     {
         var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(

@@ -125,8 +125,10 @@ public sealed class EditorView
         v.BackgroundSwatch.RectTransform.Place(new Vector2(1, 0), new Vector2(2, -2), new Vector2(18), new Vector2(1, 0));
         v.SettingsButton = left("SettingsButton", EditorIconKind.Cog, EditorTerms.SETTINGS);
         v.StoreButton = left("StoreButton", EditorIconKind.Cart, EditorTerms.STORE);
+        // The goal tool names the level's goal when hovered.
         v.GoalSelectedText = GameStyle.Label(t, "", GameStyle.SMALL, GameStyle.TEXT_LIGHT, TextAlign.Left);
         v.GoalSelectedText.GameObject.SetActive(false);
+        tip.Register(v.GoalButton.GameObject, () => Framework.UI.ScriptLocalization.S_GOAL + ": " + v.GoalSelectedText.Text);
 
         y = -76;
         UIButton right(string name, EditorIconKind icon, string term)
