@@ -263,6 +263,62 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_test_objects_palette_offers_only_testing_objects_with_its_warning_and_no_tabs()
+    {
+        f.UI.TestObjectPickerClicked();
+        Assert.True(f.UI.IsViewingTestObjects);
+        Assert.True(f.Screens.IsPopupVisible(PopupType.EditorObjectPicker));
+        Assert.False(f.UI.View.Palette.TabRow.ActiveSelf);
+        Assert.True(f.UI.View.Palette.TestWarning.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "Lander", "LandingPad" }, f.Model.Palette.Items.Select(i => i.Template.Name));
+        f.UI.CloseObjectPicker();
+        Assert.True(f.Model.TouchEnabled);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_keeps_the_working_level_and_coming_back_edits_it_again()
+    {
+        // A menu screen below the editor, as the title screen will be.
+        var menu = new Engine.Core.GameObject("TitleScreen");
+        f.Screens.Screens.Add(new UIScreen { Visual = menu, Type = ScreenType.Title, Mode = ScreenMode.Menu });
+        // The menu's own listener completes its screens, as every root's listener does.
+        f.Screens.OnScreenChanged += (current, _, done) => { if (current.Mode == ScreenMode.Menu) done(); };
+        f.Screens.ShowScreen(ScreenType.Title, true);
+        f.Frame();
+        f.Screens.ShowScreen(ScreenType.EditorEditing, true);
+        f.Frame(2);
+        f.Place("Crate", -10, 0);
+        f.UI.MenuClicked();
+        f.Frame(4);
+        Assert.Equal(ScreenType.Title, f.Screen);
+        Assert.True(f.Screens.IsRendering);
+        Assert.Single(WorkingLevel.Load().ObjectList, o => o.ObjectName == "Crate");
+
+        f.Screens.ShowScreen(ScreenType.EditorEditing, true);
+        f.Frame(3);
+        Assert.Equal(GameState.Editing, f.Machine.State);
+        Assert.True(f.UI.IsEditMode);
+        Assert.Single(level.ObjectList, o => o.ObjectName == "Crate" && o.Object != null && !o.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_hint_viewer_opens_from_edit_mode_over_a_hidden_level_and_closes_back_to_editing()
+    {
+        level.Hint = new List<Vector2> { new(-5, 0), new(5, 0), new(5, 0) };
+        f.UI.UpdateControls();
+        Assert.True(f.UI.View.HintButton.GameObject.ActiveSelf);
+        f.UI.View.HintButton.OnClick.Invoke();
+        Assert.Equal(ScreenType.EditorHint, f.Screen);
+        Assert.True(f.UI.HintController.IsVisible);
+        Assert.False(f.UI.HintController.IsLevelVisible);
+        Assert.False(f.Model.TouchEnabled);
+        press(KeyCode.Escape);
+        Assert.Equal(ScreenType.EditorEditing, f.Screen);
+        Assert.False(f.UI.HintController.IsVisible);
+        Assert.True(f.Model.TouchEnabled);
+    }
+
+    [Fact]
     public void Every_editor_term_has_an_English_text()
     {
         var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
