@@ -82,10 +82,9 @@ function register(Parse, settings, assertOnline) {
     const master = { useMasterKey: true };
     const taken = await new Parse.Query('DailyChallengeLevel').equalTo('levelId', row.id).count(master);
     if (taken > 0) throw new Parse.Error(Parse.Error.DUPLICATE_VALUE, 'This level has already been submitted for the daily challenge');
+    // Any date in the request is ignored: the server's clock and schedule decide.
     const latest = await new Parse.Query('DailyChallengeLevel').descending('date').first(master);
-    const today = midnight(new Date());
-    const next = latest ? midnight(new Date(latest.get('date').getTime() + 86400000)) : today;
-    const day = next < today ? today : next;
+    const day = nextScheduleDay(latest ? latest.get('date') : null, new Date());
     const daily = new Parse.Object('DailyChallengeLevel', {
       levelId: row.id,
       data: row.get('data') || '',
@@ -126,6 +125,14 @@ function register(Parse, settings, assertOnline) {
   });
 }
 
+// The day after the latest scheduled one; after a gap, today rather than days already gone.
+function nextScheduleDay(latest, now) {
+  const today = midnight(now);
+  if (!latest) return today;
+  const next = midnight(new Date(latest.getTime() + 86400000));
+  return next < today ? today : next;
+}
+
 function midnight(date) {
   return new Date(Date.UTC(date.getUTCFullYear(), date.getUTCMonth(), date.getUTCDate()));
 }
@@ -143,4 +150,4 @@ async function submissionAllowed(Parse, userId, hours) {
   return recent === 0;
 }
 
-module.exports = { register, submissionAllowed, LEVEL_ID };
+module.exports = { register, submissionAllowed, nextScheduleDay, LEVEL_ID };

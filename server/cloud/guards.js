@@ -92,11 +92,15 @@ function message(Parse, request, recipient, admin, settings) {
   if (!user) forbid(Parse, 'Sign in first');
   if (original) forbid(Parse, 'Messages are not edited');
   if (!recipient) forbid(Parse, 'No such player');
+  const sender = object.get('senderUserId');
+  if (sender !== undefined && sender !== playerName(user)) forbid(Parse, 'A message is sent in the sender\'s own name');
   const body = object.get('message') ?? '';
   if (typeof body !== 'string' || body.length > settings.messageMaxLength) forbid(Parse, 'The message is too long');
   const coins = object.get('coins') ?? 0;
   const coinLimit = admin ? Number.MAX_SAFE_INTEGER : settings.messageMaxCoins;
   if (wholeNumber(coins, 0, coinLimit) === undefined) forbid(Parse, 'That many coins cannot be sent');
+  if (body.length === 0 && coins === 0) forbid(Parse, 'A message needs a text or a gift');
+  object.set('message', body);
   object.set('coins', coins);
   object.set('senderUserId', playerName(user));
   object.set('senderUserName', text(object.get('senderUserName'), 64));

@@ -5,6 +5,8 @@ const { onlineGuard } = require('./maintenance');
 const guards = require('./guards');
 const community = require('./community');
 const seed = require('./seed');
+const boards = require('./boards');
+const { reserveCoins } = require('./messages');
 
 function register(Parse, settings) {
   const assertOnline = onlineGuard(Parse);
@@ -42,7 +44,7 @@ function register(Parse, settings) {
   });
 
   for (const className of ['CommunityLevel', 'CommunityCount', 'LevelSolveCount', 'DailyChallengeLevel',
-    'DailyChallengeLeaderboard', 'CommunityLeaderboard', 'Message', 'UserHistory']) {
+    'DailyChallengeLeaderboard', 'CommunityLeaderboard', 'Message', 'UserHistory', 'MessageAllowance']) {
     Parse.Cloud.beforeFind(className, async () => { await assertOnline(); });
   }
   Parse.Cloud.beforeLogin(async () => { await assertOnline(); });
@@ -61,6 +63,7 @@ function register(Parse, settings) {
   });
 
   community.register(Parse, settings, assertOnline);
+  boards.register(Parse, settings, assertOnline);
   seed.register(Parse);
 
   Parse.Cloud.beforeSave('LevelSolveCount', async request => {
@@ -77,6 +80,10 @@ function register(Parse, settings) {
       .equalTo('username', request.object.get('userId'))
       .first({ useMasterKey: true });
     guards.message(Parse, request, recipient, admin, settings);
+    // Checked last, so a message refused for another reason does not use up the sender's allowance.
+    if (!admin && !(await reserveCoins(Parse, request.user.get('username'), request.object.get('coins'), settings.messageMaxCoinsPerDay))) {
+      throw new Parse.Error(Parse.Error.OPERATION_FORBIDDEN, `At most ${settings.messageMaxCoinsPerDay} coins a day can be sent`);
+    }
   });
 }
 

@@ -15,7 +15,14 @@ async function checkSchema(Parse, definitions) {
       if (!have || have.type !== spec.type) problems.push(`${wanted.className}.${field} should be ${spec.type}`);
     }
     for (const [action, rule] of Object.entries(wanted.classLevelPermissions || {})) {
-      if (action === 'protectedFields') continue;
+      if (action === 'protectedFields') {
+        // Hidden columns (recorded solutions) must stay hidden from players.
+        for (const [who, fields] of Object.entries(rule)) {
+          const hidden = (found.classLevelPermissions && found.classLevelPermissions.protectedFields || {})[who] || [];
+          for (const field of fields) if (!hidden.includes(field)) problems.push(`${wanted.className}.${field} is not hidden from ${who}`);
+        }
+        continue;
+      }
       const have = found.classLevelPermissions && found.classLevelPermissions[action];
       if (JSON.stringify(sorted(have || {})) !== JSON.stringify(sorted(rule))) {
         problems.push(`${wanted.className} ${action} permission is ${JSON.stringify(have)}`);

@@ -7,12 +7,12 @@ const SIGNED_IN = { requiresAuthentication: true };
 const NOBODY = {};
 const STAFF = { 'role:moderator': true, 'role:admin': true };
 
-function clp({ read = PUBLIC_READ, create = NOBODY, update = NOBODY, del = NOBODY }) {
+function clp({ read = PUBLIC_READ, create = NOBODY, update = NOBODY, del = NOBODY, hidden = [] }) {
   return {
     find: read, count: read, get: read,
     create, update, delete: del,
     addField: NOBODY,
-    protectedFields: { '*': [] },
+    protectedFields: { '*': hidden },
   };
 }
 
@@ -68,8 +68,10 @@ const definitions = [
       date: str, levelId: str, userId: str, userName: str, shapeCount: num, solveTime: num,
       score: num, version: str, code: str, pointsData: str,
     },
-    indexes: { board_1: { date: 1, levelId: 1, score: 1 }, player_1: { userId: 1, date: 1 } },
-    classLevelPermissions: clp({}),
+    // page_1 serves a board read in its order (score, then last write) without sorting the board.
+    indexes: { board_1: { date: 1, levelId: 1, score: 1 }, page_1: { date: 1, levelId: 1, score: 1, updatedAt: 1 }, player_1: { userId: 1, date: 1 } },
+    // Rows are written by postDailyChallengeResult; solutions are read through getPlayerShapes.
+    classLevelPermissions: clp({ hidden: ['pointsData'] }),
   },
   {
     className: 'CommunityLeaderboard',
@@ -77,8 +79,8 @@ const definitions = [
       levelId: str, userId: str, userName: str, shapeCount: num, solveTime: num, score: num,
       version: str, code: str, pointsData: str,
     },
-    indexes: { board_1: { levelId: 1, score: 1 }, player_1: { userId: 1, levelId: 1 } },
-    classLevelPermissions: clp({}),
+    indexes: { board_1: { levelId: 1, score: 1 }, page_1: { levelId: 1, score: 1, updatedAt: 1 }, player_1: { userId: 1, levelId: 1 } },
+    classLevelPermissions: clp({ hidden: ['pointsData'] }),
   },
   {
     className: 'Message',
@@ -100,6 +102,13 @@ const definitions = [
     classLevelPermissions: clp({ read: { 'role:admin': true } }),
   },
   {
+    // Coins sent in messages per sender and day; kept by the server alone.
+    className: 'MessageAllowance',
+    fields: { senderUserId: str, day: str, coins: num },
+    indexes: {},
+    classLevelPermissions: clp({ read: NOBODY }),
+  },
+  {
     className: '_Role',
     classLevelPermissions: clp({}),
   },
@@ -111,6 +120,10 @@ const uniqueColumns = [
   { className: 'LevelSolveCount', fields: ['key'] },
   { className: 'CommunityCount', fields: ['levelId', 'userId', 'kind'] },
   { className: 'DailyChallengeLevel', fields: ['levelId'] },
+  // One best row per player and board.
+  { className: 'DailyChallengeLeaderboard', fields: ['date', 'levelId', 'userId'] },
+  { className: 'CommunityLeaderboard', fields: ['levelId', 'userId'] },
+  { className: 'MessageAllowance', fields: ['senderUserId', 'day'] },
 ];
 
 const roles = ['moderator', 'admin'];

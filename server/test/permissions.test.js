@@ -22,10 +22,10 @@ test('a player cannot create a class, add a field or write a role', async () => 
 
 test('a message is read only by its recipient, and its sender is the session\'s player', async () => {
   const [sender, recipient, stranger] = [await signUp(), await signUp(), await signUp()];
-  const sent = await call('POST', '/classes/Message', {
-    session: sender.session,
-    body: { userId: recipient.username, userName: 'R', senderUserId: stranger.username, senderUserName: 'S', message: 'hi', coins: 0 },
-  });
+  const message = { userId: recipient.username, userName: 'R', senderUserName: 'S', message: 'hi', coins: 0 };
+  const forged = await call('POST', '/classes/Message', { session: sender.session, body: { ...message, senderUserId: stranger.username } });
+  assert.equal(forged.body.code, 119);
+  const sent = await call('POST', '/classes/Message', { session: sender.session, body: message });
   assert.equal(sent.status, 201);
   const mine = await call('GET', '/classes/Message', { session: recipient.session });
   assert.equal(mine.body.results.length, 1);

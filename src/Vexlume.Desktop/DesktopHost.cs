@@ -62,6 +62,8 @@ public sealed class DesktopHost
 
         SceneRendering.Install(engine);
         engine.Clipboard = new RaylibClipboard();
+        using var links = DesktopLinks.Open(m_options.Link, DesktopLinks.SocketPath());
+        engine.Links = links;
         if (m_options.RenderCheck != null) RenderCheckScene.Start(engine, m_options.RenderCheck);
         else Vexlume.GameBoot.Start(engine, m_options.Game);
 
@@ -80,6 +82,7 @@ public sealed class DesktopHost
             engine.Application.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             engine.Application.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             input.Feed(engine.Application.ScreenHeight);
+            links.Pump();
 
             engine.Frame(m_options.Frames > 0 ? SCRIPTED_FRAME_SECONDS : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_FRAME_SECONDS));
             engine.Audio.Update();

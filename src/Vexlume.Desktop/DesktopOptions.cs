@@ -14,9 +14,25 @@ public sealed class DesktopOptions
     /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
     public string RenderCheck;
     public Vexlume.GameBoot.Options Game = new();
+    /// <summary>A level link given on the command line (an app or web link), or null.</summary>
+    public string Link;
+    public bool Help;
 
     public const string USAGE =
-        "Usage: Vexlume.Desktop [--frames N] [--screenshot FILE.png] [--fullscreen] [--level KEY] [--hint SOLUTION_CODE] [--loading-delay SECONDS] [--render-check shapes|freeze|grey|widgets]";
+        "Usage: Vexlume.Desktop [options] [LINK]\n" +
+        "The game opens on its title screen unless a level is named.\n" +
+        "  --level KEY             open that packaged level directly (no menus; Escape retries it)\n" +
+        "  --hint SOLUTION_CODE    show a solution code as hint outlines over the --level level\n" +
+        "  --fullscreen            start in full screen\n" +
+        "  --loading-delay SECONDS time the loading screen stays up (default 1)\n" +
+        "  --frames N              quit after N frames (each a 60th of a second of game time)\n" +
+        "  --screenshot FILE.png   write the last frame to a PNG file on exit\n" +
+        "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
+        "  --screen store|achievements  open the coin store or the Achievements screen once the game runs\n" +
+        "  --editor                open the level editor once the game runs\n" +
+        "  --help, -h              show this list\n" +
+        "  LINK                    a level link (vexlume://p?level=ID or https://DOMAIN/vxl/p?level=ID); a game\n" +
+        "                          already running is handed the link and this one exits";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -50,13 +66,18 @@ public sealed class DesktopOptions
                 case "--level": o.Game.LevelKey = value(); break;
                 case "--hint": o.Game.HintCode = value(); break;
                 case "--editor": o.Editor = Vexlume.Screens.Editor.EditorScreens.OpenAtStart = true; break;
+                case "--screen":
+                    if (!Vexlume.Screens.Store.StoreScreens.TrySetStartScreen(value())) throw new ArgumentException("--screen takes one of: store, achievements.");
+                    break;
                 case "--loading-delay":
                     if (!float.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || float.IsNaN(d) || float.IsInfinity(d))
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");
                     o.Game.LoadingDelay = d;
                     break;
-                case "--help": case "-h": throw new ArgumentException(USAGE);
-                default: throw new ArgumentException($"Unknown option \"{a}\".");
+                case "--help": case "-h": o.Help = true; break;
+                default:
+                    if (!a.StartsWith('-') && a.Contains("://") && o.Link == null) { o.Link = a; break; }
+                    throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
         return o;

@@ -9,9 +9,16 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (ex.Message != DesktopOptions.USAGE) Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine(DesktopOptions.USAGE);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+        // One game per player: a link meant for the running one goes there.
+        if (options.Link != null && options.Game.LevelKey == null && DesktopLinks.HandOff(DesktopLinks.SocketPath(), options.Link)) return 0;
         return new DesktopHost(options).Run();
     }
 }

@@ -14,9 +14,10 @@ public static class MainSceneBuilder
     {
         // Hooks and managers first: everything below relies on them.
         ServiceWiring.ComposeMainScene();
-        ServiceWiring.StartOnlineServices();
         // The scene owns its screen manager; nothing creates one on first use.
         var screens = new GameObject("ScreenManager").AddComponent<Framework.UI.ScreenManager>();
+        Screens.Store.StoreScreens.Register(screens);
+        Screens.Editor.EditorScreens.Register(screens);
         var root = new GameObject("Main");
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
         var camera = cameraObject.AddComponent<Camera>();
@@ -24,13 +25,25 @@ public static class MainSceneBuilder
         camera.BackgroundColor = Color.FromHex("#26314A");
         cameraObject.AddComponent<Play.Run.LevelViewFit>();
         cameraObject.AddComponent<Play.Run.CameraTargeter>();
+        screens.MainCamera = camera;
         root.AddComponent<Screens.DamagedSaveNotice>();
-        if (Screens.Editor.EditorScreens.Register(screens)) return;
         var font = GameBoot.UiFont(engine);
-        var machine = string.IsNullOrEmpty(GameBoot.Current.LevelKey)
-            ? Play.Run.DirectLevelStart.BeginFirst(font)
-            : Play.Run.DirectLevelStart.Begin(GameBoot.Current.LevelKey, font);
+        var options = GameBoot.Current;
+        if (!string.IsNullOrEmpty(options.LevelKey))
+        {
+            // A level asked for by key opens at once, without the menus (level authors, tests).
+            ServiceWiring.StartOnlineServices();
+            var direct = Play.Run.DirectLevelStart.Begin(options.LevelKey, font);
+            screens.Game = direct.GameObject;
+            if (!string.IsNullOrEmpty(options.HintCode)) Play.Recording.HintPreview.Attach(direct, options.HintCode);
+            return;
+        }
+        var machine = Play.Run.DirectLevelStart.BuildGameRoot(font);
         screens.Game = machine.GameObject;
-        if (!string.IsNullOrEmpty(GameBoot.Current.HintCode)) Play.Recording.HintPreview.Attach(machine, GameBoot.Current.HintCode);
+        screens.Screens.Add(new Framework.UI.UIScreen { Type = Framework.UI.ScreenType.GameGameplay, Mode = Framework.UI.ScreenMode.Game });
+        // Links held from launch wait for the menu's online start-up.
+        _ = Quorvane.DeepLinking.DeepLinkManager.Instance;
+        var menu = Screens.Menu.MenuScene.Build(screens);
+        ServiceWiring.StartOnlineServices(ok => { if (Screens.Menu.MainMenu.Instance is { } m) m.OnServerReady(ok); });
     }
 }

@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 using Quorvane.Analytics;
 using Quorvane.Core;
 using Quorvane.Firebase;
@@ -46,9 +47,9 @@ public static class ServiceWiring
     {
         InstallAnalytics();
         RewardServices.Video = new NoVideoRecording();
-        RewardServices.Ads = new NoAds();
+        RewardServices.Ads = Services.Ads.AdServices.CreateController(realTime, DEVELOPMENT_BUILD);
         InstallGameService();
-        RewardServices.Achievements = new NoAchievements();
+        RewardServices.Achievements = new Services.Achievements.AchievementManager(new Services.Achievements.LevelManagerCounts(), () => RewardServices.Cloud);
         RewardServices.Audio = new AudioManager(() => Engine.Core.Engine.CurrentOrNull?.Audio, realTime, currentMusicData);
         RewardServices.Screenshot = new NoScreenshot();
         Marketing.Links = new MarketingLinks();
@@ -87,11 +88,14 @@ public static class ServiceWiring
         RewardServices.Firebase = firebase;
         RewardServices.Analytics = new AnalyticsManager(new IAnalyticsProvider[]
         {
-            new DebugLogProvider(DEVELOPMENT_BUILD),
+            new DebugLogProvider(DEVELOPMENT_BUILD || Environment.GetEnvironmentVariable(ANALYTICS_LOG_VARIABLE) == "1"),
             new FirebaseAnalyticsProvider(sdk, firebase),
         });
         CrashReporter.InstallHandlers();
     }
+
+    /// <summary>Set to 1, a release build writes its analytics calls to the log too (tests, support).</summary>
+    public const string ANALYTICS_LOG_VARIABLE = "VEXLUME_ANALYTICS_LOG";
 
 #if DEBUG
     public const bool DEVELOPMENT_BUILD = true;
@@ -184,11 +188,12 @@ public static class ServiceWiring
     }
 
     /// <summary>Step 4, once the scene's managers exist: the configuration, the backend client and the server's
-    /// clock, each answering later on the main thread.</summary>
-    public static void StartOnlineServices()
+    /// clock, each answering later on the main thread; onReady hears whether the client and the clock came up.</summary>
+    public static void StartOnlineServices(Action<bool> onReady = null)
     {
         if (BackendServices.RemoteConfig is RemoteConfig config && BackendServices.ParseAPI is ParseAPI api)
-            OnlineStartup.Begin(config, api, () => TimeManager.Instance);
+            OnlineStartup.Begin(config, api, () => TimeManager.Instance, onReady);
+        else onReady?.Invoke(false);
     }
 
     /// <summary>Thumbnails share the definitions' texture cache.</summary>

@@ -137,6 +137,12 @@ public sealed class PumpedQueue
         m_actions.Add(action);
     }
 
+    /// <summary>Runs the answers posted so far, without waiting for more.</summary>
+    public void RunPending()
+    {
+        while (m_actions.TryTake(out var action)) action();
+    }
+
     /// <summary>Runs posted answers until the condition holds; fails after the timeout.</summary>
     public void RunUntil(Func<bool> done, int timeoutMs = 20000)
     {

@@ -14,6 +14,9 @@ public abstract record DesktopStep
     public sealed record WaitForOutput(string Text, double Seconds = 30) : DesktopStep;
     /// <summary>Grabs the whole X screen into a PNG while the game runs (for pictures that last less than a second).</summary>
     public sealed record GrabScreen(string Path) : DesktopStep;
+    /// <summary>Starts a second game with these arguments and waits for it; its output and exit code go to
+    /// second.txt and second.rc in the work folder.</summary>
+    public sealed record LaunchAnother(params string[] Args) : DesktopStep;
     /// <summary>Waits until the level is set up and ready for the first stroke.</summary>
     public static DesktopStep WaitForLevel() => new WaitForOutput("to WaitForPlayerStart");
     /// <summary>Waits until the game's window is mapped (before any pointer or key step).</summary>
@@ -84,6 +87,8 @@ public sealed class DesktopRunner : IDisposable
                 DesktopStep.WaitForOutput o =>
                     $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {quote(o.Text)} {quote(stdout)} {quote(stderr)} && break; sleep 0.1; done\n",
                 DesktopStep.GrabScreen g => $"import -window root {quote(g.Path)} >> {quote(Path.Combine(WorkDir, "grab.txt"))} 2>&1\n",
+                DesktopStep.LaunchAnother l =>
+                    $"timeout 30 {quote(dotnet)} {quote(dll)} {string.Join(" ", l.Args.Select(quote))} > {quote(Path.Combine(WorkDir, "second.txt"))} 2>&1; echo $? > {quote(Path.Combine(WorkDir, "second.rc"))}\n",
                 DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(quote))} >> {quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
                 _ => throw new ArgumentException($"Unknown step {step}."),
             });
@@ -96,6 +101,8 @@ public sealed class DesktopRunner : IDisposable
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", scriptPath }) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = HomeDir;
         psi.Environment["VEXLUME_DATA_DIR"] = DataDir;
+        psi.Environment["VEXLUME_LINK_SOCKET"] = Path.Combine(WorkDir, "links.sock");
+        psi.Environment["VEXLUME_ANALYTICS_LOG"] = "1"; // the screen events some checks read, in any build
         psi.Environment.Remove("XDG_DATA_HOME");
 
         using var p = Process.Start(psi)!;

@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 using Vexlume.Backend;
 using Vexlume.Community;
 using Vexlume.Engine.Core;
@@ -56,6 +57,8 @@ public sealed class ServiceScope : IDisposable
     public Quorvane.Firebase.FirebaseManager Firebase { get => RewardServices.Firebase; set => RewardServices.Firebase = value; }
     public Vexlume.Services.Links.MarketingLinks MarketingLinks { get => Vexlume.Services.Links.Marketing.Links; set => Vexlume.Services.Links.Marketing.Links = value; }
     public IParseAPI ParseAPI { get => BackendServices.ParseAPI; set => BackendServices.ParseAPI = value; }
+    public Action<string> PlayCommunityLevel { get => PlayLevelDeepLinkAction.PlayCommunityLevel; set => PlayLevelDeepLinkAction.PlayCommunityLevel = value; }
+    public DeepLinkSettings DeepLinkSettings { get => BackendServices.DeepLinkSettings; set => BackendServices.DeepLinkSettings = value; }
     public IStatsManager Stats { get => BackendServices.Stats; set => BackendServices.Stats = value; }
     public IRemoteConfig RemoteConfig { get => BackendServices.RemoteConfig; set => BackendServices.RemoteConfig = value; }
     public ICommunityManager Community { get => CommunityManager.Instance; set => CommunityManager.Instance = value; }
@@ -105,6 +108,7 @@ public sealed class ServiceScope : IDisposable
         Web.Opener = s_desktopOpener;
         TouchIt.CollectEffects = null;
         UIServices.Reset();
+        DeepLinkManager.PendingDeepLink = null;
     }
 
     void keepEverything()
@@ -124,6 +128,8 @@ public sealed class ServiceScope : IDisposable
         keep(() => BackendServices.Stats, v => BackendServices.Stats = v);
         keep(() => BackendServices.RemoteConfig, v => BackendServices.RemoteConfig = v);
         keep(() => BackendServices.DeepLinkSettings, v => BackendServices.DeepLinkSettings = v);
+        keep(() => PlayLevelDeepLinkAction.PlayCommunityLevel, v => PlayLevelDeepLinkAction.PlayCommunityLevel = v);
+        keep(() => DeepLinkManager.PendingDeepLink, v => DeepLinkManager.PendingDeepLink = v);
         keep(() => CommunityManager.Instance, v => CommunityManager.Instance = v);
         keep(() => DailyChallengeManager.Instance, v => DailyChallengeManager.Instance = v);
         keep(() => MenuUI.Services, v => MenuUI.Services = v);

@@ -41,6 +41,7 @@ public class ServiceScopeTests
     /// <summary>A delegate that does nothing, or for a service a stand-in of the game (else an empty proxy).</summary>
     static object stand(Type type)
     {
+        if (type == typeof(string)) return "changed";
         if (typeof(Delegate).IsAssignableFrom(type))
         {
             var invoke = type.GetMethod("Invoke");

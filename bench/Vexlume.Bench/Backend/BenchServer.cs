@@ -43,6 +43,9 @@ public sealed class BenchServer : IDisposable
 
     public Uri Url { get; }
 
+    /// <summary>For setting the stage from this machine only (the server accepts it from loopback alone).</summary>
+    internal string MasterKey => m_masterKey;
+
     public ParseRestClient NewClient() => new(Url, BackendSettings.DEFAULT_APP_ID, RetryPolicy.None);
 
     /// <summary>Fills the server with community levels through its master-only seed function.</summary>

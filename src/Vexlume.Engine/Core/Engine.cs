@@ -50,6 +50,8 @@ public sealed class Engine
     public DisplayState Display { get; }
     /// <summary>The clipboard; the front end puts the system's in place of the in-memory one.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>Links from the system (start-up link, links opened while running).</summary>
+    public ILinkSource Links { get; set; } = new MemoryLinkSource();
 
     /// <summary>Components in creation order, destroyed ones excluded.</summary>
     public IReadOnlyList<Component> Components => m_components;

@@ -39,7 +39,6 @@ internal sealed class ContactTracker
     bool m_dispatching;
     public bool IsDispatching => m_dispatching;
     readonly List<(Pair pair, Kind kind)> m_events = new();
-    readonly List<Pair> m_scratch = new();
 
     public ContactTracker(PhysicsWorld world) { m_world = world; }
 
@@ -140,13 +139,15 @@ internal sealed class ContactTracker
         {
             var events = m_events;
             events.Clear();
-            m_scratch.Clear();
-            m_scratch.AddRange(m_order);
-            foreach (var p in m_scratch)
+            bool anyEnded = false;
+            // Nothing is delivered inside this loop, so the pair list cannot change under it.
+            foreach (var p in m_order)
             {
                 if (p.Count > 0)
                 {
-                    events.Add((p, p.Reported ? Kind.Stay : Kind.Enter));
+                    // A pile at rest keeps hundreds of touching pairs nobody listens to: no event for those.
+                    if (!p.Reported) events.Add((p, Kind.Enter));
+                    else if ((receivers(p) & (p.Trigger ? Wants.TriggerStay : Wants.CollisionStay)) != 0) events.Add((p, Kind.Stay));
                     p.Reported = true;
                 }
                 else
@@ -155,13 +156,14 @@ internal sealed class ContactTracker
                     if (!p.Reported) events.Add((p, Kind.Enter));
                     events.Add((p, Kind.Exit));
                     remove(p);
+                    anyEnded = true;
                 }
             }
             // One pass for all ended pairs: removing them one by one costs the square of a crowd's contacts.
-            m_order.RemoveAll(p => p.Count == 0);
+            if (anyEnded) m_order.RemoveAll(p => p.Count == 0);
             foreach (var (pair, kind) in events) deliver(pair, kind);
         }
-        finally { m_dispatching = false; m_events.Clear(); m_scratch.Clear(); m_beginShapes.Clear(); }
+        finally { m_dispatching = false; m_events.Clear(); m_beginShapes.Clear(); }
     }
 
     // Most pairs (a pile at rest) have nobody listening: the answer is kept until components change.

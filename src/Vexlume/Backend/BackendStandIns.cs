@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 
 using Vexlume.Play.Run;
 

@@ -43,25 +43,3 @@ public static class RemoteConfigLists
         return false;
     }
 }
-
-/// <summary>The deep-link settings in one place: the app's own scheme and the web domains whose links the reader
-/// accepts. Share links are made on the first domain.</summary>
-public sealed class DeepLinkSettings
-{
-    /// <summary>Path of web links before the action: https://domain/vxl/ACTION?...</summary>
-    public const string WEB_PATH = "/vxl/";
-    /// <summary>The action that opens a level, and its query key.</summary>
-    public const string LEVEL_ACTION = "p";
-    public const string LEVEL_QUERY = "level";
-
-    public string Scheme = "vexlume";
-    public List<string> AssociatedDomains = new() { "vexlume.example.org" };
-
-    /// <summary>https://domain/vxl/p?level=ID, the id escaped for a query.</summary>
-    public string GetLevelWebLink(string levelId) =>
-        "https://" + AssociatedDomains[0] + WEB_PATH + LEVEL_ACTION + "?" + LEVEL_QUERY + "=" + Uri.EscapeDataString(levelId);
-
-    /// <summary>vexlume://p?level=ID, the id escaped for a query.</summary>
-    public string GetLevelAppLink(string levelId) =>
-        Scheme + "://" + LEVEL_ACTION + "?" + LEVEL_QUERY + "=" + Uri.EscapeDataString(levelId);
-}

@@ -102,18 +102,18 @@ public sealed partial class GameplayUI
         m.SetState(GameState.Retry);
     }
 
-    /// <summary>The menu control. Until the menus exist there is no screen below the level, so it goes back as
-    /// the back key does.</summary>
+    /// <summary>The menu control goes back as the back key does.</summary>
     public override void LoadMenu() => BackClicked();
 
-    /// <summary>One screen back: the results return to a fresh run of the level; the level, the bottom screen
-    /// while there are no menus, starts afresh.</summary>
+    /// <summary>One screen back: a level opened from the menus ends and the menu screen below comes back; a level
+    /// started directly (nothing below it) starts afresh.</summary>
     public void BackClicked()
     {
         var m = machine;
         if (!canLeave(m)) return;
         closeResults();
-        m.SetState(GameState.Retry);
+        if (hasMenuBelow()) backToMenu(m);
+        else m.SetState(GameState.Retry);
     }
 
     void closeResults()

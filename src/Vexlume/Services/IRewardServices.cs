@@ -11,6 +11,13 @@ public enum AdResult
     Close = 4,
 }
 
+/// <summary>The rewarded-video placements configured on the ad service.</summary>
+public enum AdPlacement
+{
+    Placement1 = 0,
+    Placement2 = 1,
+}
+
 public enum ScreenClass
 {
     Screen = 0,
@@ -47,6 +54,21 @@ public interface IAdController
     bool IsTimeToShow();
     /// <summary>Shows an interstitial; whether the show started.</summary>
     bool ShowStaticInterstitial(Action<AdResult> onComplete);
+    /// <summary>Shows a rewarded video; true while it is being shown. Every callback runs on the main thread.</summary>
+    bool ShowRewardedAd(AdPlacement placement, Action onComplete, Action onCancel, Action onFailed)
+    {
+        onFailed?.Invoke();
+        return false;
+    }
+    /// <summary>Asks the player first; the outcome arrives through the callbacks.</summary>
+    bool PromptAndShowRewardedAd(string prompt, AdPlacement placement, Action onComplete, Action onCancel, Action onFailed)
+    {
+        onCancel?.Invoke();
+        return false;
+    }
+    void OnAppPaused(bool paused) { }
+    /// <summary>Runs the timed waits that are due (ad-load retries).</summary>
+    void OnFrame() { }
 }
 
 public interface ICoinManager

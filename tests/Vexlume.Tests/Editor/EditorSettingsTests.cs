@@ -15,11 +15,11 @@ namespace Vexlume.Tests.LevelEditor;
 [Collection(SharedState.NAME)]
 public sealed class EditorSettingsTests : IDisposable
 {
-    readonly EditorScreenFixture f = new();
+    readonly EditorScreenFixture m_f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => m_f.Dispose();
 
-    ObjectSettingsPopup popup => f.UI.View.ObjectSettings;
+    ObjectSettingsPopup popup => m_f.UI.View.ObjectSettings;
 
     public static TheoryData<Kind, int, float, float, int> SliderCases => new()
     {
@@ -44,9 +44,9 @@ public sealed class EditorSettingsTests : IDisposable
 
     TouchDrawObject select(string template, int other)
     {
-        var obj = f.Place(template, 0, 0);
+        var obj = m_f.Place(template, 0, 0);
         obj.Other = other;
-        f.Model.SetSelection(obj);
+        m_f.Model.SetSelection(obj);
         return obj;
     }
 
@@ -54,40 +54,40 @@ public sealed class EditorSettingsTests : IDisposable
     public void A_reverse_gear_opens_reversed_stores_its_speed_at_once_and_its_sign_when_closed()
     {
         var gear = select("Gear", -80);
-        f.UI.EditObjectClicked();
-        Assert.True(f.Screens.IsPopupVisible(PopupType.EditorObjectSettings));
-        Assert.False(f.Model.TouchEnabled);
+        m_f.UI.EditObjectClicked();
+        Assert.True(m_f.Screens.IsPopupVisible(PopupType.EditorObjectSettings));
+        Assert.False(m_f.Model.TouchEnabled);
         Assert.Equal(1f, popup.SpeedSlider.Value, 4);
         Assert.True(popup.SpeedPanel.ActiveSelf && popup.DirectionPanel.ActiveSelf && popup.PowerPanel.ActiveSelf);
         Assert.False(popup.TimePanel.ActiveSelf);
         Assert.True(popup.ReverseButton.IsOn);
         Assert.False(popup.ForwardButton.IsOn);
-        Assert.False(f.UI.GearDirectionForward);
+        Assert.False(m_f.UI.GearDirectionForward);
 
         popup.SpeedSlider.Value = 0.5f;
         Assert.Equal(60, gear.Other);
-        f.UI.CloseEditObjectControl();
+        m_f.UI.CloseEditObjectControl();
         Assert.Equal(-60, gear.Other);
-        Assert.True(f.Model.TouchEnabled);
-        Assert.False(f.Screens.IsPopupVisible(PopupType.EditorObjectSettings));
+        Assert.True(m_f.Model.TouchEnabled);
+        Assert.False(m_f.Screens.IsPopupVisible(PopupType.EditorObjectSettings));
 
         // Forward: the direction toggle turns the sign at closing; closing unchanged keeps the value.
-        f.UI.EditObjectClicked();
+        m_f.UI.EditObjectClicked();
         popup.ForwardButton.IsOn = true;
-        f.UI.CloseEditObjectControl();
+        m_f.UI.CloseEditObjectControl();
         Assert.Equal(60, gear.Other);
-        f.UI.EditObjectClicked();
-        f.UI.CloseEditObjectControl();
+        m_f.UI.EditObjectClicked();
+        m_f.UI.CloseEditObjectControl();
         Assert.Equal(60, gear.Other);
     }
 
     [Fact]
     public void A_new_fan_turns_at_15_and_its_power_switch_turns_its_motor()
     {
-        var fan = f.Place("Fan", 0, 0);
+        var fan = m_f.Place("Fan", 0, 0);
         Assert.Equal(15, fan.Other);
-        f.Model.SetSelection(fan);
-        f.UI.EditObjectClicked();
+        m_f.Model.SetSelection(fan);
+        m_f.UI.EditObjectClicked();
         Assert.Equal(2f, popup.SpeedSlider.Value, 4);
         Assert.False(popup.DirectionPanel.ActiveSelf);
         Assert.True(popup.PowerToggle.IsOn);
@@ -96,24 +96,24 @@ public sealed class EditorSettingsTests : IDisposable
         Assert.False(fan.TouchIt.IsMotorOn);
         popup.SpeedSlider.Value = 3f;
         Assert.Equal(20, fan.Other);
-        f.UI.CloseEditObjectControl();
+        m_f.UI.CloseEditObjectControl();
         Assert.Equal(20, fan.Other);
     }
 
     [Fact]
     public void A_timed_block_with_3_units_waits_15_s_after_the_popup_closes()
     {
-        var block = f.Place("TimedBlock", 0, 0);
+        var block = m_f.Place("TimedBlock", 0, 0);
         var trigger = block.Object.GetComponentInChildren<RemoveObjectTrigger>(true);
         Assert.Equal(ObjectSettingValues.TimerUnits(trigger.DelayTime), block.Other);
         block.Other = 3;
-        f.Model.SetSelection(block);
-        f.UI.EditObjectClicked();
+        m_f.Model.SetSelection(block);
+        m_f.UI.EditObjectClicked();
         Assert.True(popup.TimePanel.ActiveSelf);
         Assert.False(popup.SpeedPanel.ActiveSelf || popup.PowerPanel.ActiveSelf);
         Assert.Equal(3f, popup.TimeSlider.Value);
         Assert.Equal("15 s", popup.TimeValue.Text);
-        f.UI.CloseEditObjectControl();
+        m_f.UI.CloseEditObjectControl();
         Assert.Equal(15f, trigger.DelayTime);
     }
 
@@ -121,30 +121,30 @@ public sealed class EditorSettingsTests : IDisposable
     public void A_changed_setting_voids_the_solve_and_an_unchanged_one_does_not()
     {
         var gear = select("Gear", 80);
-        f.Model.LevelSolved = true;
-        f.UI.EditObjectClicked();
-        Assert.True(f.Model.LevelSolved);
+        m_f.Model.LevelSolved = true;
+        m_f.UI.EditObjectClicked();
+        Assert.True(m_f.Model.LevelSolved);
         popup.SpeedSlider.Value = 1f;
-        Assert.True(f.Model.LevelSolved);   // 80 stays 80
+        Assert.True(m_f.Model.LevelSolved);   // 80 stays 80
         popup.SpeedSlider.Value = 1.5f;
         Assert.Equal(100, gear.Other);
-        Assert.False(f.Model.LevelSolved);
+        Assert.False(m_f.Model.LevelSolved);
     }
 
     // ---- The goal time ----
 
     void solveAt(float seconds)
     {
-        f.Place("OrangeBall", 0, 10);
-        f.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
-        f.StartTestPlay();
-        f.SolveAfter(seconds, 2);
+        m_f.Place("OrangeBall", 0, 10);
+        m_f.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
+        m_f.StartTestPlay();
+        m_f.SolveAfter(seconds, 2);
     }
 
     [Fact]
     public void The_goal_time_needs_a_solve_first()
     {
-        f.UI.AdjustGoalTimeClicked();
+        m_f.UI.AdjustGoalTimeClicked();
         Assert.Equal("Please solve the level before adjusting the time.", EditorScreenFixture.ShownDialog);
     }
 
@@ -152,48 +152,48 @@ public sealed class EditorSettingsTests : IDisposable
     public void The_goal_time_dialog_refuses_what_is_below_the_solve_or_not_a_number_and_takes_tenths_up_to_999()
     {
         solveAt(7.43f);
-        f.UI.AdjustGoalTimeClicked();
+        m_f.UI.AdjustGoalTimeClicked();
         Assert.Equal("Enter a new goal time", EditorScreenFixture.ShownTitle);
         Assert.Equal("8.0", DialogManager.Instance.Current.InputField.Placeholder);
 
-        f.Answer("7.3");
+        m_f.Answer("7.3");
         Assert.Equal("Please enter a time greater or equal to: 7.4", EditorScreenFixture.ShownDialog);
-        f.CloseDialog();
-        f.UI.AdjustGoalTime("abc");
+        m_f.CloseDialog();
+        m_f.UI.AdjustGoalTime("abc");
         Assert.Equal("Please enter a valid time value with the format #.# e.g.: 7.5", EditorScreenFixture.ShownDialog);
-        f.CloseDialog();
+        m_f.CloseDialog();
 
-        f.UI.AdjustGoalTime("7.4");
-        Assert.Equal(7.4f, f.Level.TimeGoal, 4);
-        f.UI.AdjustGoalTime("7.75");
-        Assert.Equal(7.8f, f.Level.TimeGoal, 4);
-        Assert.Equal("7.8", f.UI.View.Solved.TimeText.Text);
-        f.UI.AdjustGoalTime("9");
-        f.UI.AdjustGoalTime("8");
+        m_f.UI.AdjustGoalTime("7.4");
+        Assert.Equal(7.4f, m_f.Level.TimeGoal, 4);
+        m_f.UI.AdjustGoalTime("7.75");
+        Assert.Equal(7.8f, m_f.Level.TimeGoal, 4);
+        Assert.Equal("7.8", m_f.UI.View.Solved.TimeText.Text);
+        m_f.UI.AdjustGoalTime("9");
+        m_f.UI.AdjustGoalTime("8");
         Assert.Equal("Please enter a time greater or equal to: 9.0", EditorScreenFixture.ShownDialog);
-        Assert.Equal(9f, f.Level.TimeGoal);
-        f.CloseDialog();
-        f.UI.AdjustGoalTime("1000");
-        Assert.Equal(999f, f.Level.TimeGoal);
+        Assert.Equal(9f, m_f.Level.TimeGoal);
+        m_f.CloseDialog();
+        m_f.UI.AdjustGoalTime("1000");
+        Assert.Equal(999f, m_f.Level.TimeGoal);
         // An empty field closes without a word.
-        f.UI.AdjustGoalTime("");
+        m_f.UI.AdjustGoalTime("");
         Assert.Null(EditorScreenFixture.ShownDialog);
-        Assert.True(f.Model.LevelSolved);
+        Assert.True(m_f.Model.LevelSolved);
     }
 
     [Fact]
     public void An_adjusted_goal_time_survives_editing_and_playing_the_solved_level_again()
     {
         solveAt(7.01f);
-        f.UI.AdjustGoalTime("7.5");
-        f.UI.ContinueEditingClicked();
-        f.Frame(2);
+        m_f.UI.AdjustGoalTime("7.5");
+        m_f.UI.ContinueEditingClicked();
+        m_f.Frame(2);
         Assert.Equal(7.5f, WorkingLevel.Load().TimeGoal, 4);
-        f.UI.PlayClicked();
-        f.Frame(4);
-        Assert.True(f.Screens.IsPopupVisible(PopupType.EditorSolved));
-        Assert.Equal(7.5f, f.Level.TimeGoal, 4);
-        Assert.Equal("7.5", f.UI.View.Solved.TimeText.Text);
+        m_f.UI.PlayClicked();
+        m_f.Frame(4);
+        Assert.True(m_f.Screens.IsPopupVisible(PopupType.EditorSolved));
+        Assert.Equal(7.5f, m_f.Level.TimeGoal, 4);
+        Assert.Equal("7.5", m_f.UI.View.Solved.TimeText.Text);
     }
 
     // ---- Level options and typed transforms ----
@@ -201,40 +201,45 @@ public sealed class EditorSettingsTests : IDisposable
     [Fact]
     public void Toggling_a_wall_twice_restores_the_walls_and_each_toggle_voids_the_solve()
     {
-        var before = f.Level.Walls;
-        f.Model.LevelSolved = true;
-        f.UI.ToggleWallClicked("LEFT");
-        Assert.False(f.Level.Walls.HasFlag(WallType.LEFT));
-        Assert.False(f.Model.LevelSolved);
-        f.Model.LevelSolved = true;
-        f.UI.ToggleWallClicked("LEFT");
-        Assert.Equal(before, f.Level.Walls);
-        Assert.False(f.Model.LevelSolved);
-        f.UI.CloseSettingsPanel();
-        Assert.True(f.UI.TouchDrawPhysics.WallLeft.ActiveSelf);
+        var before = m_f.Level.Walls;
+        m_f.Model.LevelSolved = true;
+        m_f.UI.ToggleWallClicked("LEFT");
+        Assert.False(m_f.Level.Walls.HasFlag(WallType.LEFT));
+        Assert.False(m_f.Model.LevelSolved);
+        m_f.Model.LevelSolved = true;
+        m_f.UI.ToggleWallClicked("LEFT");
+        Assert.Equal(before, m_f.Level.Walls);
+        Assert.False(m_f.Model.LevelSolved);
+        m_f.UI.CloseSettingsPanel();
+        Assert.True(m_f.UI.TouchDrawPhysics.WallLeft.ActiveSelf);
     }
 
     [Fact]
     public void The_level_settings_set_the_pen_and_flags_and_the_background_keeps_the_solve()
     {
-        f.UI.SettingsClicked();
-        f.UI.View.Settings.PenToggles[LevelPenType.Bouncy].IsOn = true;
-        Assert.Equal(LevelPenType.Bouncy, f.Level.PenMaterial);
-        Assert.True(f.UI.View.Settings.PenToggles[LevelPenType.Bouncy].IsOn);
-        Assert.False(f.UI.View.Settings.PenToggles[LevelPenType.Normal].IsOn);
-        f.UI.View.Settings.Relaxed.IsOn = true;
-        Assert.True(f.Level.Relaxed);
-        Assert.False(f.UI.View.GameStatePanel.GameObject.ActiveSelf);
-        f.UI.View.Settings.PhysicsActive.IsOn = false;
-        Assert.False(f.Level.ActiveOnStart);
-        f.UI.CloseSettingsPanel();
+        m_f.UI.SettingsClicked();
+        m_f.UI.View.Settings.PenToggles[LevelPenType.Bouncy].IsOn = true;
+        Assert.Equal(LevelPenType.Bouncy, m_f.Level.PenMaterial);
+        Assert.True(m_f.UI.View.Settings.PenToggles[LevelPenType.Bouncy].IsOn);
+        Assert.False(m_f.UI.View.Settings.PenToggles[LevelPenType.Normal].IsOn);
+        m_f.UI.View.Settings.Relaxed.IsOn = true;
+        Assert.True(m_f.Level.Relaxed);
+        Assert.False(m_f.UI.View.GameStatePanel.GameObject.ActiveSelf);
+        m_f.UI.View.Settings.PhysicsActive.IsOn = false;
+        Assert.False(m_f.Level.ActiveOnStart);
+        m_f.UI.CloseSettingsPanel();
 
-        f.Model.LevelSolved = true;
-        f.UI.BackgroundPickerClicked();
-        Assert.NotEmpty(f.UI.View.BackgroundPicker.Items);
-        f.UI.View.BackgroundPicker.Items[^1].OnClick.Invoke();
-        Assert.False(f.Screens.IsPopupVisible(PopupType.EditorBackgroundPicker));
-        Assert.True(f.Model.LevelSolved);
+        m_f.Model.LevelSolved = true;
+        m_f.UI.BackgroundPickerClicked();
+        Assert.NotEmpty(m_f.UI.View.BackgroundPicker.Items);
+        m_f.UI.View.BackgroundPicker.Items[^1].OnClick.Invoke();
+        Assert.False(m_f.Screens.IsPopupVisible(PopupType.EditorBackgroundPicker));
+        Assert.True(m_f.Model.LevelSolved);
+        // The level shows its background behind the edit area from the next frame on.
+        m_f.Frame();
+        var backdrop = m_f.Screens.Editor.GetComponentInChildren<Vexlume.Screens.Store.LevelBackdrop>(true);
+        Assert.Equal(m_f.Level.Background, backdrop.Applied?.ItemId);
+        Assert.True(backdrop.Renderer.Enabled);
     }
 
     [Theory]
@@ -245,7 +250,7 @@ public sealed class EditorSettingsTests : IDisposable
     public void A_typed_scale_sets_both_factors(string typed, float x, float y)
     {
         var crate = select("Crate", 0);
-        f.UI.ScaleSelectedObject(typed);
+        m_f.UI.ScaleSelectedObject(typed);
         Assert.Null(EditorScreenFixture.ShownDialog);
         Assert.Equal(new Vector2(x, y), crate.Scale);
     }
@@ -259,7 +264,7 @@ public sealed class EditorSettingsTests : IDisposable
     public void A_typed_scale_of_0_or_below_the_minimum_is_refused_and_builds_nothing(string typed)
     {
         var crate = select("Crate", 0);
-        f.UI.ScaleSelectedObject(typed);
+        m_f.UI.ScaleSelectedObject(typed);
         Assert.Equal(LevelEditorUI.SCALE_REFUSED_TEXT, EditorScreenFixture.ShownDialog);
         Assert.Equal(Vector2.One, crate.Scale);
         Assert.NotNull(crate.Collider);
@@ -268,38 +273,38 @@ public sealed class EditorSettingsTests : IDisposable
     [Fact]
     public void The_palette_offers_placeable_objects_and_a_click_places_one_selected_and_closes_it()
     {
-        f.UI.ObjectPickerClicked();
-        Assert.True(f.Screens.IsPopupVisible(PopupType.EditorObjectPicker));
-        Assert.False(f.UI.View.Palette.Tabs[LevelObjectStoreCategory.HIDDEN].GameObject.ActiveSelf);
-        Assert.False(f.Model.TouchEnabled);
-        var cells = f.UI.View.Palette.Cells;
+        m_f.UI.ObjectPickerClicked();
+        Assert.True(m_f.Screens.IsPopupVisible(PopupType.EditorObjectPicker));
+        Assert.False(m_f.UI.View.Palette.Tabs[LevelObjectStoreCategory.HIDDEN].GameObject.ActiveSelf);
+        Assert.False(m_f.Model.TouchEnabled);
+        var cells = m_f.UI.View.Palette.Cells;
         Assert.NotEmpty(cells);
-        int before = f.Level.ObjectList.Count;
+        int before = m_f.Level.ObjectList.Count;
         cells[0].OnClick.Invoke();
-        Assert.Equal(before + 1, f.Level.ObjectList.Count);
-        Assert.Same(f.Level.ObjectList[^1], f.Model.SelectedObject);
-        Assert.False(f.Screens.IsPopupVisible(PopupType.EditorObjectPicker));
-        Assert.True(f.Model.TouchEnabled);
+        Assert.Equal(before + 1, m_f.Level.ObjectList.Count);
+        Assert.Same(m_f.Level.ObjectList[^1], m_f.Model.SelectedObject);
+        Assert.False(m_f.Screens.IsPopupVisible(PopupType.EditorObjectPicker));
+        Assert.True(m_f.Model.TouchEnabled);
 
-        f.UI.SetObjectFilter(LevelObjectStoreCategory.WALL);
-        Assert.All(f.Model.Palette.Items, i => Assert.Equal(0, (int)(i.Category & ~LevelObjectStoreCategory.WALL)));
+        m_f.UI.SetObjectFilter(LevelObjectStoreCategory.WALL);
+        Assert.All(m_f.Model.Palette.Items, i => Assert.Equal(0, (int)(i.Category & ~LevelObjectStoreCategory.WALL)));
     }
 
     [Fact]
     public void Choosing_a_goal_marks_it_and_a_change_voids_the_solve()
     {
-        f.Model.LevelSolved = true;
-        f.UI.GoalPickerClicked();
-        var rows = f.UI.View.GoalPicker.Rows;
+        m_f.Model.LevelSolved = true;
+        m_f.UI.GoalPickerClicked();
+        var rows = m_f.UI.View.GoalPicker.Rows;
         Assert.NotEmpty(rows);
-        var target = f.Model.Goals.Items.First(i => i.Goal != f.Level.Goal);
-        f.UI.GoalItemClicked(target);
-        Assert.Equal(target.Goal, f.Level.Goal);
-        Assert.False(f.Model.LevelSolved);
-        Assert.Equal(EditorView.GOAL_SELECTED_COLOR, f.Model.Goals.Items.First(i => i.Goal == target.Goal).Color);
-        f.UI.SetGoalFilter(GoalPickerPopup.FILTER_SIMPLE);
-        Assert.Equal(Vexlume.Framework.Definitions.LevelGoalCategory.Editor | Vexlume.Framework.Definitions.LevelGoalCategory.Hidden, f.UI.GoalCategory);
-        f.UI.CloseGoalPicker();
-        Assert.True(f.Model.TouchEnabled);
+        var target = m_f.Model.Goals.Items.First(i => i.Goal != m_f.Level.Goal);
+        m_f.UI.GoalItemClicked(target);
+        Assert.Equal(target.Goal, m_f.Level.Goal);
+        Assert.False(m_f.Model.LevelSolved);
+        Assert.Equal(EditorView.GOAL_SELECTED_COLOR, m_f.Model.Goals.Items.First(i => i.Goal == target.Goal).Color);
+        m_f.UI.SetGoalFilter(GoalPickerPopup.FILTER_SIMPLE);
+        Assert.Equal(Vexlume.Framework.Definitions.LevelGoalCategory.Editor | Vexlume.Framework.Definitions.LevelGoalCategory.Hidden, m_f.UI.GoalCategory);
+        m_f.UI.CloseGoalPicker();
+        Assert.True(m_f.Model.TouchEnabled);
     }
 }

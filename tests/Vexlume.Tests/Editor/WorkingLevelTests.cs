@@ -14,9 +14,9 @@ namespace Vexlume.Tests.LevelEditor;
 [Collection(SharedState.NAME)]
 public sealed class WorkingLevelTests : IDisposable
 {
-    EditorScreenFixture f = new();
+    EditorScreenFixture m_f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => m_f.Dispose();
 
     static string workingFile => DataFile.GetStoragePath(WorkingLevel.FILENAME);
 
@@ -28,19 +28,19 @@ public sealed class WorkingLevelTests : IDisposable
         for (int i = 0; i < names.Count; i++)
         {
             float x = -40 + (i % 7) * 13.75f, y = 40 - (i / 7) * 13.75f;
-            placed.Add(f.Place(names[i], x, y));
+            placed.Add(m_f.Place(names[i], x, y));
         }
         return placed;
     }
 
     string export()
     {
-        f.UI.ExportLevelClicked();
+        m_f.UI.ExportLevelClicked();
         Assert.Equal(LevelEditorUI.EXPORT_TITLE, EditorScreenFixture.ShownTitle);
         string shown = Vexlume.Framework.UI.DialogManager.Instance.Current.InputField.Text;
         // Its close button copies too.
-        f.Answer(ok: false);
-        Assert.Equal(shown, f.Engine.Clipboard.GetText());
+        m_f.Answer(ok: false);
+        Assert.Equal(shown, m_f.Engine.Clipboard.GetText());
         return shown;
     }
 
@@ -54,36 +54,36 @@ public sealed class WorkingLevelTests : IDisposable
         foreach (var kind in Enum.GetValues<LevelObjectType>().Where(k => k != LevelObjectType.BACKGROUND))
             Assert.Contains(kind, kinds);
         placed.First(o => o.Type == LevelObjectType.GEAR).Other = -80;
-        f.Level.Name = "Every Kind";
-        f.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
+        m_f.Level.Name = "Every Kind";
+        m_f.Level.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
         string code = export();
         Assert.Equal(code, File.ReadAllText(workingFile));
 
-        f.UI.ClearLevel();
-        Assert.Empty(f.Level.ObjectList);
-        f.Model.LevelSolved = true;
-        f.UI.ImportLevelClicked();
+        m_f.UI.ClearLevel();
+        Assert.Empty(m_f.Level.ObjectList);
+        m_f.Model.LevelSolved = true;
+        m_f.UI.ImportLevelClicked();
         Assert.Equal(LevelEditorUI.IMPORT_TITLE, EditorScreenFixture.ShownTitle);
         Assert.Equal(LevelEditorUI.IMPORT_PLACEHOLDER, Vexlume.Framework.UI.DialogManager.Instance.Current.InputField.Placeholder);
-        f.Answer("  " + f.Engine.Clipboard.GetText() + "\n");
+        m_f.Answer("  " + m_f.Engine.Clipboard.GetText() + "\n");
 
         Assert.Null(EditorScreenFixture.ShownDialog);
-        Assert.False(f.Model.LevelSolved);
-        Assert.Equal(placed.Count, f.Level.ObjectList.Count);
-        Assert.All(f.Level.ObjectList, o => Assert.NotNull(o.Object));
-        Assert.Equal("Every Kind", f.Level.Name);
-        f.Model.SaveLevel();
-        Assert.Equal(json(code), json(TouchDrawLevel.EncodeLevel(f.Level)));
+        Assert.False(m_f.Model.LevelSolved);
+        Assert.Equal(placed.Count, m_f.Level.ObjectList.Count);
+        Assert.All(m_f.Level.ObjectList, o => Assert.NotNull(o.Object));
+        Assert.Equal("Every Kind", m_f.Level.Name);
+        m_f.Model.SaveLevel();
+        Assert.Equal(json(code), json(TouchDrawLevel.EncodeLevel(m_f.Level)));
     }
 
     [Fact]
     public void A_code_with_spaces_for_plus_signs_or_without_its_padding_still_imports()
     {
         placeEveryKind();
-        string code = TouchDrawLevel.EncodeLevel(f.Level);
+        string code = TouchDrawLevel.EncodeLevel(m_f.Level);
         Assert.Contains('+', code);
-        Assert.True(f.UI.ImportLevel(code.Replace('+', ' ').TrimEnd('=')));
-        Assert.Equal(json(code), json(TouchDrawLevel.EncodeLevel(f.Level)));
+        Assert.True(m_f.UI.ImportLevel(code.Replace('+', ' ').TrimEnd('=')));
+        Assert.Equal(json(code), json(TouchDrawLevel.EncodeLevel(m_f.Level)));
     }
 
     public static TheoryData<string, string> BadCodes
@@ -108,38 +108,38 @@ public sealed class WorkingLevelTests : IDisposable
     [MemberData(nameof(BadCodes))]
     public void A_code_that_is_not_a_level_gets_the_error_and_leaves_the_working_level_as_it_was(string what, string code)
     {
-        var crate = f.Place("Crate", 5, 5);
-        f.UI.SaveWorkingLevel();
+        var crate = m_f.Place("Crate", 5, 5);
+        m_f.UI.SaveWorkingLevel();
         var before = File.ReadAllBytes(workingFile);
-        var levelBefore = f.Level;
+        var levelBefore = m_f.Level;
 
-        f.UI.ImportLevelClicked();
-        f.Answer(code);
+        m_f.UI.ImportLevelClicked();
+        m_f.Answer(code);
 
         Assert.True(EditorScreenFixture.ShownDialog ==
             "Unable to load level data. Please ensure you have copied the entire level data string.", what);
-        Assert.Same(levelBefore, f.Level);
-        Assert.Contains(crate, f.Level.ObjectList);
+        Assert.Same(levelBefore, m_f.Level);
+        Assert.Contains(crate, m_f.Level.ObjectList);
         Assert.NotNull(crate.Object);
         Assert.Equal(before, File.ReadAllBytes(workingFile));
         // Leaving edit mode later still writes the same level.
-        f.CloseDialog();
-        f.UI.SaveWorkingLevel();
+        m_f.CloseDialog();
+        m_f.UI.SaveWorkingLevel();
         Assert.Single(WorkingLevel.Load().ObjectList, o => o.ObjectName == "Crate");
     }
 
     [Fact]
     public void A_click_into_the_import_field_keeps_the_dialog_open_and_a_long_code_stays_on_one_line()
     {
-        f.UI.ImportLevelClicked();
-        f.Frame();
+        m_f.UI.ImportLevelClicked();
+        m_f.Frame();
         var dialogs = Vexlume.Framework.UI.DialogManager.Instance;
         var field = dialogs.Current.InputField.GetComponent<Vexlume.Engine.UI.UIRect>().ScreenRect;
         var centre = new System.Numerics.Vector2(field.X + field.Width / 2, field.Y + field.Height / 2);
-        f.Engine.Input.SetMouse(centre, true);
-        f.Frame();
-        f.Engine.Input.SetMouse(centre, false);
-        f.Frame(2);
+        m_f.Engine.Input.SetMouse(centre, true);
+        m_f.Frame();
+        m_f.Engine.Input.SetMouse(centre, false);
+        m_f.Frame(2);
         Assert.True(dialogs.IsShown);
         var text = dialogs.Current.InputField.GameObject.GetComponentInChildren<Vexlume.Engine.UI.UIText>(true);
         Assert.False(text.Wrap);
@@ -148,33 +148,33 @@ public sealed class WorkingLevelTests : IDisposable
     [Fact]
     public void Closing_the_import_dialog_imports_nothing()
     {
-        f.Place("Crate", 5, 5);
-        f.UI.ImportLevelClicked();
-        f.Answer(TouchDrawLevel.EncodeLevel(new TouchDrawLevel()), ok: false);
-        Assert.Single(f.Level.ObjectList);
+        m_f.Place("Crate", 5, 5);
+        m_f.UI.ImportLevelClicked();
+        m_f.Answer(TouchDrawLevel.EncodeLevel(new TouchDrawLevel()), ok: false);
+        Assert.Single(m_f.Level.ObjectList);
         Assert.Null(EditorScreenFixture.ShownDialog);
     }
 
     [Fact]
     public void A_level_that_cannot_be_encoded_overwrites_neither_the_working_level_nor_the_clipboard()
     {
-        f.Place("Crate", 5, 5);
-        f.UI.SaveWorkingLevel();
+        m_f.Place("Crate", 5, 5);
+        m_f.UI.SaveWorkingLevel();
         var before = File.ReadAllBytes(workingFile);
-        f.Engine.Clipboard.SetText("kept");
+        m_f.Engine.Clipboard.SetText("kept");
         int size = Compress.bufferSize;
         try
         {
             Compress.bufferSize = 8;
-            f.Place("OrangeBall", -5, 5);
-            f.UI.ExportLevelClicked();
+            m_f.Place("OrangeBall", -5, 5);
+            m_f.UI.ExportLevelClicked();
             Assert.Equal("Error encoding data. Please contact support@vexlume.example.", EditorScreenFixture.ShownDialog);
-            f.CloseDialog();
+            m_f.CloseDialog();
             Assert.Equal(before, File.ReadAllBytes(workingFile));
-            Assert.Equal("kept", f.Engine.Clipboard.GetText());
+            Assert.Equal("kept", m_f.Engine.Clipboard.GetText());
             // Starting test play saves too, and must not empty the file either.
-            f.UI.PlayClicked();
-            f.Frame(2);
+            m_f.UI.PlayClicked();
+            m_f.Frame(2);
             Assert.Equal(before, File.ReadAllBytes(workingFile));
         }
         finally
@@ -186,42 +186,42 @@ public sealed class WorkingLevelTests : IDisposable
     [Fact]
     public void The_working_level_survives_a_restart_and_a_broken_file_starts_an_empty_level()
     {
-        f.Place("Crate", 5, 5);
-        f.Place("OrangeBall", -5, 5);
-        f.UI.SaveWorkingLevel();
+        m_f.Place("Crate", 5, 5);
+        m_f.Place("OrangeBall", -5, 5);
+        m_f.UI.SaveWorkingLevel();
         string code = File.ReadAllText(workingFile);
         Assert.False(File.Exists(DataFile.GetStoragePath("editorlevel.tmp")));
-        f.Dispose();
+        m_f.Dispose();
 
-        f = new EditorScreenFixture(code);
-        Assert.Equal(new[] { "Crate", "OrangeBall" }, f.Level.ObjectList.Select(o => o.ObjectName).OrderBy(n => n));
-        Assert.All(f.Level.ObjectList, o => Assert.NotNull(o.Object));
-        f.Dispose();
+        m_f = new EditorScreenFixture(code);
+        Assert.Equal(new[] { "Crate", "OrangeBall" }, m_f.Level.ObjectList.Select(o => o.ObjectName).OrderBy(n => n));
+        Assert.All(m_f.Level.ObjectList, o => Assert.NotNull(o.Object));
+        m_f.Dispose();
 
-        f = new EditorScreenFixture("definitely not a level");
-        Assert.Empty(f.Level.ObjectList);
-        Assert.Equal("Untitled", f.Level.Name);
+        m_f = new EditorScreenFixture("definitely not a level");
+        Assert.Empty(m_f.Level.ObjectList);
+        Assert.Equal("Untitled", m_f.Level.Name);
     }
 
     [Fact]
     public void An_imported_level_with_an_unknown_background_gets_the_default_one()
     {
         var level = new TouchDrawLevel { Name = "Bg", Background = "no-such-background" };
-        Assert.True(f.UI.ImportLevel(TouchDrawLevel.EncodeLevel(level)));
-        Assert.Equal(DataManager.Instance.BackgroundData.DefaultBackground.ItemId, f.Level.Background);
+        Assert.True(m_f.UI.ImportLevel(TouchDrawLevel.EncodeLevel(level)));
+        Assert.Equal(DataManager.Instance.BackgroundData.DefaultBackground.ItemId, m_f.Level.Background);
     }
 
     [Fact]
     public void Clearing_asks_first_and_then_saves_an_empty_level()
     {
-        f.Place("Crate", 5, 5);
-        f.UI.ClearLevelClicked();
+        m_f.Place("Crate", 5, 5);
+        m_f.UI.ClearLevelClicked();
         Assert.Equal("This will clear all objects in the level, do you wish to continue?", EditorScreenFixture.ShownDialog);
-        f.Answer(ok: false);
-        Assert.Single(f.Level.ObjectList);
-        f.UI.ClearLevelClicked();
-        f.Answer();
-        Assert.Empty(f.Level.ObjectList);
+        m_f.Answer(ok: false);
+        Assert.Single(m_f.Level.ObjectList);
+        m_f.UI.ClearLevelClicked();
+        m_f.Answer();
+        Assert.Empty(m_f.Level.ObjectList);
         Assert.Empty(WorkingLevel.Load().ObjectList);
     }
 
@@ -232,8 +232,8 @@ public sealed class WorkingLevelTests : IDisposable
     [InlineData("A title that is far longer than thirty characters", "A title that is far longer tha")]
     public void Titles_are_trimmed_freed_of_tabs_and_breaks_and_cut(string typed, string stored)
     {
-        f.UI.SetLevelTitle(typed);
-        Assert.Equal(stored, f.Level.Name);
-        Assert.Equal("Title: " + stored, f.UI.View.LevelNameText.Text);
+        m_f.UI.SetLevelTitle(typed);
+        Assert.Equal(stored, m_f.Level.Name);
+        Assert.Equal("Title: " + stored, m_f.UI.View.LevelNameText.Text);
     }
 }

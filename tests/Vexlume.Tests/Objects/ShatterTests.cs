@@ -206,13 +206,15 @@ public class ShatterTests
     public void SuccessiveShattersPickAmongThePatterns()
     {
         using var f = new ObjectsFixture();
-        var counts = new HashSet<int>();
+        // Patterns can share a piece count, so the first piece's exact place tells them apart.
+        var counts = new HashSet<(int, int, int)>();
         for (int i = 0; i < 30; i++)
         {
             var ti = Body("Glass", new Vector2(i * 20, 0), new Vector2(10, 10), dynamic: false);
             f.Engine.RunFrames(1);
             var pieces = PolyShatter.Shatter(ti, f.Controller.FragmentsParent);
-            counts.Add(pieces.Count * 1000 + (int)(pieces[0].Transform.Position.X - i * 20) * 10);
+            var first = pieces[0].Transform.Position - new Vector2(i * 20, 0);
+            counts.Add((pieces.Count, (int)MathF.Round(first.X * 100), (int)MathF.Round(first.Y * 100)));
             ti.Cleanup();
         }
         Assert.True(counts.Count >= 2, "every shatter came out the same");

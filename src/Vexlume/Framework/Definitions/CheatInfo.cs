@@ -20,4 +20,6 @@ public sealed class CheatInfo
     public bool AllowSubmitTestObjects;
     public bool IsCommunityAdmin;
     public bool IsCommunityModerator;
+    /// <summary>How the stand-in ad SDK answers: "watch" (default), "complete", "skip", "fail" or "nofill".</summary>
+    public string AdSimulation = "";
 }

@@ -7,6 +7,8 @@ public enum ConsumableType
 
 public enum ConsumablePurchaseType
 {
+    /// <summary>A coin pack bought with real money where the platform has a payment service.</summary>
+    PURCHASE = 0,
     /// <summary>Given for watching a rewarded video.</summary>
     REWARDEDVIDEO = 1,
     /// <summary>Free once a day.</summary>

@@ -67,11 +67,19 @@ public static class LocalizationManager
         if (string.IsNullOrEmpty(term)) return term;
         string language = overrideLanguage ?? s_current;
         string code = CodeOf(language);
-        if (!tableOf(code).TryGetValue(term, out var text) && !tableOf("en").TryGetValue(term, out text))
+        if (!tableOf(code).TryGetValue(term, out var text))
         {
-            lock (s_reportedMissing)
-                if (s_reportedMissing.Add(term)) Log.Warning("LocalizationManager.GetTranslation(): no text for term \"" + term + "\".");
-            return term;
+            if (!tableOf("en").TryGetValue(term, out text))
+            {
+                lock (s_reportedMissing)
+                    if (s_reportedMissing.Add(term)) Log.Warning("LocalizationManager.GetTranslation(): no text for term \"" + term + "\".");
+                return term;
+            }
+            // A table that lacks a term shows the English text; said once per language and term.
+            if (code != "en")
+                lock (s_reportedMissing)
+                    if (s_reportedMissing.Add(code + "/" + term))
+                        Log.Warning("LocalizationManager.GetTranslation(): no " + language + " text for term \"" + term + "\", English is shown.");
         }
         if (fixForRTL && s_rightToLeft.Contains(code)) text = Bidi.ToVisual(text);
         return text;

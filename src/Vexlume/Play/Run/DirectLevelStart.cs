@@ -84,6 +84,7 @@ public static class DirectLevelStart
         physics.Ceiling = wall("Ceiling", walls, centre with { Y = AREA_MAX.Y + WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
         physics.WallLeft = wall("WallLeft", walls, centre with { X = AREA_MIN.X - WALL / 2 }, new Vector2(WALL, size.Y));
         physics.WallRight = wall("WallRight", walls, centre with { X = AREA_MAX.X + WALL / 2 }, new Vector2(WALL, size.Y));
+        Screens.Store.LevelBackdrop.Attach(game.Transform, AREA_MIN, AREA_MAX);
         var stuck = new GameObject("StuckLine", drawing.Transform).AddComponent<LineRenderer>();
         stuck.Color = new Color(1, 1, 1, 0.35f);
         physics.StuckLineRenderer = stuck;

@@ -18,7 +18,7 @@ namespace Vexlume.Screens.Editor;
 /// until an editor screen is shown.</summary>
 public static class EditorScreens
 {
-    /// <summary>Show the editor as soon as it is registered (the desktop's --editor option).</summary>
+    /// <summary>Show the editor on the scene's first frame, over the title screen (the desktop's --editor option).</summary>
     public static bool OpenAtStart;
 
     /// <summary>The same level area and walls as the in-level screen, so a level plays as it was built.</summary>
@@ -26,8 +26,7 @@ public static class EditorScreens
     const float WALL = 2f;
     static readonly Color WALL_COLOR = Color.FromHex("#56627A");
 
-    /// <summary>True when the editor opened at start, so nothing else should take the first screen.</summary>
-    public static bool Register(ScreenManager screens)
+    public static LevelEditorUI Register(ScreenManager screens)
     {
         var root = new GameObject("Editor");
         // Off before anything is added: the editor's machine and model wake only when the editor shows.
@@ -70,6 +69,8 @@ public static class EditorScreens
         editor.UserInterface = ui;
         machine.UserInterface = ui;
         machine.OnReplayAvailable = ui.OnReplayAvailable;
+        // The level's own background behind the edit area, as its players will see it.
+        Store.LevelBackdrop.Attach(root.Transform, AREA_MIN, AREA_MAX).Source = () => ui.Level?.Background;
         var view = EditorView.Create(root.Transform, ui, editor);
         ui.View = view;
         ui.FPS = view.FPS;
@@ -88,9 +89,8 @@ public static class EditorScreens
         popup(PopupType.EditorBackgroundPicker, view.BackgroundPicker.Visual);
         screens.OnScreenChanged += ui.OnScreenChanged;
 
-        if (!OpenAtStart) return false;
-        screens.ShowScreen(ScreenType.EditorEditing, true);
-        return true;
+        if (OpenAtStart) new GameObject("EditorOpener").AddComponent<Store.StartScreenOpener>().Screen = ScreenType.EditorEditing;
+        return ui;
     }
 
     static TouchDrawPhysics buildDrawing(GameObject root, LevelController controller)

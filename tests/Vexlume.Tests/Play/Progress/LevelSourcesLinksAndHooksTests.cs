@@ -1,3 +1,4 @@
+using Quorvane.DeepLinking;
 using System.Numerics;
 using Vexlume.Backend;
 using Vexlume.Community;
@@ -34,7 +35,7 @@ public class LevelSourcesLinksAndHooksTests : LevelManagerFixture
     [Fact]
     public void The_app_link_and_the_web_link_share_their_settings()
     {
-        var settings = new DeepLinkSettings { Scheme = "vx", AssociatedDomains = { } };
+        var settings = new DeepLinkSettings { CustomScheme = "vx", AssociatedDomains = { } };
         settings.AssociatedDomains.Insert(0, "levels.example.net");
         Assert.Equal("vx://p?level=id%2F1", settings.GetLevelAppLink("id/1"));
         Assert.Equal("https://levels.example.net/vxl/p?level=id%2F1", settings.GetLevelWebLink("id/1"));
