@@ -12,6 +12,8 @@ public abstract record DesktopStep
     /// <summary>Waits until the game has printed the text (on either stream) (at most the given seconds), so steps follow what the
     /// game did rather than a guess of how long it takes.</summary>
     public sealed record WaitForOutput(string Text, double Seconds = 30) : DesktopStep;
+    /// <summary>Runs the steps only while the game has not printed the text (on either stream).</summary>
+    public sealed record UnlessOutput(string Text, params DesktopStep[] Steps) : DesktopStep;
     /// <summary>Grabs the whole X screen into a PNG while the game runs (for pictures that last less than a second).</summary>
     public sealed record GrabScreen(string Path) : DesktopStep;
     /// <summary>Starts a second game with these arguments and waits for it; its output and exit code go to
@@ -79,20 +81,7 @@ public sealed class DesktopRunner : IDisposable
         var script = new StringBuilder("#!/bin/bash\n");
         script.Append($"{quote(dotnet)} {quote(dll)} {string.Join(" ", all.Select(quote))} > {quote(stdout)} 2> {quote(stderr)} &\n");
         script.Append("game=$!\n");
-        foreach (var step in steps ?? Enumerable.Empty<DesktopStep>())
-        {
-            script.Append(step switch
-            {
-                DesktopStep.Wait w => $"sleep {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n",
-                DesktopStep.WaitForOutput o =>
-                    $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {quote(o.Text)} {quote(stdout)} {quote(stderr)} && break; sleep 0.1; done\n",
-                DesktopStep.GrabScreen g => $"import -window root {quote(g.Path)} >> {quote(Path.Combine(WorkDir, "grab.txt"))} 2>&1\n",
-                DesktopStep.LaunchAnother l =>
-                    $"timeout 30 {quote(dotnet)} {quote(dll)} {string.Join(" ", l.Args.Select(quote))} > {quote(Path.Combine(WorkDir, "second.txt"))} 2>&1; echo $? > {quote(Path.Combine(WorkDir, "second.rc"))}\n",
-                DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(quote))} >> {quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
-                _ => throw new ArgumentException($"Unknown step {step}."),
-            });
-        }
+        foreach (var step in steps ?? Enumerable.Empty<DesktopStep>()) appendStep(script, step, stdout, stderr, dotnet, dll);
         script.Append("wait $game\nexit $?\n");
         var scriptPath = Path.Combine(WorkDir, "run.sh");
         File.WriteAllText(scriptPath, script.ToString());
@@ -114,6 +103,28 @@ public sealed class DesktopRunner : IDisposable
         var outer = outTask.Result + errTask.Result;
         return new DesktopResult(timedOut ? -1 : p.ExitCode, read(stdout), read(stderr) + outer,
             screenshot ? ScreenshotPath : null, timedOut);
+    }
+
+    void appendStep(StringBuilder script, DesktopStep step, string stdout, string stderr, string dotnet, string dll)
+    {
+        if (step is DesktopStep.UnlessOutput u)
+        {
+            script.Append($"if ! grep -qF -- {quote(u.Text)} {quote(stdout)} {quote(stderr)}; then\n");
+            foreach (var inner in u.Steps) appendStep(script, inner, stdout, stderr, dotnet, dll);
+            script.Append("fi\n");
+            return;
+        }
+        script.Append(step switch
+        {
+            DesktopStep.Wait w => $"sleep {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n",
+            DesktopStep.WaitForOutput o =>
+                $"for i in $(seq {Math.Max(1, (int)(o.Seconds * 10))}); do grep -qF -- {quote(o.Text)} {quote(stdout)} {quote(stderr)} && break; sleep 0.1; done\n",
+            DesktopStep.GrabScreen g => $"import -window root {quote(g.Path)} >> {quote(Path.Combine(WorkDir, "grab.txt"))} 2>&1\n",
+            DesktopStep.LaunchAnother l =>
+                $"timeout 30 {quote(dotnet)} {quote(dll)} {string.Join(" ", l.Args.Select(quote))} > {quote(Path.Combine(WorkDir, "second.txt"))} 2>&1; echo $? > {quote(Path.Combine(WorkDir, "second.rc"))}\n",
+            DesktopStep.Xdotool x => $"timeout 20 xdotool {string.Join(" ", x.Args.Select(quote))} >> {quote(Path.Combine(WorkDir, "xdotool.txt"))} 2>&1\n",
+            _ => throw new ArgumentException($"Unknown step {step}."),
+        });
     }
 
     public void Dispose()

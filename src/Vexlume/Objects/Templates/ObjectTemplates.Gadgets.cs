@@ -21,6 +21,8 @@ public static partial class ObjectTemplates
 
     /// <summary>Reach of a magnet, in cells around it.</summary>
     const float MAGNET_REACH = CELL * 3f;
+    /// <summary>Lander forces per unit of mass scale; the craft weighs about 16 units of force per mass scale.</summary>
+    const float LANDER_THRUST = 7f, LANDER_ENGINE = 32f, LANDER_ANGULAR_DAMPING = 8f;
     /// <summary>A magnet drags another of the other pole along the floor from two cells and snaps to it when close;
     /// like poles side by side push each other about a reach apart.</summary>
     const float MAGNET_STRENGTH = 10f;
@@ -206,7 +208,8 @@ public static partial class ObjectTemplates
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, true);
         k.Interactive("Metal");
-        k.Dynamic();
+        // Damped turning, so that a tap on one thruster tilts the craft rather than spinning it.
+        k.Dynamic().AngularDamping = LANDER_ANGULAR_DAMPING;
         var body = new[]
         {
             new Vector2(-0.75f, -0.5f), new Vector2(-0.45f, -0.5f), new Vector2(-0.35f, -0.2f), new Vector2(0.35f, -0.2f),
@@ -216,7 +219,10 @@ public static partial class ObjectTemplates
         k.Polygon(body);
         k.Look(body, Palette.Rocket, Palette.RocketLine);
         var rocket = k.Root.AddComponent<Objects.Rocket>();
-        scaleThrust(rocket);
+        // Flown by hand: both thrusters lift about one and a half times the craft's weight, one alone does not
+        // hold it up, and the main engine climbs at about one gravity.
+        rocket.ThrustForce = LANDER_THRUST * M;
+        rocket.EngineForce = LANDER_ENGINE * M;
         rocket.EngineParticles = exhaust(k, new Vector2(0, -0.3f));
         rocket.Controllable = true;
         rocket.HasThrusters = true;

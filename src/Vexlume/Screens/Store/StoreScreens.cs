@@ -66,14 +66,20 @@ public static class StoreScreens
     }
 }
 
-/// <summary>Opens a screen on the scene's first frame, once everything in it has started.</summary>
+/// <summary>Opens a screen once the scene has shown its first one (the title, or a level opened directly), so
+/// the start-up does not cover it again; without a first screen, after a short wait.</summary>
 public sealed class StartScreenOpener : Component
 {
+    const int MAX_WAIT_FRAMES = 30;
     public ScreenType Screen;
+    int m_frames;
 
     protected override void Update()
     {
-        ScreenManager.Instance?.ShowScreen(Screen, true);
+        var screens = ScreenManager.Instance;
+        bool started = screens?.CurrentScreen is { Type: not ScreenType.None };
+        if (!started && ++m_frames < MAX_WAIT_FRAMES) return;
+        screens?.ShowScreen(Screen, true);
         Destroy(GameObject);
     }
 }

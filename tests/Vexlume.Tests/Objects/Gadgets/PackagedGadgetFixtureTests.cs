@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vexlume.Engine.Input;
+using Vexlume.Engine.Physics;
+using Vexlume.Play.Progress;
 using Vexlume.Framework.Persistence;
 using Vexlume.Objects.Detectors;
 using Vexlume.Play.Run;
@@ -11,7 +13,7 @@ namespace Vexlume.Tests.Objects.Gadgets;
 /// <summary>The packaged gadget levels opened by key with the shipped definitions: the pinball table waits for
 /// the first flip and solves with its score once the ball is lost; the spring shot does not solve while the ball
 /// rests on it and solves when the spring is tapped; the balloon on its rope stays clear of the cactus until a
-/// shape knocks it over.</summary>
+/// shape knocks it over; the lander stays on the ground until flown over the wall onto the pad on the arrows.</summary>
 [Collection(SharedState.NAME)]
 public sealed class PackagedGadgetFixtureTests : ShippedLevelFixture
 {
@@ -72,5 +74,46 @@ public sealed class PackagedGadgetFixtureTests : ShippedLevelFixture
         Assert.True(RunUntil(() => machine.State != GameState.Playing, 5f), "the balloon never popped");
         Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
         Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_4"));
+    }
+
+    /// <summary>Holds the lander's arrows, each step a key set for some seconds of frames.</summary>
+    void fly(params (bool Left, bool Right, float Seconds)[] steps)
+    {
+        foreach (var (left, right, seconds) in steps)
+        {
+            Engine.Input.SetKey(KeyCode.LeftArrow, left);
+            Engine.Input.SetKey(KeyCode.RightArrow, right);
+            run(seconds);
+        }
+        Engine.Input.SetKey(KeyCode.LeftArrow, false);
+        Engine.Input.SetKey(KeyCode.RightArrow, false);
+    }
+
+    [Fact]
+    public void Touchdown_waits_on_the_ground_and_a_hop_over_the_wall_onto_the_pad_solves_it()
+    {
+        var machine = Open("G_5");
+        var lander = LevelManager.Instance.GetLevel().ObjectList.Single(o => o.ObjectName == "Lander").Object.GetComponent<Rigidbody2D>();
+        var start = lander.Position;
+        run(10f);
+        Assert.Equal(GameState.WaitForPlayerStart, machine.State);
+        Assert.Equal(start.X, lander.Position.X, 0.1f);
+        // Up on both thrusters, tipped right on the left one, across on both, straightened on the right one, then dropped.
+        fly((true, true, 0.6f), (true, false, 0.45f), (true, true, 0.9f), (false, true, 0.4f));
+        Assert.True(RunUntil(() => machine.State != GameState.Playing, 8f), $"the lander never settled on the pad (at {lander.Position})");
+        Assert.True(lander.Position.X > -17.5f, "the lander never crossed the wall");
+        Frames.RunUntil(Engine, () => machine.State == GameState.WaitForInput);
+        Assert.True(DataStore.Instance.LevelsSolved.ContainsKey("G_5"));
+        Assert.InRange(Vexlume.Objects.Balance.AngleFromLevel(lander.Rotation), -5f, 5f);
+    }
+
+    [Fact]
+    public void Touchdown_is_not_solved_by_a_lander_that_only_climbs_and_falls_back()
+    {
+        var machine = Open("G_5");
+        fly((true, true, 0.8f));
+        Assert.Equal(GameState.Playing, machine.State);
+        run(8f);
+        Assert.Equal(GameState.Playing, machine.State);
     }
 }

@@ -25,11 +25,15 @@ public class PackagedCollectionFileTests
     static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
         new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
 
-    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, else the orange ball.</summary>
+    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, the lander, the minus magnet, the balance, the cup to fill, else the orange ball.</summary>
     static string watchedObject(LevelGoalType goal) => goal switch
     {
         LevelGoalType.S_HIGHSCORE => "Pinball",
         LevelGoalType.S_DESTROY_ALL_BALLOONS => "Balloon",
+        LevelGoalType.S_LAND_ON_LANDINGPAD => "Lander",
+        LevelGoalType.S_MAGNET_TOUCH => "MagnetNegative",
+        LevelGoalType.S_BALANCE_PLATFORM => "Balance",
+        LevelGoalType.S_OBJECT_IN_CONTAINER => "Container",
         _ => "OrangeBall",
     };
 

@@ -14,6 +14,7 @@ namespace Vexlume.Tests.Play.Recording;
 public sealed class ShippedLevelReplayTests
 {
     const int STEPS_AFTER = 400;
+    const int START_STEP = 120;
 
     /// <summary>One fresh engine with the shipped collections, opened on a level.</summary>
     sealed class Session : ShippedLevelFixture
@@ -28,6 +29,10 @@ public sealed class ShippedLevelReplayTests
                 ?? Machine.TouchDrawPhysics.GameObject.AddComponent<TouchDrawRecorder>();
             Recorder.DrawPhysics = Machine.TouchDrawPhysics;
             Engine.Frame(FRAME);
+            // The set-up takes a varying number of frames (files load off the main thread) while the level's
+            // bodies already move: replays compared bit for bit start from the same physics step.
+            Assert.True(Engine.Physics.StepCount < START_STEP, "the level took too long to set up: " + Engine.Physics.StepCount + " steps");
+            while (Engine.Physics.StepCount < START_STEP) Engine.Frame(FRAME);
         }
 
         public Engine.Core.Engine World => Engine;
