@@ -89,7 +89,8 @@ public static class EditorScreens
         popup(PopupType.EditorBackgroundPicker, view.BackgroundPicker.Visual);
         screens.OnScreenChanged += ui.OnScreenChanged;
 
-        if (OpenAtStart) new GameObject("EditorOpener").AddComponent<EditorStartOpener>();
+        // Once the title is up, so the menu lies below the editor and its Menu button leads there.
+        if (OpenAtStart) new GameObject("EditorOpener").AddComponent<Store.StartScreenOpener>().Screen = ScreenType.EditorEditing;
         return ui;
     }
 
@@ -178,22 +179,5 @@ public static class EditorScreens
         v.Settings.CloseButton.OnClick.AddListener(ui.CloseSettingsPanel);
         v.ObjectSettings.CloseButton.OnClick.AddListener(ui.CloseEditObjectControl);
         v.ObjectSettings.DoneButton.OnClick.AddListener(ui.CloseEditObjectControl);
-    }
-}
-
-/// <summary>Opens the editor once the menu has shown its first screen, so the menu lies below it and the editor's
-/// Menu button leads there; without a menu it opens after a short wait all the same.</summary>
-public sealed class EditorStartOpener : Component
-{
-    const int MAX_WAIT_FRAMES = 120;
-    int m_frames;
-
-    protected override void Update()
-    {
-        var screens = ScreenManager.Instance;
-        if (screens == null) return;
-        if (screens.CurrentScreen.Type == ScreenType.None && m_frames++ < MAX_WAIT_FRAMES) return;
-        screens.ShowScreen(ScreenType.EditorEditing, true);
-        Destroy(GameObject);
     }
 }
