@@ -10,6 +10,7 @@ public sealed class DesktopOptions
     /// <summary>PNG file the last frame is written to on exit.</summary>
     public string Screenshot;
     public bool FullScreen;
+    public bool Editor;
     /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
     public string RenderCheck;
     public Vexlume.GameBoot.Options Game = new();
@@ -28,6 +29,7 @@ public sealed class DesktopOptions
         "  --screenshot FILE.png   write the last frame to a PNG file on exit\n" +
         "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
         "  --screen store|achievements  open the coin store or the Achievements screen once the game runs\n" +
+        "  --editor                open the level editor once the game runs\n" +
         "  --help, -h              show this list\n" +
         "  LINK                    a level link (vexlume://p?level=ID or https://DOMAIN/vxl/p?level=ID); a game\n" +
         "                          already running is handed the link and this one exits";
@@ -63,6 +65,7 @@ public sealed class DesktopOptions
                     break;
                 case "--level": o.Game.LevelKey = value(); break;
                 case "--hint": o.Game.HintCode = value(); break;
+                case "--editor": o.Editor = Vexlume.Screens.Editor.EditorScreens.OpenAtStart = true; break;
                 case "--screen":
                     if (!Vexlume.Screens.Store.StoreScreens.TrySetStartScreen(value())) throw new ArgumentException("--screen takes one of: store, achievements.");
                     break;

@@ -17,6 +17,7 @@ public static class MainSceneBuilder
         // The scene owns its screen manager; nothing creates one on first use.
         var screens = new GameObject("ScreenManager").AddComponent<Framework.UI.ScreenManager>();
         Screens.Store.StoreScreens.Register(screens);
+        Screens.Editor.EditorScreens.Register(screens);
         var root = new GameObject("Main");
         var cameraObject = new GameObject("Main Camera", root.Transform) { Tag = Camera.MAIN_TAG };
         var camera = cameraObject.AddComponent<Camera>();

@@ -164,6 +164,11 @@ public static class DialogView
                 fill(textGo);
                 var text = textGo.AddComponent<UIText>();
                 text.Color = theme.Text;
+                // One line that scrolls to the caret inside the field, however long the text (a pasted level code).
+                text.Wrap = false; text.RichText = false;
+                f.GameObject.AddComponent<UIMask>();
+                // A click into the field is the field's, not the backdrop's Close.
+                f.GameObject.AddComponent<UIButton>().OnClick.AddListener(() => { });
                 var placeholderGo = new GameObject("Placeholder", f.Transform);
                 fill(placeholderGo);
                 var placeholder = placeholderGo.AddComponent<UIText>();

@@ -16,6 +16,8 @@ public sealed class LevelBackdrop : Component
     const float PATTERN_UNITS = 4f;
 
     public MeshRenderer Renderer;
+    /// <summary>Where the background id comes from: the player's choice unless set (the editor shows its level's).</summary>
+    public Func<string> Source;
     string m_applied;
     static Texture2D s_plain;
 
@@ -40,7 +42,7 @@ public sealed class LevelBackdrop : Component
 
     protected override void Update()
     {
-        string id = DataStore.Instance?.BackgroundSelected ?? "";
+        string id = (Source != null ? Source() : DataStore.Instance?.BackgroundSelected) ?? "";
         if (id == m_applied) return;
         m_applied = id;
         var item = string.IsNullOrEmpty(id) ? null : DataManager.Instance?.BackgroundData?.Find(id);
