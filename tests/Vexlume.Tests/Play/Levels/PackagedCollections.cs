@@ -24,8 +24,11 @@ static class PackagedCollections
     {
         ("first.json", new[]
         {
-            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
-                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))),
+            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))
+                // Nudged off, the ball drops straight down and crawls; a wedge on the ground below turns the fall
+                // into a fast roll to the right.
+                .hint(square(-22.25f, 21f, 3.5f), new Vector2[] { new(-14f, -12f), new(-14f, -24.5f), new(0f, -24.5f), new(-14f, -12f), new(-14f, -18.25f) })),
             ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
                 obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))),
             ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
