@@ -29,8 +29,10 @@ static class PackagedCollections
                 // Nudged off, the ball drops straight down and crawls; a wedge on the ground below turns the fall
                 // into a fast roll to the right.
                 .hint(square(-22.25f, 21f, 3.5f), new Vector2[] { new(-14f, -12f), new(-14f, -24.5f), new(0f, -24.5f), new(-14f, -12f), new(-14f, -18.25f) })),
-            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))),
+            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))
+                // Nudged off its ledge, the ball lands on a slope built from the ground up to the cup's rim.
+                .hint(square(-18.2f, 19.31f, 3.5f), slope(-8.25f, -5f, 10.88f, -11.5f, -24.5f))),
             ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
                 obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
             ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
@@ -125,8 +127,9 @@ static class PackagedCollections
             ("R_4", makeLevel("Bowl Drop", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
                 obj("Wall", -12.5f, 5f, 2f, 1f), obj("OrangeBall", -12.5f, 8.75f), obj("Container", 0f, -15f, 3f, 3f)).relax()
                 .hint(square(-15f, 18f, 1.5f))),
-            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()),
+            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()
+                .hint(square(-13.2f, 20.7f, 3.5f), slope(-3.25f, -5f, 5.88f, -11.5f, -24.5f))),
             ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -15f)).relax()),
         }),
@@ -177,6 +180,14 @@ static class PackagedCollections
         level.Hint = HintPoints.FromTimedPoints(points);
         return level;
     }
+
+    /// <summary>A filled block standing on the ground at <paramref name="ground"/>, its top sloping from
+    /// (x0, y0) to (x1, y1): drawn round the outline and on past the first corner.</summary>
+    internal static Vector2[] slope(float x0, float y0, float x1, float y1, float ground) => new[]
+    {
+        new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x1, ground), new Vector2(x0, ground), new Vector2(x0, y0),
+        new Vector2((x0 + x1) / 2, (y0 + y1) / 2),
+    };
 
     /// <summary>A filled square stroke: round the outline, then on past the first corner, which closes it.</summary>
     internal static Vector2[] square(float x, float y, float half) => new[]
