@@ -53,7 +53,9 @@ static class PackagedCollections
                 .hint(square(17.5f, 20f, 2.5f))),
             ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
-                obj("Container", 18.75f, -15f))),
+                obj("Container", 18.75f, -15f))
+                // A ramp laid on the crate from under the ledge to the cup's rim; a block nudges the ball onto it.
+                .hint(square(-21.75f, 21f, 3f), slope(-13.26f, 0f, 14.63f, -10.5f, -20.5f))),
             // The ball rests on a spring released by a tap (Other 1); launched, it reaches the ceiling.
             ("G_3", makeLevel("Spring Shot", LevelGoalType.S_BALL_TOUCH_CEILING, shapeGoal: 1, timeGoal: 3f,
                 obj("Spring", -25f, -22.5f, other: 1), obj("OrangeBall", -25f, -21.25f), obj("Wall", 10f, -20f, 4f, 1f))),

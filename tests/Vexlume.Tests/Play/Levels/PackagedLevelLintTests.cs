@@ -21,7 +21,7 @@ public sealed class PackagedLevelLintTests : ShippedLevelFixture
     static readonly HashSet<string> s_playedWithoutStrokes = new() { "G_3", "G_5", "P_1" };
 
     /// <summary>Levels shipped before hints were recorded; each still needs one. New levels must come with theirs.</summary>
-    static readonly HashSet<string> s_awaitingHint = new() { "F_3", "G_2", "R_3" };
+    static readonly HashSet<string> s_awaitingHint = new() { "F_3", "R_3" };
 
     /// <summary>Game seconds the solve countdown adds after the goal holds.</summary>
     const float COUNTDOWN = 3f;
