@@ -34,7 +34,9 @@ static class PackagedCollections
                 // Nudged off its ledge, the ball lands on a slope built from the ground up to the cup's rim.
                 .hint(square(-18.2f, 19.31f, 3.5f), slope(-8.25f, -5f, 10.88f, -11.5f, -24.5f))),
             ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
-                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
+                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -22.5f))
+                // Nudged off, the ball rolls along the ground into the box; a block set just past the box stops it there.
+                .hint(square(-3.2f, 20f, 3.5f), square(23.8f, -21.9f, 2.5f))),
             ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
                 obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))
                 // A block dropped on the ball's left side rolls it off the ledge.
@@ -133,7 +135,8 @@ static class PackagedCollections
                 obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()
                 .hint(square(-13.2f, 20.7f, 3.5f), slope(-3.25f, -5f, 5.88f, -11.5f, -24.5f))),
             ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
-                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -15f)).relax()),
+                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -22.5f)).relax()
+                .hint(square(15.7f, 15.4f, 3.5f), square(-19.3f, -22.9f, 1.5f))),
         }),
     };
 
