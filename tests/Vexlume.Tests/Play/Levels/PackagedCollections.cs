@@ -46,6 +46,19 @@ static class PackagedCollections
                 obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))
                 // A short bar drawn just over the cup's rim drops in.
                 .hint(new Vector2[] { new(-1.5f, -3f), new(1.5f, -3f) })),
+            // Any shape that reaches the ground solves it: the first stroke a player makes.
+            ("F_6", makeLevel("Anything Goes", LevelGoalType.S_DRAW_A_SHAPE, shapeGoal: 1, timeGoal: 5f,
+                obj("Wall", 0f, -10f, 4f, 1f))
+                .hint(square(20f, 0f, 2f))),
+            // A hoop on the shelf instead of a ball, and it is the hoop that must reach the ground.
+            ("F_7", makeLevel("Ring Drop", LevelGoalType.S_RING_TOUCH_GROUND, shapeGoal: 1, timeGoal: 8f,
+                obj("Wall", 10f, 0f, 3f, 1f), obj("Ring", 10f, 3.75f))
+                // A ring rolls where a ball would: knocked from either side, it drops off its shelf.
+                .hint(square(7f, 20f, 3f))),
+            // Boxed the other way round, with the yellow ball.
+            ("F_8", makeLevel("Yellow Home", LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 0f, 10f, 3f, 1f), obj("YellowBall", 0f, 13.75f), obj("OrangeBox", -18.75f, -22.5f))
+                .hint(square(3.2f, 20f, 3.5f), square(-22.8f, -22.9f, 1.5f))),
         }),
         ("gadgets.json", new[]
         {
@@ -108,6 +121,11 @@ static class PackagedCollections
                 obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f),
                 obj("OrangeBall", -2f, -10.9f), obj("Explosive", 4.7f, -10.9f))
                 .hint(square(2.5f, 20f, 1.5f))),
+            // Only glass, and the goal is to break it all: the collection's first lesson.
+            ("B_3", makeLevel("Shatter", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f))
+                // Glass gives under even a small block.
+                .hint(square(0f, 12f, 1.5f))),
         }),
         ("hard.json", new[]
         {
