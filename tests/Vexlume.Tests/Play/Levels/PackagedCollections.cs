@@ -28,7 +28,7 @@ static class PackagedCollections
                 obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))
                 // Nudged off, the ball drops straight down and crawls; a wedge on the ground below turns the fall
                 // into a fast roll to the right.
-                .hint(square(-22.25f, 21f, 3.5f), new Vector2[] { new(-14f, -12f), new(-14f, -24.5f), new(0f, -24.5f), new(-14f, -12f), new(-14f, -18.25f) })),
+                .hint(square(-22.25f, 21f, 3.5f), wedge(-14f, -12f, 0f, -24.5f))),
             ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
                 obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))
                 // Nudged off its ledge, the ball lands on a slope built from the ground up to the cup's rim.
@@ -48,7 +48,7 @@ static class PackagedCollections
                 .hint(new Vector2[] { new(-1.5f, -3f), new(1.5f, -3f) })),
             // Any shape that reaches the ground solves it: the first stroke a player makes.
             ("F_6", makeLevel("Anything Goes", LevelGoalType.S_DRAW_A_SHAPE, shapeGoal: 1, timeGoal: 5f,
-                obj("Wall", 0f, -10f, 4f, 1f))
+                obj("Wall", 0f, -10f, 4f, 1f), obj("WallRound", -20f, -10f))
                 .hint(square(20f, 0f, 2f))),
             // A hoop on the shelf instead of a ball, and it is the hoop that must reach the ground.
             ("F_7", makeLevel("Ring Drop", LevelGoalType.S_RING_TOUCH_GROUND, shapeGoal: 1, timeGoal: 8f,
@@ -138,6 +138,10 @@ static class PackagedCollections
             ("H_2", makeLevel("Double Pop", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 2, timeGoal: 8f,
                 obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f), obj("Balloon", 20f, -21.25f), obj("Cactus", 23.75f, -20f))
                 .hint(square(-7.5f, 12f, 1.5f), square(17.5f, 12f, 1.5f))),
+            ("H_3", makeLevel("Ring Back", LevelGoalType.S_RING_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", 18.75f, 0f, 4f, 1f), obj("Ring", 18.75f, 3.75f))
+                // The other way, with less time: the wedge must be steep and the nudge hard.
+                .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
         }),
         ("relaxed.json", new[]
         {
@@ -155,6 +159,15 @@ static class PackagedCollections
             ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -22.5f)).relax()
                 .hint(square(15.7f, 15.4f, 3.5f), square(-19.3f, -22.9f, 1.5f))),
+            ("R_5", makeLevel("Red Home", LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", -5f, 10f, 3f, 1f), obj("RedBall", -5f, 13.75f), obj("OrangeBox", 13.75f, -22.5f),
+                obj("Crate", 35f, -15f)).relax()
+                // The red ball rolls into the box and against a block set past it; the crate is only in the way of a wild shot.
+                .hint(square(-8.2f, 20f, 3.5f), square(18.3f, -22.9f, 1.5f))),
+            ("R_6", makeLevel("Ring Road", LevelGoalType.S_RING_TOUCH_RIGHTWALL, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("Ring", -18.75f, 3.75f)).relax()
+                // Nudge with the ring: knocked off, it rolls to the wall down a wedge.
+                .hint(square(-22.25f, 21f, 3.5f), wedge(-14f, -12f, 0f, -24.5f))),
         }),
     };
 
@@ -210,6 +223,13 @@ static class PackagedCollections
     {
         new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x1, ground), new Vector2(x0, ground), new Vector2(x0, y0),
         new Vector2((x0 + x1) / 2, (y0 + y1) / 2),
+    };
+
+    /// <summary>A filled triangle on the ground at <paramref name="ground"/>: upright side at x from
+    /// <paramref name="top"/> down, sloping to (toX, ground).</summary>
+    internal static Vector2[] wedge(float x, float top, float toX, float ground) => new[]
+    {
+        new Vector2(x, top), new Vector2(x, ground), new Vector2(toX, ground), new Vector2(x, top), new Vector2(x, (top + ground) / 2),
     };
 
     /// <summary>A filled square stroke: round the outline, then on past the first corner, which closes it.</summary>
