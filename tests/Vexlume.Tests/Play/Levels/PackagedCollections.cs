@@ -59,6 +59,14 @@ static class PackagedCollections
             ("F_8", makeLevel("Yellow Home", LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
                 obj("Wall", 0f, 10f, 3f, 1f), obj("YellowBall", 0f, 13.75f), obj("OrangeBox", -18.75f, -22.5f))
                 .hint(square(3.2f, 20f, 3.5f), square(-22.8f, -22.9f, 1.5f))),
+            ("F_10", makeLevel("Step Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", 15f, 5f, 3f, 1f), obj("OrangeBall", 15f, 8.75f))
+                // Way Down from the other side: either side of the ball will do.
+                .hint(square(17f, 22f, 2f))),
+            ("F_11", makeLevel("Deep Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                obj("Container", 20f, -18.75f, 2f, 2f))
+                // A deep cup on the floor: a short bar drawn above it drops in.
+                .hint(new Vector2[] { new(18f, -9f), new(22f, -9f) })),
         }),
         ("gadgets.json", new[]
         {
@@ -126,6 +134,11 @@ static class PackagedCollections
                 obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f))
                 // Glass gives under even a small block.
                 .hint(square(0f, 12f, 1.5f))),
+            ("B_4", makeLevel("Two Panes", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", -26f, -20.3f, 1f, 3f), obj("Wall", -14f, -20.3f, 1f, 3f), obj("Glass", -20f, -14.1f, 4f, 1f),
+                obj("Wall", 14f, -20.3f, 1f, 3f), obj("Wall", 26f, -20.3f, 1f, 3f), obj("Glass", 20f, -14.1f, 4f, 1f))
+                // Two shelves of glass, a block for each.
+                .hint(square(-20f, 8f, 2f), square(20f, 8f, 2f))),
         }),
         ("hard.json", new[]
         {
