@@ -67,6 +67,10 @@ static class PackagedCollections
                 obj("Container", 20f, -18.75f, 2f, 2f))
                 // A deep cup on the floor: a short bar drawn above it drops in.
                 .hint(new Vector2[] { new(18f, -9f), new(22f, -9f) })),
+            // Nudge the other way round, the ball to the left wall.
+            ("F_12", makeLevel("Left Out", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", 18.75f, 0f, 4f, 1f), obj("OrangeBall", 18.75f, 3.75f))
+                .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
         }),
         ("gadgets.json", new[]
         {
@@ -181,6 +185,10 @@ static class PackagedCollections
                 obj("Wall", -18.75f, 0f, 4f, 1f), obj("Ring", -18.75f, 3.75f)).relax()
                 // Nudge with the ring: knocked off, it rolls to the wall down a wedge.
                 .hint(square(-22.25f, 21f, 3.5f), wedge(-14f, -12f, 0f, -24.5f))),
+            // Into the Bowl from the right.
+            ("R_7", makeLevel("Bowl Left", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", 10f, 10f, 4f, 1f), obj("OrangeBall", 10f, 13.75f), obj("Container", -10f, -15f)).relax()
+                .hint(square(13.2f, 20.7f, 3.5f), slope(3.25f, -5f, -5.88f, -11.5f, -24.5f))),
         }),
     };
 
