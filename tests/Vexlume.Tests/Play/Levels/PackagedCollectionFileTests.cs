@@ -25,7 +25,7 @@ public class PackagedCollectionFileTests
     static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
         new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
 
-    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, the lander, the minus magnet, the balance, the cup to fill, else the orange ball.</summary>
+    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, the lander, the minus magnet, the balance, the cup to fill, the ring, a magnet, the yellow or red ball, the glass, the placed shape, none for a goal any drawn shape meets, else the orange ball.</summary>
     static string watchedObject(LevelGoalType goal) => goal switch
     {
         LevelGoalType.S_HIGHSCORE => "Pinball",
@@ -34,6 +34,14 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_MAGNET_TOUCH => "MagnetNegative",
         LevelGoalType.S_BALANCE_PLATFORM => "Balance",
         LevelGoalType.S_OBJECT_IN_CONTAINER => "Container",
+        LevelGoalType.S_RING_TOUCH_GROUND => "Ring",
+        LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX => "YellowBall",
+        LevelGoalType.S_BREAK_ALL_GLASS => "Glass",
+        LevelGoalType.S_SHAPE_TOUCH_RIGHTWALL => "Shape",
+        LevelGoalType.S_DRAW_A_SHAPE => null,
+        LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
+        LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX => "RedBall",
+        LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
         _ => "OrangeBall",
     };
 
@@ -87,7 +95,7 @@ public class PackagedCollectionFileTests
             // Positions travel as tenths; restoring snaps them back onto the placement grid.
             Assert.Equal(source.ObjectList.Select(o => (o.ObjectName, inTenths(o.Position), inTenths(o.Scale))),
                 record.Level.ObjectList.Select(o => (o.ObjectName, o.Position, o.Scale)));
-            Assert.Contains(watchedObject(source.Goal), record.Level.ObjectList.Select(o => o.ObjectName));
+            if (watchedObject(source.Goal) is { } watched) Assert.Contains(watched, record.Level.ObjectList.Select(o => o.ObjectName));
             Assert.All(record.Level.ObjectList, o => Assert.NotNull(templates.GetTemplate(o.ObjectName)));
         }
     }

@@ -24,12 +24,19 @@ static class PackagedCollections
     {
         ("first.json", new[]
         {
-            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 1, timeGoal: 8f,
-                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))),
-            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))),
+            ("F_1", makeLevel("Nudge", LevelGoalType.S_BALL_TOUCH_RIGHTWALL, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("OrangeBall", -18.75f, 3.75f))
+                // Nudged off, the ball drops straight down and crawls; a wedge on the ground below turns the fall
+                // into a fast roll to the right.
+                .hint(square(-22.25f, 21f, 3.5f), wedge(-14f, -12f, 0f, -24.5f))),
+            ("F_2", makeLevel("Drop In", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -15f, 6.25f, 4f, 1f), obj("OrangeBall", -15f, 10f), obj("Container", 15f, -15f))
+                // Nudged off its ledge, the ball lands on a slope built from the ground up to the cup's rim.
+                .hint(square(-18.2f, 19.31f, 3.5f), slope(-8.25f, -5f, 10.88f, -11.5f, -24.5f))),
             ("F_3", makeLevel("Boxed", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
-                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -15f))),
+                obj("Wall", 0f, 10f, 3f, 1f), obj("OrangeBall", 0f, 13.75f), obj("OrangeBox", 18.75f, -22.5f))
+                // Nudged off, the ball rolls along the ground into the box; a block set just past the box stops it there.
+                .hint(square(-3.2f, 20f, 3.5f), square(23.8f, -21.9f, 2.5f))),
             ("F_4", makeLevel("Way Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
                 obj("Wall", -6.25f, -6.25f, 6f, 1f), obj("OrangeBall", -6.25f, -2.5f))
                 // A block dropped on the ball's left side rolls it off the ledge.
@@ -39,6 +46,31 @@ static class PackagedCollections
                 obj("Container", 0f, -15f, 3f, 3f), obj("Wall", 31.25f, 12.5f, 4f, 1f), obj("OrangeBall", 31.25f, 16.25f))
                 // A short bar drawn just over the cup's rim drops in.
                 .hint(new Vector2[] { new(-1.5f, -3f), new(1.5f, -3f) })),
+            // Any shape that reaches the ground solves it: the first stroke a player makes.
+            ("F_6", makeLevel("Anything Goes", LevelGoalType.S_DRAW_A_SHAPE, shapeGoal: 1, timeGoal: 5f,
+                obj("Wall", 0f, -10f, 4f, 1f), obj("WallRound", -20f, -10f))
+                .hint(square(20f, 0f, 2f))),
+            // A hoop on the shelf instead of a ball, and it is the hoop that must reach the ground.
+            ("F_7", makeLevel("Ring Drop", LevelGoalType.S_RING_TOUCH_GROUND, shapeGoal: 1, timeGoal: 8f,
+                obj("Wall", 10f, 0f, 3f, 1f), obj("Ring", 10f, 3.75f))
+                // A ring rolls where a ball would: knocked from either side, it drops off its shelf.
+                .hint(square(7f, 20f, 3f))),
+            // Boxed the other way round, with the yellow ball.
+            ("F_8", makeLevel("Yellow Home", LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", 0f, 10f, 3f, 1f), obj("YellowBall", 0f, 13.75f), obj("OrangeBox", -18.75f, -22.5f))
+                .hint(square(3.2f, 20f, 3.5f), square(-22.8f, -22.9f, 1.5f))),
+            ("F_10", makeLevel("Step Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", 15f, 5f, 3f, 1f), obj("OrangeBall", 15f, 8.75f))
+                // Way Down from the other side: either side of the ball will do.
+                .hint(square(17f, 22f, 2f))),
+            ("F_11", makeLevel("Deep Cup", LevelGoalType.S_OBJECT_IN_CONTAINER, shapeGoal: 1, timeGoal: 8f,
+                obj("Container", 20f, -18.75f, 2f, 2f))
+                // A deep cup on the floor: a short bar drawn above it drops in.
+                .hint(new Vector2[] { new(18f, -9f), new(22f, -9f) })),
+            // Nudge the other way round, the ball to the left wall.
+            ("F_12", makeLevel("Left Out", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", 18.75f, 0f, 4f, 1f), obj("OrangeBall", 18.75f, 3.75f))
+                .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
         }),
         ("gadgets.json", new[]
         {
@@ -48,7 +80,9 @@ static class PackagedCollections
                 .hint(square(17.5f, 20f, 2.5f))),
             ("G_2", makeLevel("Ramp Roll", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 15f,
                 obj("Wall", -18.75f, 12.5f, 3f, 1f), obj("OrangeBall", -18.75f, 16.25f), obj("Moveable", 0f, -15f),
-                obj("Container", 18.75f, -15f))),
+                obj("Container", 18.75f, -15f))
+                // A ramp laid on the crate from under the ledge to the cup's rim; a block nudges the ball onto it.
+                .hint(square(-21.75f, 21f, 3f), slope(-13.26f, 0f, 14.63f, -10.5f, -20.5f))),
             // The ball rests on a spring released by a tap (Other 1); launched, it reaches the ceiling.
             ("G_3", makeLevel("Spring Shot", LevelGoalType.S_BALL_TOUCH_CEILING, shapeGoal: 1, timeGoal: 3f,
                 obj("Spring", -25f, -22.5f, other: 1), obj("OrangeBall", -25f, -21.25f), obj("Wall", 10f, -20f, 4f, 1f))),
@@ -99,6 +133,16 @@ static class PackagedCollections
                 obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f),
                 obj("OrangeBall", -2f, -10.9f), obj("Explosive", 4.7f, -10.9f))
                 .hint(square(2.5f, 20f, 1.5f))),
+            // Only glass, and the goal is to break it all: the collection's first lesson.
+            ("B_3", makeLevel("Shatter", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 6f,
+                obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f))
+                // Glass gives under even a small block.
+                .hint(square(0f, 12f, 1.5f))),
+            ("B_4", makeLevel("Two Panes", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", -26f, -20.3f, 1f, 3f), obj("Wall", -14f, -20.3f, 1f, 3f), obj("Glass", -20f, -14.1f, 4f, 1f),
+                obj("Wall", 14f, -20.3f, 1f, 3f), obj("Wall", 26f, -20.3f, 1f, 3f), obj("Glass", 20f, -14.1f, 4f, 1f))
+                // Two shelves of glass, a block for each.
+                .hint(square(-20f, 8f, 2f), square(20f, 8f, 2f))),
         }),
         ("hard.json", new[]
         {
@@ -111,6 +155,10 @@ static class PackagedCollections
             ("H_2", makeLevel("Double Pop", LevelGoalType.S_DESTROY_ALL_BALLOONS, shapeGoal: 2, timeGoal: 8f,
                 obj("Balloon", -5f, -21.25f), obj("Cactus", -1.25f, -20f), obj("Balloon", 20f, -21.25f), obj("Cactus", 23.75f, -20f))
                 .hint(square(-7.5f, 12f, 1.5f), square(17.5f, 12f, 1.5f))),
+            ("H_3", makeLevel("Ring Back", LevelGoalType.S_RING_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 8f,
+                obj("Wall", 18.75f, 0f, 4f, 1f), obj("Ring", 18.75f, 3.75f))
+                // The other way, with less time: the wedge must be steep and the nudge hard.
+                .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
         }),
         ("relaxed.json", new[]
         {
@@ -122,10 +170,25 @@ static class PackagedCollections
             ("R_4", makeLevel("Bowl Drop", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
                 obj("Wall", -12.5f, 5f, 2f, 1f), obj("OrangeBall", -12.5f, 8.75f), obj("Container", 0f, -15f, 3f, 3f)).relax()
                 .hint(square(-15f, 18f, 1.5f))),
-            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
-                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()),
+            ("R_2", makeLevel("Into the Bowl", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -10f, 10f, 4f, 1f), obj("OrangeBall", -10f, 13.75f), obj("Container", 10f, -15f)).relax()
+                .hint(square(-13.2f, 20.7f, 3.5f), slope(-3.25f, -5f, 5.88f, -11.5f, -24.5f))),
             ("R_3", makeLevel("Home Box", LevelGoalType.S_BALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 15f,
-                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -15f)).relax()),
+                obj("Wall", 12.5f, 6.25f, 3f, 1f), obj("OrangeBall", 12.5f, 10f), obj("OrangeBox", -15f, -22.5f)).relax()
+                .hint(square(15.7f, 15.4f, 3.5f), square(-19.3f, -22.9f, 1.5f))),
+            ("R_5", makeLevel("Red Home", LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
+                obj("Wall", -5f, 10f, 3f, 1f), obj("RedBall", -5f, 13.75f), obj("OrangeBox", 13.75f, -22.5f),
+                obj("Crate", 35f, -15f)).relax()
+                // The red ball rolls into the box and against a block set past it; the crate is only in the way of a wild shot.
+                .hint(square(-8.2f, 20f, 3.5f), square(18.3f, -22.9f, 1.5f))),
+            ("R_6", makeLevel("Ring Road", LevelGoalType.S_RING_TOUCH_RIGHTWALL, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", -18.75f, 0f, 4f, 1f), obj("Ring", -18.75f, 3.75f)).relax()
+                // Nudge with the ring: knocked off, it rolls to the wall down a wedge.
+                .hint(square(-22.25f, 21f, 3.5f), wedge(-14f, -12f, 0f, -24.5f))),
+            // Into the Bowl from the right.
+            ("R_7", makeLevel("Bowl Left", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 2, timeGoal: 10f,
+                obj("Wall", 10f, 10f, 4f, 1f), obj("OrangeBall", 10f, 13.75f), obj("Container", -10f, -15f)).relax()
+                .hint(square(13.2f, 20.7f, 3.5f), slope(3.25f, -5f, -5.88f, -11.5f, -24.5f))),
         }),
     };
 
@@ -174,6 +237,21 @@ static class PackagedCollections
         level.Hint = HintPoints.FromTimedPoints(points);
         return level;
     }
+
+    /// <summary>A filled block standing on the ground at <paramref name="ground"/>, its top sloping from
+    /// (x0, y0) to (x1, y1): drawn round the outline and on past the first corner.</summary>
+    internal static Vector2[] slope(float x0, float y0, float x1, float y1, float ground) => new[]
+    {
+        new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x1, ground), new Vector2(x0, ground), new Vector2(x0, y0),
+        new Vector2((x0 + x1) / 2, (y0 + y1) / 2),
+    };
+
+    /// <summary>A filled triangle on the ground at <paramref name="ground"/>: upright side at x from
+    /// <paramref name="top"/> down, sloping to (toX, ground).</summary>
+    internal static Vector2[] wedge(float x, float top, float toX, float ground) => new[]
+    {
+        new Vector2(x, top), new Vector2(x, ground), new Vector2(toX, ground), new Vector2(x, top), new Vector2(x, (top + ground) / 2),
+    };
 
     /// <summary>A filled square stroke: round the outline, then on past the first corner, which closes it.</summary>
     internal static Vector2[] square(float x, float y, float half) => new[]

@@ -20,8 +20,6 @@ public sealed class PackagedLevelLintTests : ShippedLevelFixture
     /// tests fly, flip and tap them to their solve.</summary>
     static readonly HashSet<string> s_playedWithoutStrokes = new() { "G_3", "G_5", "P_1" };
 
-    /// <summary>Levels shipped before hints were recorded; each still needs one. New levels must come with theirs.</summary>
-    static readonly HashSet<string> s_awaitingHint = new() { "F_1", "F_2", "F_3", "G_2", "R_2", "R_3" };
 
     /// <summary>Game seconds the solve countdown adds after the goal holds.</summary>
     const float COUNTDOWN = 3f;
@@ -77,7 +75,7 @@ public sealed class PackagedLevelLintTests : ShippedLevelFixture
     {
         var machine = Open(key);
         var level = LevelManager.Instance.GetLevel();
-        if (s_playedWithoutStrokes.Contains(key) || s_awaitingHint.Contains(key))
+        if (s_playedWithoutStrokes.Contains(key))
         {
             Assert.Empty(level.Hint);
             return;
