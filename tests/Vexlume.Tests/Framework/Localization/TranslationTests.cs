@@ -12,7 +12,7 @@ public sealed class TranslationTests
 
     [Theory]
     [MemberData(nameof(TermTables.All), MemberType = typeof(TermTables))]
-    public void The_table_has_every_english_term_with_its_placeholders_and_tags(string language)
+    public void The_table_has_every_term_with_its_placeholders_and_tags(string language)
     {
         var table = TermTables.Load(language);
         Assert.True(table != null, $"{language} has no table at {TermTables.PathOf(language)}");
