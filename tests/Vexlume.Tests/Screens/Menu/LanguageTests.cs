@@ -53,6 +53,16 @@ public sealed class LanguageTests : MenuFixture
     [Fact]
     public void A_term_german_lacks_shows_in_english_and_is_reported_once()
     {
+        // The shipped German table is complete: a copy of it without the term stands in.
+        var tables = Path.Combine(Path.GetTempPath(), "vexlume-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tables);
+        var shipped = Path.Combine(Vexlume.Tests.Framework.UI.UITestScene.RepositoryRoot(), "assets", "localization");
+        File.Copy(Path.Combine(shipped, "en.json"), Path.Combine(tables, "en.json"));
+        var german = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(shipped, "de.json")));
+        Assert.True(german.Remove(MenuTerms.ALTERNATE_LAYOUT));
+        File.WriteAllText(Path.Combine(tables, "de.json"), System.Text.Json.JsonSerializer.Serialize(german));
+        LocalizationManager.TablesPath = tables;
+
         Menu.ChangeLanguage("German");
         Assert.Equal("Alternate control layout", LocalizationManager.GetTranslation(MenuTerms.ALTERNATE_LAYOUT));
         Assert.Equal("Alternate control layout", LocalizationManager.GetTranslation(MenuTerms.ALTERNATE_LAYOUT));
