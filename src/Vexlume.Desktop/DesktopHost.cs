@@ -48,6 +48,9 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
 
         var engine = new GameEngine();
+        // Level authors and tests can play collection files from a folder of their own.
+        string levels = Environment.GetEnvironmentVariable("VEXLUME_STREAMING_ASSETS");
+        if (!string.IsNullOrEmpty(levels)) engine.Application.StreamingAssetsPath = Path.GetFullPath(levels);
         engine.Application.ScreenWidth = Raylib.GetScreenWidth();
         engine.Application.ScreenHeight = Raylib.GetScreenHeight();
         engine.Application.FullScreen = m_options.FullScreen;

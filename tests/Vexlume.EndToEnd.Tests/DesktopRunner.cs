@@ -51,6 +51,8 @@ public sealed class DesktopRunner : IDisposable
     public string HomeDir { get; }
     public string DataDir { get; }
     public string ScreenshotPath => Path.Combine(WorkDir, "shot.png");
+    /// <summary>More environment for the game (set before <see cref="Run"/>).</summary>
+    public Dictionary<string, string> Environment { get; } = new();
 
     /// <summary>The desktop build of the same configuration as this test assembly.</summary>
     public static string DesktopDll
@@ -76,7 +78,7 @@ public sealed class DesktopRunner : IDisposable
         if (screenshot) { File.Delete(ScreenshotPath); all.Add("--screenshot"); all.Add(ScreenshotPath); }
 
         string stdout = Path.Combine(WorkDir, "stdout.txt"), stderr = Path.Combine(WorkDir, "stderr.txt");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
         var script = new StringBuilder("#!/bin/bash\n");
         script.Append($"{quote(dotnet)} {quote(dll)} {string.Join(" ", all.Select(quote))} > {quote(stdout)} 2> {quote(stderr)} &\n");
@@ -92,6 +94,7 @@ public sealed class DesktopRunner : IDisposable
         psi.Environment["VEXLUME_DATA_DIR"] = DataDir;
         psi.Environment["VEXLUME_LINK_SOCKET"] = Path.Combine(WorkDir, "links.sock");
         psi.Environment["VEXLUME_ANALYTICS_LOG"] = "1"; // the screen events some checks read, in any build
+        foreach (var (name, value) in Environment) psi.Environment[name] = value;
         psi.Environment.Remove("XDG_DATA_HOME");
 
         using var p = Process.Start(psi)!;

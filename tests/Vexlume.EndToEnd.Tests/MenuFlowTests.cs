@@ -1,9 +1,10 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The menus in the real window, driven only by the mouse and the keyboard: the title, Play, the first
-/// collection, its second page when it has one (the Right key), a level, Escape back to the same page, the settings'
+/// collection, its second page (the Right key; the shipped levels with the first collection made 25 long), a level, Escape back to the same page, the settings'
 /// sliders, German and back to English. The analytics log of the run holds one screen event per screen, in order,
 /// and the save holds the volumes. Pictures of each screen are kept in MENU_SHOTS_DIR when it is set.</summary>
 public class MenuFlowTests
@@ -14,11 +15,27 @@ public class MenuFlowTests
     static DesktopStep key(string name) => new DesktopStep.Xdotool("keydown", name, "sleep", "0.15", "keyup", name);
     static DesktopStep screen(string text) => new DesktopStep.WaitForOutput("MenuUI.OnScreenChanged(): " + text);
 
-    static int levelsOfFirstCollection()
+    static string shippedLevels => Path.Combine(Path.GetDirectoryName(DesktopRunner.DesktopDll)!, "assets", "StreamingAssets");
+
+    /// <summary>The shipped collection files with the first collection made 25 levels long (its own levels, then
+    /// copies under new keys), so its level select has a second page; the key of the first level on page 2.</summary>
+    static string twoPageLevels(string folder)
     {
-        var file = Path.Combine(Path.GetDirectoryName(DesktopRunner.DesktopDll)!, "assets", "StreamingAssets", "first.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(file));
-        return doc.RootElement.GetProperty("Levels").GetArrayLength();
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(shippedLevels, "*.json")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var first = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "first.json")))!.AsObject();
+        var levels = first["Levels"]!.AsArray();
+        var own = levels.Select(l => l!.DeepClone()).ToList();
+        for (int i = 0; levels.Count < 25; i++)
+        {
+            var copy = own[i % own.Count]!.AsObject();
+            copy = copy.DeepClone().AsObject();
+            copy["Key"] = "F_" + (100 + i);
+            copy["Id"] = (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            levels.Add(copy);
+        }
+        File.WriteAllText(Path.Combine(folder, "first.json"), first.ToJsonString());
+        return levels[20]!["Key"]!.GetValue<string>();
     }
 
     [Fact]
@@ -28,7 +45,8 @@ public class MenuFlowTests
         string shots = Environment.GetEnvironmentVariable("MENU_SHOTS_DIR") ?? runner.WorkDir;
         Directory.CreateDirectory(shots);
         string shot(string name) => Path.Combine(shots, "menu-" + name + ".png");
-        bool secondPage = levelsOfFirstCollection() > 20;
+        string pageTwoKey = twoPageLevels(Path.Combine(runner.WorkDir, "levels"));
+        runner.Environment["VEXLUME_STREAMING_ASSETS"] = Path.Combine(runner.WorkDir, "levels");
 
         var steps = new List<DesktopStep>
         {
@@ -36,7 +54,7 @@ public class MenuFlowTests
             click(640, 478), new DesktopStep.WaitForOutput("screen_name: CollectionPicker"), new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("collections")),
             click(216, 416), screen("Title -> LevelSelect"), new DesktopStep.Wait(0.5),
         };
-        if (secondPage) steps.AddRange(new[] { key("Right"), new DesktopStep.Wait(0.5) });
+        steps.AddRange(new[] { key("Right"), new DesktopStep.Wait(0.5) });
         steps.AddRange(new DesktopStep[]
         {
             new DesktopStep.GrabScreen(shot("levelselect")),
@@ -67,7 +85,7 @@ public class MenuFlowTests
             "Title", "Settings", "LanguageSelect", "Settings", "Title",
         };
         Assert.Equal(expected, events);
-        Assert.Contains("level_type: Normal, level_mode: Challenging, level_key: " + (secondPage ? "F_21" : "F_1") + ", collection_id: first", log);
+        Assert.Contains("level_type: Normal, level_mode: Challenging, level_key: " + pageTwoKey + ", collection_id: first", log);
         Assert.Contains("Changing language to: German", log);
         Assert.Contains("Changing language to: English", log);
 
