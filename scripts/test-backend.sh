@@ -38,7 +38,7 @@ start_test_backend() {
   port=$(free_port)
   VEXLUME_DATABASE_URI="postgres://postgres@127.0.0.1:$pg_port/postgres" \
     VEXLUME_SERVER_PORT=$port VEXLUME_MASTER_KEY_FILE=$key_file \
-    VEXLUME_LOGIN_RATE_COUNT=${VEXLUME_LOGIN_RATE_COUNT:-100} \
+    VEXLUME_LOGIN_RATE_COUNT=${VEXLUME_LOGIN_RATE_COUNT:-1000} \
     node server/src/server.js >"$BACKEND_TMP/server.log" 2>&1 &
   BACKEND_PID=$!
   local url="http://127.0.0.1:$port/parse"

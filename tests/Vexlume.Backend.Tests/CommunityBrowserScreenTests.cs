@@ -27,6 +27,15 @@ public sealed class CommunityBrowserScreenTests : CommunityScreenFixture
     [Fact]
     public void Newest_shows_the_servers_order_a_page_at_a_time_and_a_level_played_comes_back_to_its_page()
     {
+        // Other tests leave levels whose codes do not decode or hold nothing: the newest three pages are made of a
+        // real level here, so the one played from the third page is real whatever ran before.
+        string playable = (string)Rows().First(r => Play.TouchDrawLevel.DecodeLevel((string?)r["data"] ?? "") is { ObjectList.Count: > 0 })["data"]!;
+        for (int i = 0; i < 30; i++)
+            Server.AsMaster(HttpMethod.Post, "classes/CommunityLevel", new JsonObject
+            {
+                ["title"] = "Newest " + i, ["author"] = "Someone", ["userId"] = "g_someoneelse", ["data"] = playable, ["relaxed"] = false,
+                ["attempt"] = 0, ["solve"] = 0, ["threestar"] = 0, ["like"] = 0, ["feature"] = 0, ["claimed"] = 0, ["key"] = "",
+            }).Wait();
         OpenCommunity();
         ClickTab("CommunityNewest");
         var expected = newestIds();

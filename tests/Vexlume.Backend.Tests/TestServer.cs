@@ -34,7 +34,7 @@ public sealed class TestServer : IDisposable
             RedirectStandardError = true,
         };
         // As test.sh does: the suite logs in more often than a player would in a minute.
-        start.Environment["VEXLUME_LOGIN_RATE_COUNT"] = "100";
+        start.Environment["VEXLUME_LOGIN_RATE_COUNT"] = "1000";
         m_process = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
         m_process.OutputDataReceived += (_, _) => { };
         m_process.ErrorDataReceived += (_, _) => { };
