@@ -24,6 +24,20 @@ public class InLevelScreenTests
         return steps;
     }
 
+    /// <summary>The shipped collection files with the first collection cut after the given level, so it is the last.</summary>
+    static string collectionEndingAt(string key, string folder)
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(DesktopRunner.DesktopDll)!, "assets", "StreamingAssets");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var first = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "first.json")))!.AsObject();
+        var levels = first["Levels"]!.AsArray();
+        int at = levels.Select(l => l!["Key"]!.GetValue<string>()).ToList().IndexOf(key);
+        while (levels.Count > at + 1) levels.RemoveAt(levels.Count - 1);
+        File.WriteAllText(Path.Combine(folder, "first.json"), first.ToJsonString());
+        return folder;
+    }
+
     static DesktopStep[] click(string x, string y) => new DesktopStep[]
     {
         new DesktopStep.Xdotool("mousemove", x, y, "sleep", "0.1"),
@@ -106,6 +120,7 @@ public class InLevelScreenTests
     public void Next_on_the_last_level_of_the_collection_says_so()
     {
         using var runner = new DesktopRunner();
+        runner.Environment["VEXLUME_STREAMING_ASSETS"] = collectionEndingAt(LEVEL, Path.Combine(runner.WorkDir, "levels"));
         var steps = solveThen(click(NEXT_X, BUTTON_Y));
         var result = runner.Run(new[] { "--level", LEVEL, "--frames", "560", "--loading-delay", "0" }, steps, TIMEOUT);
         var log = result.StdOut + result.StdErr;
