@@ -1,0 +1,21 @@
+using System.Numerics;
+using Vexlume.Play;
+using Vexlume.Play.Levels;
+
+namespace Vexlume.Tests.Play.Levels;
+
+static partial class PackagedCollections
+{
+    static (string Key, TouchDrawLevel Level)[] Pinball() => new[]
+    {
+        // Played without a pen: the ball lies on the left flipper, held by a peg past its tip, until the first
+        // flip; walls close the table, and the open left lane drains a ball that comes down on that side.
+        ("P_1", makeLevel("Bumper Alley", LevelGoalType.S_HIGHSCORE, shapeGoal: 0, timeGoal: 0f,
+            obj("ScoreMeter", 0f, 20f),
+            obj("Flipper", -11.25f, -15f, other: -FLIPPER_SPEED), obj("Flipper", 11.25f, -15f, -1f, other: -FLIPPER_SPEED),
+            obj("Wall", -20f, 0f, 1f, 16f), obj("Wall", 20f, 0f, 1f, 16f), obj("Wall", 0f, 23.75f, 14f, 1f),
+            obj("Wall", 16.25f, -11.25f, 4f, 0.5f, rotation: -20f),
+            obj("Bumper", -7.5f, 3.75f), obj("Bumper", 7.5f, 3.75f), obj("Bumper", 0f, 11.25f), obj("Bumper", 0f, -2.5f),
+            obj("Wall", -3.75f, -15f, 0.3f, 0.3f), obj("Pinball", -7.5f, -12.5f)).penOff()),
+    };
+}
