@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Vexlume.Backend;
 using Vexlume.Backend.Rest;
+using Vexlume.Testing;
 
 namespace Vexlume.Backend.Tests;
 
@@ -12,8 +13,7 @@ namespace Vexlume.Backend.Tests;
 /// started here in a temporary folder (needs Node.js and the server's packages).</summary>
 public sealed class TestServer : IDisposable
 {
-    readonly Process? m_process;
-    readonly string? m_folder;
+    readonly EmbeddedServer? m_embedded;
 
     public TestServer()
     {
@@ -25,25 +25,11 @@ public sealed class TestServer : IDisposable
             MasterKey = File.ReadAllText(Environment.GetEnvironmentVariable("VEXLUME_TEST_MASTER_KEY_FILE")!).Trim();
             return;
         }
-        m_folder = Directory.CreateTempSubdirectory("vexlume-backend-tests-").FullName;
-        int port = freePort();
-        var start = new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
-        {
-            WorkingDirectory = Path.Combine(repoRoot(), "server"),
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         // As test.sh does: the suite logs in more often than a player would in a minute.
-        start.Environment["VEXLUME_LOGIN_RATE_COUNT"] = "1000";
-        m_process = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
-        m_process.OutputDataReceived += (_, _) => { };
-        m_process.ErrorDataReceived += (_, _) => { };
-        m_process.BeginOutputReadLine();
-        m_process.BeginErrorReadLine();
-        Url = new Uri($"http://127.0.0.1:{port}/parse/");
+        m_embedded = new EmbeddedServer("vexlume-backend-tests-", new Dictionary<string, string> { ["VEXLUME_LOGIN_RATE_COUNT"] = "1000" });
+        Url = m_embedded.Url;
         AppId = BackendSettings.DEFAULT_APP_ID;
-        waitForHealth();
-        MasterKey = File.ReadAllText(Path.Combine(m_folder, "master.key")).Trim();
+        MasterKey = m_embedded.MasterKey;
     }
 
     public Uri Url { get; }
@@ -68,52 +54,7 @@ public sealed class TestServer : IDisposable
         return JsonNode.Parse(text);
     }
 
-    void waitForHealth()
-    {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (m_process!.HasExited) throw new InvalidOperationException("The embedded server stopped while starting");
-            try
-            {
-                if (http.GetAsync(new Uri(Url, "health")).Result.StatusCode == HttpStatusCode.OK) return;
-            }
-            catch (AggregateException)
-            {
-                // not listening yet
-            }
-            Thread.Sleep(250);
-        }
-        throw new TimeoutException("The embedded server did not answer its health check");
-    }
-
-    static int freePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    static string repoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("Vexlume.sln not found above the test folder");
-    }
-
-    public void Dispose()
-    {
-        if (m_process != null && !m_process.HasExited)
-        {
-            m_process.Kill(entireProcessTree: true);
-            m_process.WaitForExit(10000);
-        }
-        m_process?.Dispose();
-        if (m_folder != null) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_embedded?.Dispose();
 }
 
 [CollectionDefinition(NAME)]

@@ -5,6 +5,8 @@ using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+using Vexlume.Testing;
+
 namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The community in the real window against the embedded server: the title's Community button, the Newest
@@ -14,59 +16,9 @@ public sealed class CommunityScreenTests : IDisposable
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(240);
     const string TITLE = "Fill the Cup";
-    readonly Process m_server;
-    readonly string m_folder = Directory.CreateTempSubdirectory("vexlume-e2e-server-").FullName;
-    readonly Uri m_url;
-    readonly string m_masterKey;
-
-    public CommunityScreenTests()
-    {
-        int port = freePort();
-        var start = new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
-        {
-            WorkingDirectory = Path.Combine(repoRoot(), "server"),
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        m_server = Process.Start(start)!;
-        m_server.OutputDataReceived += (_, _) => { };
-        m_server.ErrorDataReceived += (_, _) => { };
-        m_server.BeginOutputReadLine();
-        m_server.BeginErrorReadLine();
-        m_url = new Uri($"http://127.0.0.1:{port}/parse/");
-        waitForHealth();
-        m_masterKey = File.ReadAllText(Path.Combine(m_folder, "master.key")).Trim();
-    }
-
-    static int freePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    static string repoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
-        return dir!.FullName;
-    }
-
-    void waitForHealth()
-    {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < deadline)
-        {
-            Assert.False(m_server.HasExited, "the embedded server stopped while starting");
-            try { if (http.GetAsync(new Uri(m_url, "health")).Result.StatusCode == HttpStatusCode.OK) return; }
-            catch (AggregateException) { }
-            Thread.Sleep(250);
-        }
-        Assert.Fail("the embedded server did not answer");
-    }
+    readonly EmbeddedServer m_server = new("vexlume-e2e-server-");
+    Uri m_url => m_server.Url;
+    string m_masterKey => m_server.MasterKey;
 
     /// <summary>Sets the stage with the master key (never how the game talks).</summary>
     JsonNode asMaster(HttpMethod method, string path, JsonObject body)
@@ -158,10 +110,5 @@ public sealed class CommunityScreenTests : IDisposable
         Assert.True(dark > 2000 && light > 2000, $"no QR code beside the card ({dark} dark, {light} light pixels)");
     }
 
-    public void Dispose()
-    {
-        if (!m_server.HasExited) { m_server.Kill(entireProcessTree: true); m_server.WaitForExit(10000); }
-        m_server.Dispose();
-        try { Directory.Delete(m_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => m_server.Dispose();
 }

@@ -6,18 +6,13 @@ namespace Vexlume.Bench.Backend;
 /// <summary>The game's client against the local server on its embedded database: 200 calls at once of the
 /// clock function, and 200 list queries at once.</summary>
 [MemoryDiagnoser]
-public class BackendLoadBenchmark
+public class BackendLoadBenchmark : ServerBenchmark
 {
     const int CALLS = 200;
 
-    BenchServer m_server = null!;
-    ParseRestClient m_client = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        m_server = new BenchServer();
-        m_client = m_server.NewClient();
         m_server.Seed(20, 1);
     }
 
@@ -27,11 +22,4 @@ public class BackendLoadBenchmark
     [Benchmark]
     public Task ParallelQueries() => Task.WhenAll(Enumerable.Range(0, CALLS).Select(_ =>
         m_client.FindAsync(new ParseQuery("CommunityLevel").OrderByDescending("createdAt").WithLimit(100))));
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_client.Dispose();
-        m_server.Dispose();
-    }
 }

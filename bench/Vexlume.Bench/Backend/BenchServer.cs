@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Vexlume.Backend;
 using Vexlume.Backend.Rest;
+using Vexlume.Testing;
 
 namespace Vexlume.Bench.Backend;
 
@@ -13,8 +14,7 @@ namespace Vexlume.Bench.Backend;
 /// file), or else an embedded one on a temporary folder.</summary>
 public sealed class BenchServer : IDisposable
 {
-    readonly Process? m_process;
-    readonly string? m_folder;
+    readonly EmbeddedServer? m_embedded;
     readonly string m_masterKey;
 
     public BenchServer()
@@ -26,19 +26,9 @@ public sealed class BenchServer : IDisposable
             m_masterKey = File.ReadAllText(Environment.GetEnvironmentVariable("VEXLUME_TEST_MASTER_KEY_FILE")!).Trim();
             return;
         }
-        m_folder = Directory.CreateTempSubdirectory("vexlume-bench-server-").FullName;
-        int port = freePort();
-        m_process = Process.Start(new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
-        {
-            WorkingDirectory = Path.Combine(repoRoot(), "server"),
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        m_process.BeginOutputReadLine();
-        m_process.BeginErrorReadLine();
-        Url = new Uri($"http://127.0.0.1:{port}/parse/");
-        waitForServer();
-        m_masterKey = File.ReadAllText(Path.Combine(m_folder, "master.key")).Trim();
+        m_embedded = new EmbeddedServer("vexlume-bench-server-");
+        Url = m_embedded.Url;
+        m_masterKey = m_embedded.MasterKey;
     }
 
     public Uri Url { get; }
@@ -60,49 +50,5 @@ public sealed class BenchServer : IDisposable
         if (!response.IsSuccessStatusCode) throw new InvalidOperationException("Seeding failed: " + (int)response.StatusCode);
     }
 
-    void waitForServer()
-    {
-        using var client = NewClient();
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                client.CallFunctionAsync("getTime").GetAwaiter().GetResult();
-                return;
-            }
-            catch (ParseException)
-            {
-                Thread.Sleep(250);
-            }
-        }
-        throw new TimeoutException("The local server did not start");
-    }
-
-    static int freePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    static string repoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("Vexlume.sln not found");
-    }
-
-    public void Dispose()
-    {
-        if (m_process != null)
-        {
-            if (!m_process.HasExited) m_process.Kill(entireProcessTree: true);
-            m_process.WaitForExit(10000);
-            m_process.Dispose();
-        }
-        if (m_folder != null) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_embedded?.Dispose();
 }

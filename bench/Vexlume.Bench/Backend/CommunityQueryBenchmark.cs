@@ -8,18 +8,13 @@ namespace Vexlume.Bench.Backend;
 /// for them) over 10,000 seeded levels, with the indexes the schema declares.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class CommunityQueryBenchmark
+public class CommunityQueryBenchmark : ServerBenchmark
 {
     const int LEVELS = 10000;
 
-    BenchServer m_server = null!;
-    ParseRestClient m_client = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        m_server = new BenchServer();
-        m_client = m_server.NewClient();
         // Each benchmark runs in its own process: seed a shared server once.
         int have = m_client.CountAsync(new ParseQuery("CommunityLevel")).GetAwaiter().GetResult();
         if (have < LEVELS) m_server.Seed(LEVELS - have, 5);
@@ -33,11 +28,4 @@ public class CommunityQueryBenchmark
 
     Task<IReadOnlyList<System.Text.Json.Nodes.JsonObject>> query(LevelRequestFilter filter) =>
         m_client.FindAsync(CommunityQueryTable.Build(filter, null, null, 0, DateTime.UtcNow, ""));
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_client.Dispose();
-        m_server.Dispose();
-    }
 }

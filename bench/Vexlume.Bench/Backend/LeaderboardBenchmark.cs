@@ -11,20 +11,15 @@ namespace Vexlume.Bench.Backend;
 /// one page of ten deep inside it, and a player's rank found by the server's count of better rows.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class LeaderboardBenchmark
+public class LeaderboardBenchmark : ServerBenchmark
 {
     const int ROWS = 10000;
 
-    BenchServer m_server = null!;
-    ParseRestClient m_client = null!;
     string m_levelId = "";
     string m_day = "";
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        m_server = new BenchServer();
-        m_client = m_server.NewClient();
         // One board of our own on a day far ahead, filled once per process.
         m_levelId = "bench" + Guid.NewGuid().ToString("N")[..10];
         m_day = new DateTime(2090, 1, 1).AddDays(Random.Shared.Next(0, 3000)).ToString("yyyy-MM-dd");
@@ -71,12 +66,5 @@ public class LeaderboardBenchmark
         request.Content = JsonContent.Create(body);
         using var response = http.Send(request);
         if (!response.IsSuccessStatusCode) throw new InvalidOperationException(path + ": " + (int)response.StatusCode);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_client.Dispose();
-        m_server.Dispose();
     }
 }

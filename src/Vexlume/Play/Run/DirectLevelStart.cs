@@ -60,9 +60,7 @@ public static class DirectLevelStart
     }
 
     /// <summary>The level area the walls enclose; the main camera shows it whole.</summary>
-    public static readonly Vector2 AREA_MIN = new(-50, -25), AREA_MAX = new(50, 25);
-    const float WALL = 2f;
-    static readonly Color WALL_COLOR = Color.FromHex("#56627A");
+    public static readonly Vector2 AREA_MIN = LevelWalls.AREA_MIN, AREA_MAX = LevelWalls.AREA_MAX;
 
     /// <summary>The Game root: level parents, stroke controller with its walls, countdown, state machine and
     /// in-level screen.</summary>
@@ -72,23 +70,11 @@ public static class DirectLevelStart
         var levels = LevelManager.Instance;
         var controller = game.AddComponent<LevelController>();
         levels.LevelController = levels.GameLevelController = controller;
-        var drawing = new GameObject("TouchDrawPhysics", game.Transform);
-        var physics = drawing.AddComponent<TouchDrawPhysics>();
-        physics.ShapesParent = controller.ShapesParent;
-        physics.ObjectsParent = controller.ObjectsParent;
-        physics.FragmentsParent = controller.FragmentsParent;
-        var walls = controller.Walls.Transform;
-        var size = AREA_MAX - AREA_MIN;
-        var centre = (AREA_MIN + AREA_MAX) / 2;
-        physics.Ground = wall("Ground", walls, centre with { Y = AREA_MIN.Y - WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
-        physics.Ceiling = wall("Ceiling", walls, centre with { Y = AREA_MAX.Y + WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
-        physics.WallLeft = wall("WallLeft", walls, centre with { X = AREA_MIN.X - WALL / 2 }, new Vector2(WALL, size.Y));
-        physics.WallRight = wall("WallRight", walls, centre with { X = AREA_MAX.X + WALL / 2 }, new Vector2(WALL, size.Y));
+        var physics = LevelWalls.BuildDrawing(game.Transform, controller.Walls.Transform, controller.ShapesParent,
+            controller.ObjectsParent, controller.FragmentsParent);
+        var drawing = physics.GameObject;
         Screens.Store.LevelBackdrop.Attach(game.Transform, AREA_MIN, AREA_MAX);
-        var stuck = new GameObject("StuckLine", drawing.Transform).AddComponent<LineRenderer>();
-        stuck.Color = new Color(1, 1, 1, 0.35f);
-        physics.StuckLineRenderer = stuck;
-        physics.PenController = PenController.Create(drawing);
+        LevelWalls.AddPen(physics);
         // Beside the controller, idle until a run that keeps its strokes starts it.
         drawing.AddComponent<Recording.TouchDrawRecorder>().DrawPhysics = physics;
         new GameObject("Effects", game.Transform).AddComponent<Vexlume.Objects.EffectsManager>();
@@ -100,26 +86,6 @@ public static class DirectLevelStart
         CountdownView.Attach(countdown, machine, game.Transform);
         machine.UserInterface = screen;
         return machine;
-    }
-
-    static GameObject wall(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent) { Layer = Layers.NameToLayer("Walls") };
-        go.Transform.Position = position;
-        go.AddComponent<BoxCollider2D>().Size = size;
-        var view = go.AddComponent<MeshRenderer>();
-        var h = size / 2;
-        view.Mesh = new Mesh
-        {
-            Vertices = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            // The colour lives in the mesh: the renderer's tint is the contact triggers' (white, red on a hit).
-            Colors = new[] { WALL_COLOR, WALL_COLOR, WALL_COLOR, WALL_COLOR },
-        };
-        go.AddComponent<Vexlume.Objects.TouchIt>();
-        // Wall goals arm it; until then it only waits.
-        go.AddComponent<ContactTrigger>().Enabled = false;
-        return go;
     }
 
     // Collections are tried in turn, the one whose key prefix fits first, until one holds the key.

@@ -3,6 +3,8 @@ using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
 
+using Vexlume.Screens.Style;
+
 namespace Vexlume.Screens.Editor;
 
 public enum EditorIconKind
@@ -12,27 +14,13 @@ public enum EditorIconKind
 }
 
 /// <summary>The editor's tool icons, drawn from primitives in a unit square (y down) like the game's own icons.</summary>
-public sealed class EditorIcon : UIGraphic
+public sealed class EditorIcon : SquareIcon<EditorIconKind>
 {
-    public EditorIconKind Kind { get; set; }
+    public static EditorIcon Add(Transform parent, EditorIconKind kind, float size, Color color) => Add<EditorIcon>(parent, kind, size, color);
 
-    public static EditorIcon Add(Transform parent, EditorIconKind kind, float size, Color color)
+    protected override void DrawIcon(IRenderer r, Vector2 o, float side, Color col)
     {
-        var go = UIFactory.Object(parent, kind + "Icon", new Vector2(size));
-        var i = go.AddComponent<EditorIcon>();
-        i.Kind = kind; i.Color = color; i.RaycastTarget = false;
-        return i;
-    }
-
-    protected override void Draw(UIDrawContext ctx, float alpha)
-    {
-        var (min, max) = ctx.ToScreen(RectTransform.Rect);
-        float side = MathF.Min(MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
-        if (side <= 0) return;
-        var o = (min + max) / 2 - new Vector2(side / 2);
         Vector2 p(float x, float y) => o + new Vector2(x, y) * side;
-        var col = DrawColor(alpha);
-        var r = ctx.Renderer;
         float w = 0.11f * side;
         void line(bool closed, params Vector2[] pts) => r.DrawLine(pts, w, col, closed);
         switch (Kind)

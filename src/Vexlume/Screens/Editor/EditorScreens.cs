@@ -22,9 +22,7 @@ public static class EditorScreens
     public static bool OpenAtStart;
 
     /// <summary>The same level area and walls as the in-level screen, so a level plays as it was built.</summary>
-    static readonly Vector2 AREA_MIN = DirectLevelStart.AREA_MIN, AREA_MAX = DirectLevelStart.AREA_MAX;
-    const float WALL = 2f;
-    static readonly Color WALL_COLOR = Color.FromHex("#56627A");
+    static readonly Vector2 AREA_MIN = LevelWalls.AREA_MIN, AREA_MAX = LevelWalls.AREA_MAX;
 
     public static LevelEditorUI Register(ScreenManager screens)
     {
@@ -96,41 +94,10 @@ public static class EditorScreens
 
     static TouchDrawPhysics buildDrawing(GameObject root, LevelController controller)
     {
-        var drawing = new GameObject("TouchDrawPhysics", root.Transform);
-        var physics = drawing.AddComponent<TouchDrawPhysics>();
-        physics.ShapesParent = controller.ShapesParent;
-        physics.ObjectsParent = controller.ObjectsParent;
-        physics.FragmentsParent = controller.FragmentsParent;
-        var walls = controller.Walls.Transform;
-        var size = AREA_MAX - AREA_MIN;
-        var centre = (AREA_MIN + AREA_MAX) / 2;
-        physics.Ground = wall("Ground", walls, centre with { Y = AREA_MIN.Y - WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
-        physics.Ceiling = wall("Ceiling", walls, centre with { Y = AREA_MAX.Y + WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
-        physics.WallLeft = wall("WallLeft", walls, centre with { X = AREA_MIN.X - WALL / 2 }, new Vector2(WALL, size.Y));
-        physics.WallRight = wall("WallRight", walls, centre with { X = AREA_MAX.X + WALL / 2 }, new Vector2(WALL, size.Y));
-        var stuck = new GameObject("StuckLine", drawing.Transform).AddComponent<LineRenderer>();
-        stuck.Color = new Color(1, 1, 1, 0.35f);
-        physics.StuckLineRenderer = stuck;
-        physics.PenController = PenController.Create(drawing);
+        var physics = LevelWalls.BuildDrawing(root.Transform, controller.Walls.Transform, controller.ShapesParent,
+            controller.ObjectsParent, controller.FragmentsParent);
+        LevelWalls.AddPen(physics);
         return physics;
-    }
-
-    static GameObject wall(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent) { Layer = Layers.NameToLayer("Walls") };
-        go.Transform.Position = position;
-        go.AddComponent<BoxCollider2D>().Size = size;
-        var view = go.AddComponent<MeshRenderer>();
-        var h = size / 2;
-        view.Mesh = new Mesh
-        {
-            Vertices = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            Colors = new[] { WALL_COLOR, WALL_COLOR, WALL_COLOR, WALL_COLOR },
-        };
-        go.AddComponent<Vexlume.Objects.TouchIt>();
-        go.AddComponent<ContactTrigger>().Enabled = false;
-        return go;
     }
 
     static void bind(LevelEditorUI ui, EditorView v)

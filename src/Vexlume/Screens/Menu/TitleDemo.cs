@@ -6,6 +6,7 @@ using Vexlume.Framework.Persistence;
 using Vexlume.Play.Drawing;
 using Vexlume.Play.Levels;
 using Vexlume.Play.Recording;
+using Vexlume.Play.Run;
 
 namespace Vexlume.Screens.Menu;
 
@@ -13,9 +14,7 @@ namespace Vexlume.Screens.Menu;
 /// is replayed with the player's own pen, one after another while the title is up.</summary>
 public sealed class TitleDemo : Component
 {
-    public static readonly Vector2 AREA_MIN = new(-50, -25), AREA_MAX = new(50, 25);
-    const float WALL = 2f;
-    static readonly Color WALL_COLOR = Color.FromHex("#56627A");
+    public static readonly Vector2 AREA_MIN = LevelWalls.AREA_MIN, AREA_MAX = LevelWalls.AREA_MAX;
 
     /// <summary>Active only while the title is the current screen.</summary>
     public GameObject TitleScreenTemplate;
@@ -37,15 +36,11 @@ public sealed class TitleDemo : Component
         physics.ShapesParent = new GameObject("Shapes", demo.TitleScreenParent.Transform);
         physics.ObjectsParent = new GameObject("Objects", demo.TitleScreenParent.Transform);
         physics.FragmentsParent = new GameObject("Fragments", demo.TitleScreenParent.Transform);
+        // No ceiling: a demo stroke may leave the top of the screen.
+        LevelWalls.Enclose(physics, new GameObject("Walls", template.Transform).Transform, ceiling: false);
         // The demo's strokes are not the player's: they do not count towards the shapes drawn.
         physics.CountShapes = false;
         physics.TouchEnabled = false;
-        var walls = new GameObject("Walls", template.Transform).Transform;
-        var size = AREA_MAX - AREA_MIN;
-        var centre = (AREA_MIN + AREA_MAX) / 2;
-        physics.Ground = wall("Ground", walls, centre with { Y = AREA_MIN.Y - WALL / 2 }, new Vector2(size.X + 2 * WALL, WALL));
-        physics.WallLeft = wall("WallLeft", walls, centre with { X = AREA_MIN.X - WALL / 2 }, new Vector2(WALL, size.Y));
-        physics.WallRight = wall("WallRight", walls, centre with { X = AREA_MAX.X + WALL / 2 }, new Vector2(WALL, size.Y));
         demo.TouchDrawPhysics = physics;
         var recorder = drawing.AddComponent<TouchDrawRecorder>();
         recorder.DrawPhysics = physics;
@@ -53,23 +48,6 @@ public sealed class TitleDemo : Component
         demo.TouchDrawRecorder = recorder;
         template.SetActive(false);
         return demo;
-    }
-
-    static GameObject wall(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent) { Layer = Layers.NameToLayer("Walls") };
-        go.Transform.Position = position;
-        go.AddComponent<BoxCollider2D>().Size = size;
-        var view = go.AddComponent<MeshRenderer>();
-        var h = size / 2;
-        view.Mesh = new Mesh
-        {
-            Vertices = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            Colors = new[] { WALL_COLOR, WALL_COLOR, WALL_COLOR, WALL_COLOR },
-        };
-        go.AddComponent<Vexlume.Objects.TouchIt>();
-        return go;
     }
 
     /// <summary>Stops the replay and removes everything it drew.</summary>

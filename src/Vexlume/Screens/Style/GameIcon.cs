@@ -9,27 +9,13 @@ namespace Vexlume.Screens.Style;
 public enum GameIconKind { Clock, Shapes, Pen, Bulb, Retry, Next, Menu, Flipper, Lander, Pad, Back, Share }
 
 /// <summary>The game's icons, drawn from primitives in a unit square (y down) fitted to the rectangle.</summary>
-public sealed class GameIcon : UIGraphic
+public sealed class GameIcon : SquareIcon<GameIconKind>
 {
-    public GameIconKind Kind { get; set; }
+    public static GameIcon Add(Transform parent, GameIconKind kind, float size, Color color) => Add<GameIcon>(parent, kind, size, color);
 
-    public static GameIcon Add(Transform parent, GameIconKind kind, float size, Color color)
+    protected override void DrawIcon(IRenderer r, Vector2 o, float side, Color col)
     {
-        var go = UIFactory.Object(parent, kind + "Icon", new Vector2(size));
-        var i = go.AddComponent<GameIcon>();
-        i.Kind = kind; i.Color = color; i.RaycastTarget = false;
-        return i;
-    }
-
-    protected override void Draw(UIDrawContext ctx, float alpha)
-    {
-        var (min, max) = ctx.ToScreen(RectTransform.Rect);
-        float side = MathF.Min(max.X - min.X, max.Y - min.Y);
-        if (side <= 0) return;
-        var o = (min + max) / 2 - new Vector2(side / 2);
         Vector2 p(float x, float y) => o + new Vector2(x, y) * side;
-        var col = DrawColor(alpha);
-        var r = ctx.Renderer;
         float w = 0.11f * side;
         switch (Kind)
         {
