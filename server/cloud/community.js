@@ -1,7 +1,7 @@
 'use strict';
 // Community level functions: moderation, reward claims and the play statistics. Every write here is
 // made with the master key after the caller's right to it has been checked.
-const { isStaff } = require('./roles');
+const { hasRole, isStaff } = require('./roles');
 const { counts } = require('./counts');
 
 const LEVEL_ID = /^[A-Za-z0-9]{1,32}$/;
@@ -49,10 +49,14 @@ function register(Parse, settings, assertOnline) {
     return true;
   });
 
+  // Its author or an admin removes a level; a moderator only features it.
   Parse.Cloud.define('deleteCommunityLevel', async request => {
     await assertOnline();
-    await staffOnly(Parse, request);
+    const user = signedIn(Parse, request);
     const row = await level(Parse, request.params.id);
+    if (row.get('userId') !== user.get('username') && !(await hasRole(Parse, user, 'admin'))) {
+      forbid(Parse, 'Only the author or an admin deletes a level');
+    }
     await row.destroy({ useMasterKey: true });
     return true;
   });

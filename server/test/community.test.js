@@ -12,8 +12,8 @@ async function fn(name, player, body) {
   return call('POST', `/functions/${name}`, { session: player && player.session, body });
 }
 
-async function makeModerator(player) {
-  const roles = await call('GET', `/roles?where=${encodeURIComponent(JSON.stringify({ name: 'moderator' }))}`, { master: true });
+async function makeModerator(player, name = 'moderator') {
+  const roles = await call('GET', `/roles?where=${encodeURIComponent(JSON.stringify({ name }))}`, { master: true });
   const role = roles.body.results[0];
   const joined = await call('PUT', `/roles/${role.objectId}`, {
     master: true,
@@ -26,7 +26,7 @@ async function level(id) {
   return (await call('GET', `/classes/CommunityLevel/${id}`)).body;
 }
 
-test('another player cannot edit, delete, feature or claim a level; a moderator features and deletes', async () => {
+test('another player cannot edit, delete, feature or claim a level; a moderator features it', async () => {
   const [author, other, moderator] = [await signUp(), await signUp(), await signUp()];
   await makeModerator(moderator);
   const id = (await post(author)).body.objectId;
@@ -58,8 +58,18 @@ test('another player cannot edit, delete, feature or claim a level; a moderator 
   assert.equal(unfeatured.feature, 0);
   assert.equal(unfeatured.featuredBy, 'Mod');
   assert.ok(unfeatured.featureDate);
-  assert.equal((await fn('deleteCommunityLevel', moderator, { id })).status, 200);
-  assert.equal((await call('GET', path)).body.code, 101);
+});
+
+test('a level is deleted by its author or an admin, not by a moderator', async () => {
+  const [author, otherAuthor, moderator, admin] = [await signUp(), await signUp(), await signUp(), await signUp()];
+  await makeModerator(moderator);
+  await makeModerator(admin, 'admin');
+  const [own, other] = [(await post(author)).body.objectId, (await post(otherAuthor)).body.objectId];
+  assert.equal((await fn('deleteCommunityLevel', moderator, { id: own })).body.code, 119);
+  assert.equal((await level(own)).title, 'T');
+  assert.equal((await fn('deleteCommunityLevel', author, { id: own })).status, 200);
+  assert.equal((await fn('deleteCommunityLevel', admin, { id: other })).status, 200);
+  for (const id of [own, other]) assert.equal((await call('GET', `/classes/CommunityLevel/${id}`)).body.code, 101);
 });
 
 test('the author claims a reward once, within the cap', async () => {
