@@ -306,6 +306,27 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_level_loaded_while_away_shows_its_title_and_goal_on_coming_back()
+    {
+        // As the community's import does: the menu is up, a level is loaded into the editor, then the editor opens.
+        var menu = new Engine.Core.GameObject("TitleScreen");
+        m_f.Screens.Screens.Add(new UIScreen { Visual = menu, Type = ScreenType.Title, Mode = ScreenMode.Menu });
+        m_f.Screens.OnScreenChanged += (current, _, done) => { if (current.Mode == ScreenMode.Menu) done(); };
+        m_f.Screens.ShowScreen(ScreenType.Title, true);
+        m_f.Frame(2);
+        var imported = TouchDrawLevel.CreateLevel();
+        imported.Name = "Borrowed";
+        imported.Goal = LevelGoalType.S_BALL_TOUCH_GROUND;
+        imported.ObjectList.Add(new TouchDrawObject { ObjectName = "OrangeBall", Position = new System.Numerics.Vector2(0, 10), Scale = System.Numerics.Vector2.One });
+        m_f.Model.LoadLevel(imported);
+
+        m_f.Screens.ShowScreen(ScreenType.EditorEditing, true);
+        m_f.Frame(3);
+        Assert.Equal("Title: Borrowed", m_f.UI.View.LevelNameText.Text);
+        Assert.Equal(Vexlume.Framework.UI.TextLibrary.Get(LevelGoalType.S_BALL_TOUCH_GROUND), m_f.UI.View.GoalText.Text);
+    }
+
+    [Fact]
     public void The_hint_viewer_opens_from_edit_mode_over_a_hidden_level_and_closes_back_to_editing()
     {
         level.Hint = new List<Vector2> { new(-5, 0), new(5, 0), new(5, 0) };

@@ -67,28 +67,34 @@ public sealed partial class LevelEditorUI : UIBase
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start() => Create();
+    protected override void Start()
+    {
+        if (!m_created) Create();
+    }
 
-    /// <summary>Once, when the editor first shows (the screen manager's screen-changed event reaches it from the
-    /// registration on): takes over the state machine, loads the working level unless a
-    /// level was put in from outside, and fills the screen.</summary>
+    /// <summary>Each time the editor shows from outside it (the screen manager's screen-changed event reaches it
+    /// from the registration on): the first time it takes over the state machine; then it loads the working level
+    /// unless a level was put in from outside, and fills the screen from the level it holds.</summary>
     public void Create()
     {
-        if (m_created) return;
-        m_created = true;
-        var m = machine;
-        if (m != null)
+        if (!m_created)
         {
-            m.UserInterface = this;
-            m.OnReplayAvailable = OnReplayAvailable;
-            m.IsEditor = true;
+            m_created = true;
+            var m = machine;
+            if (m != null)
+            {
+                m.UserInterface = this;
+                m.OnReplayAvailable = OnReplayAvailable;
+                m.IsEditor = true;
+            }
+            if (TouchDrawPhysics != null) TouchDrawPhysics.CanDraw = CanDraw;
+            View.LevelNameInput.CharacterLimit = LEVEL_NAME_LENGTH;
         }
-        if (TouchDrawPhysics != null) TouchDrawPhysics.CanDraw = CanDraw;
+        // On every way in: a level may have been loaded from outside (a community import) while the editor was away.
         if (DialogManager.Existing?.IsShown == true) DialogManager.CloseDialog();
         screens?.HidePopups();
         View.ButtonTestObjects.GameObject.SetActive((EditorData.Current?.TouchDrawData?.GetFutureTemplates().Count ?? 0) > 0);
         View.GameStatePanel.Clear();
-        View.LevelNameInput.CharacterLimit = LEVEL_NAME_LENGTH;
         if (EditorModel != null && !EditorModel.HasLoadedLevel) EditorModel.LoadLevel(WorkingLevel.Load());
         View.GoalText.Text = TextLibrary.Get(Level?.Goal ?? LevelGoalType.S_NO_GOAL);
         UpdateUI(Level?.TimeGoal ?? 0, Level?.ShapeGoal ?? 0);
