@@ -152,6 +152,8 @@ public sealed class SolutionViewer : Component
                 machine.SetState(GameState.Setup, GameState.Setup, () =>
                 {
                     ui.EnableTouchDraw(false);
+                    // Nothing is played here: the level's own hint is not on offer.
+                    ui.HintButton?.GameObject.SetActive(false);
                     ui.HintView?.Show(points, !isDaily);
                     Log.Info("SolutionViewer: " + HintPoints.Strokes(points).Count + " strokes of " + (playerName ?? "") + " shown");
                     s.ShowScreen(m_screen, true);
