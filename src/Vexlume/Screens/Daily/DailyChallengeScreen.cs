@@ -245,7 +245,7 @@ public sealed class DailyChallengeScreen : Component
             DialogManager.ShowDialog(ScriptLocalization.Not_Enough_Coins, ScriptLocalization.S_OK, null);
             return;
         }
-        DialogManager.ShowPurchaseDialog(cost, 1, null, false, answer =>
+        DialogManager.ShowPurchaseDialog(cost, 1, PurchasePictures.Play, false, answer =>
         {
             if (answer != DialogManager.OK_INDEX) return;
             if (daily.PayFee(cost)) start();

@@ -70,7 +70,7 @@ public sealed class SolutionViewer : Component
     {
         if (charge > 0 && !own && !s_purchased.Contains(levelId))
         {
-            DialogManager.ShowPurchaseDialog(charge, 1, null, false, answer =>
+            DialogManager.ShowPurchaseDialog(charge, 1, PurchasePictures.Solution, false, answer =>
             {
                 if (answer != DialogManager.OK_INDEX) return;
                 if (!RewardServices.Coins.TrySpend(charge))
