@@ -66,7 +66,7 @@ public static class ServiceWiring
         // The settings read the configuration live; the record is filled in place by every fetch.
         ConfigSettings.Remote = BackendServices.RemoteConfig.Data;
         BackendServices.DeepLinkSettings = new DeepLinkSettings();
-        CommunityManager.Instance = new CommunityLevelPlay();
+        CommunityManager.Instance = new CommunityLevelPlay(parseApi.PostCommunityResult);
         DailyChallengeManager.Instance = new OfflineDailyChallengeManager();
         MenuUI.Services = new MenuStandIn();
     }
@@ -192,7 +192,12 @@ public static class ServiceWiring
     public static void StartOnlineServices(Action<bool> onReady = null)
     {
         if (BackendServices.RemoteConfig is RemoteConfig config && BackendServices.ParseAPI is ParseAPI api)
-            OnlineStartup.Begin(config, api, () => TimeManager.Instance, onReady);
+            OnlineStartup.Begin(config, api, () => TimeManager.Instance, ok =>
+            {
+                // The daily challenge needs the server and its clock; without them the offline one stays.
+                if (ok) DailyChallengeManager.Instance = DailyChallengeService.Create(api);
+                onReady?.Invoke(ok);
+            });
         else onReady?.Invoke(false);
     }
 

@@ -11,20 +11,32 @@ public static class MessageRules
     public const string NOT_FOUND_TEXT = "Could not find a user with that name.";
     public const string SEARCH_ERROR_TEXT = "Error while contacting server.";
     public const string TOO_MANY_TEXT = "Too many users found:\n- {0}";
+    /// <summary>The longest text the server keeps.</summary>
+    public const int MAX_TEXT_LENGTH = 500;
+    /// <summary>The most coins one message may carry; the server refuses more (admins excepted).</summary>
+    public const int MAX_GIFT = 100;
+
+    /// <summary>The most one message may carry for this sender.</summary>
+    public static int GiftCap(bool admin) => admin ? int.MaxValue : MAX_GIFT;
 
     /// <summary>The whole number in the coin field when it is at least 1, capped at the balance; else no gift.</summary>
-    public static int Gift(string coinField, int balance)
+    /// <param name="cap">the most one message may carry; more is taken down to it, so no coins leave for a message the
+    /// server would refuse</param>
+    public static int Gift(string coinField, int balance, int cap = int.MaxValue)
     {
         if (!int.TryParse(coinField?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int wanted) || wanted < 1) return 0;
-        return Math.Min(wanted, Math.Max(0, balance));
+        return Math.Min(Math.Min(wanted, cap), Math.Max(0, balance));
     }
 
     /// <summary>Sends unless there is neither text nor gift; the gift leaves the wallet at once and comes back exactly
-    /// when the send fails. The answer is whether a message was sent, and the gift taken.</summary>
-    public static bool Send(ParseAPI api, ICoinManager coins, string userId, string userName, string text, string coinField, Action<bool, int> onComplete)
+    /// when the send fails. The answer is whether a message was sent, and the gift taken. A text longer than the server
+    /// keeps is not sent, and nothing is taken for it.</summary>
+    public static bool Send(ParseAPI api, ICoinManager coins, string userId, string userName, string text, string coinField, Action<bool, int> onComplete,
+        int cap = int.MaxValue)
     {
-        int gift = Gift(coinField, coins.Count);
+        int gift = Gift(coinField, coins.Count, cap);
         if (string.IsNullOrEmpty(text) && gift == 0) return false;
+        if (text != null && text.Length > MAX_TEXT_LENGTH) return false;
         if (gift > 0 && !coins.TrySpend(gift)) gift = 0;
         api.PostMessage(userId, userName, text ?? "", gift, (ok, _) =>
         {

@@ -43,7 +43,7 @@ public sealed class CommunityDetails : Component
     public UIImage ThumbnailImage;
     public UIText TitleText, AuthorText, SolveRateText, ClearRateText, RatingText, DateText, AttemptsText, LevelCodeText;
     public UIButton PlayButton, RatingButton, DeleteButton, FeatureButton, ClaimButton, ImportButton, CloseButton, AuthorButton,
-        DailyChallengeSelectButton, CopyLinkButton;
+        DailyChallengeSelectButton, CopyLinkButton, LeaderboardButton, MessageButton;
     public UIGraphic RatingImage, FeatureImage, PenImage;
     public ImageBar StarBar;
     public NoticeButton FeatureNotice;
@@ -129,6 +129,10 @@ public sealed class CommunityDetails : Component
         bind(DailyChallengeSelectButton, DailyChallengeClicked);
         bind(ImportButton, ImportClicked);
         bind(CopyLinkButton, ShareDeepLink);
+        LeaderboardButton?.GameObject.SetActive(OpenLeaderboard != null);
+        bind(LeaderboardButton, OpenLeaderboard);
+        MessageButton?.GameObject.SetActive(WriteToAuthor != null && !m_isOwner);
+        bind(MessageButton, WriteToAuthor == null ? null : () => WriteToAuthor(level));
         s?.ShowPopup(PopupType.CommunityDetails);
         Log.Info("CommunityDetails: level " + level.ObjectId + " shown.");
         MainThreadDispatcher.Enqueue(() => screens?.EnableRendering());
@@ -325,6 +329,12 @@ public sealed class CommunityDetails : Component
             DialogManager.ShowDialog(ok ? DAILY_SUBMITTED_TEXT : message, ScriptLocalization.S_OK, _ => Hide());
         });
     }
+
+    /// <summary>Opens the board of the level shown; none until the boards are in the build.</summary>
+    public static Action OpenLeaderboard { get; set; }
+
+    /// <summary>Writes to the level's author; none until messages are in the build.</summary>
+    public static Action<CommunityLevel> WriteToAuthor { get; set; }
 
     /// <summary>The daily schedule's call (level id, answer: ok and the server's message); none until the daily
     /// challenge is in the build.</summary>

@@ -81,6 +81,13 @@ public static class CommunityDetailsView
         d.RatingText = GameStyle.Label(d.RatingButton.Transform, "0", GameStyle.BODY, GameStyle.TEXT_DARK, TextAlign.Right, true);
         d.RatingText.RectTransform.Stretch(46, 0, 14, 0);
 
+        d.LeaderboardButton = MenuLook.Button(t, Daily.DailyTerms.LEADERBOARD, GameIconKind.Shapes, GameStyle.INK, new Vector2(170, 44));
+        d.LeaderboardButton.GameObject.Name = "CommunityLeaderboardButton";
+        d.LeaderboardButton.GameObject.GetComponentInChildren<UIText>(true).FontSize = GameStyle.SMALL;
+        place(d.LeaderboardButton.GetComponent<UIRect>(), 0, 1, RIGHT + 140, -290, new Vector2(170, 44));
+        d.MessageButton = GameStyle.RoundButton(t, "MessageButton", GameIconKind.Share, 44);
+        place(d.MessageButton.GetComponent<UIRect>(), 0, 1, RIGHT + 322, -290, new Vector2(44));
+
         var tags = UIFactory.Object(t, "TagPanel", new Vector2(480, 32));
         place(tags.GetComponent<UIRect>(), 0, 1, RIGHT, -344, new Vector2(480, 32));
         var tagRow = tags.AddComponent<HorizontalLayoutGroup>();

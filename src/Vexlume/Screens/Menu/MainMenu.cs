@@ -116,14 +116,14 @@ public sealed partial class MainMenu : UIBase, IMenuServices
             onComplete?.Invoke(false);
             return;
         }
-        if (BackendServices.ParseAPI is not ParseAPI { IsInitialized: true })
+        if (BackendServices.ParseAPI is not ParseAPI { IsInitialized: true } api)
         {
             Log.Info("MenuUI.CheckForMessages(): Skipped check. Parse not initialized.");
             onComplete?.Invoke(false);
             return;
         }
-        // The inbox comes with the messages screen; there is nothing to fetch yet.
-        onComplete?.Invoke(false);
+        bool force = MenuUI.IsCommunityModerator;
+        api.GetMessages(force, (_, _) => onComplete?.Invoke(true));
     }
 
     void onQuit() => (BackendServices.ParseAPI as ParseAPI)?.Logout();

@@ -44,6 +44,7 @@ public static class MenuScene
         menu.CollectionPicker.GameObject.SetActive(false);
         screens.Popups.Add(new UIPopup { Visual = menu.CollectionPicker.GameObject, Type = PopupType.CollectionPicker });
         Community.CommunityScreen.Build(screens, menu);
+        Daily.DailyScreens.Build(screens, menu);
         MenuUI.Services = menu;
         return menu;
     }

@@ -98,9 +98,10 @@ public sealed class TopBar : Component
         TextCloudLogout.Text = RewardServices.Cloud.IsSignedIn ? ScriptLocalization.S_LOGOUT : ScriptLocalization.S_LOGIN;
         NoticeButton.ShowNotice(HasUnreadNotice());
         CoinText.Text = RewardServices.Coins.Count.ToString(CultureInfo.InvariantCulture);
-        // Messages come with the inbox; until then the control shows only for admins.
-        ChatButtonControl.GameObject.SetActive(MenuUI.IsCommunityAdmin);
-        ChatButton.ShowNotice(0);
+        // Shown while messages are held (their count on the badge), and always for admins, who can search players.
+        int held = (BackendServices.ParseAPI as ParseAPI)?.GetMessageCount() ?? 0;
+        ChatButtonControl.GameObject.SetActive(held > 0 || MenuUI.IsCommunityAdmin);
+        ChatButton.ShowNotice(held);
         PermissionsText.Text = RoleText();
     }
 }
