@@ -1,7 +1,10 @@
 #nullable enable
 using System.Diagnostics;
 using System.Net;
+using System.Net.Http.Json;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Vexlume.Backend;
 
 namespace Vexlume.Testing;
 
@@ -42,6 +45,21 @@ public sealed class EmbeddedServer : IDisposable
     public string Folder { get; }
     /// <summary>For setting the stage from this machine only (the server accepts it from loopback alone).</summary>
     public string MasterKey { get; }
+
+    /// <summary>A request with the master key, for setting the stage (never how the game talks); a refusal throws
+    /// with the server's answer.</summary>
+    public JsonNode Master(HttpMethod method, string path, JsonObject? body = null)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(5) };
+        using var request = new HttpRequestMessage(method, new Uri(Url, path));
+        request.Headers.Add("X-Parse-Application-Id", BackendSettings.DEFAULT_APP_ID);
+        request.Headers.Add("X-Parse-Master-Key", MasterKey);
+        if (body != null) request.Content = JsonContent.Create(body);
+        using var response = http.Send(request);
+        string text = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{method} {path}: {(int)response.StatusCode} {text}");
+        return JsonNode.Parse(text)!;
+    }
 
     void waitForHealth()
     {

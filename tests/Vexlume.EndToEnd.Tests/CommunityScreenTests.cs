@@ -18,20 +18,9 @@ public sealed class CommunityScreenTests : IDisposable
     const string TITLE = "Fill the Cup";
     readonly EmbeddedServer m_server = new("vexlume-e2e-server-");
     Uri m_url => m_server.Url;
-    string m_masterKey => m_server.MasterKey;
 
     /// <summary>Sets the stage with the master key (never how the game talks).</summary>
-    JsonNode asMaster(HttpMethod method, string path, JsonObject body)
-    {
-        using var http = new HttpClient();
-        using var request = new HttpRequestMessage(method, new Uri(m_url, path)) { Content = JsonContent.Create(body) };
-        request.Headers.Add("X-Parse-Application-Id", "9pDCSnQAuz3PtUw6sE2DPbLgA7Jaq3lAZ8jS2lA9");
-        request.Headers.Add("X-Parse-Master-Key", m_masterKey);
-        using var response = http.Send(request);
-        string text = response.Content.ReadAsStringAsync().Result;
-        Assert.True(response.IsSuccessStatusCode, $"{method} {path}: {text}");
-        return JsonNode.Parse(text)!;
-    }
+    JsonNode asMaster(HttpMethod method, string path, JsonObject body) => m_server.Master(method, path, body);
 
     static string cupLevelCode()
     {

@@ -9,6 +9,8 @@ using System.Text.Json.Nodes;
 using Vexlume.Play.Drawing;
 using Vexlume.Play.Recording;
 
+using Vexlume.Testing;
+
 namespace Vexlume.EndToEnd.Tests;
 
 /// <summary>The daily challenge in the real window against the embedded server, with a week of schedule and boards set
@@ -19,59 +21,13 @@ namespace Vexlume.EndToEnd.Tests;
 public sealed class DailyChallengeScreenTests : IDisposable
 {
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(240);
-    const string APP_ID = "9pDCSnQAuz3PtUw6sE2DPbLgA7Jaq3lAZ8jS2lA9";
     const string PLAYER = "e2edaily01", NAME = "Robin";
     const float FRAME = 1f / 60f;
-    readonly Process m_server;
-    readonly string m_folder = Directory.CreateTempSubdirectory("vexlume-e2e-daily-").FullName;
-    readonly Uri m_url;
-    readonly string m_masterKey;
-
-    public DailyChallengeScreenTests()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vexlume.sln"))) dir = dir.Parent;
-        var start = new ProcessStartInfo("node", $"src/embedded.js --data \"{m_folder}\" --port {port}")
-        {
-            WorkingDirectory = Path.Combine(dir!.FullName, "server"),
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        m_server = Process.Start(start)!;
-        m_server.OutputDataReceived += (_, _) => { };
-        m_server.ErrorDataReceived += (_, _) => { };
-        m_server.BeginOutputReadLine();
-        m_server.BeginErrorReadLine();
-        m_url = new Uri($"http://127.0.0.1:{port}/parse/");
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (true)
-        {
-            Assert.False(m_server.HasExited, "the embedded server stopped while starting");
-            Assert.True(DateTime.UtcNow < deadline, "the embedded server did not answer");
-            try { if (http.GetAsync(new Uri(m_url, "health")).Result.StatusCode == HttpStatusCode.OK) break; }
-            catch (AggregateException) { }
-            Thread.Sleep(250);
-        }
-        m_masterKey = File.ReadAllText(Path.Combine(m_folder, "master.key")).Trim();
-    }
+    readonly EmbeddedServer m_server = new("vexlume-e2e-daily-");
+    Uri m_url => m_server.Url;
 
     /// <summary>Sets the stage with the master key (never how the game talks).</summary>
-    JsonNode asMaster(HttpMethod method, string path, JsonObject body)
-    {
-        using var http = new HttpClient();
-        using var request = new HttpRequestMessage(method, new Uri(m_url, path)) { Content = JsonContent.Create(body) };
-        request.Headers.Add("X-Parse-Application-Id", APP_ID);
-        request.Headers.Add("X-Parse-Master-Key", m_masterKey);
-        using var response = http.Send(request);
-        string text = response.Content.ReadAsStringAsync().Result;
-        Assert.True(response.IsSuccessStatusCode, $"{method} {path}: {text}");
-        return JsonNode.Parse(text)!;
-    }
+    JsonNode asMaster(HttpMethod method, string path, JsonObject body) => m_server.Master(method, path, body);
 
     static string cupLevelCode()
     {
@@ -218,10 +174,5 @@ public sealed class DailyChallengeScreenTests : IDisposable
         Assert.Equal(245, (int)save["CoinCount"]!);
     }
 
-    public void Dispose()
-    {
-        if (!m_server.HasExited) { m_server.Kill(entireProcessTree: true); m_server.WaitForExit(10000); }
-        m_server.Dispose();
-        try { Directory.Delete(m_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => m_server.Dispose();
 }
