@@ -43,10 +43,11 @@ static partial class PackagedCollections
         ("F_8", makeLevel("Yellow Home", LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", 0f, 10f, 3f, 1f), obj("YellowBall", 0f, 13.75f), obj("OrangeBox", -18.75f, -22.5f))
             .hint(square(3.2f, 20f, 3.5f), square(-22.8f, -22.9f, 1.5f))),
-        // Old slabs cover the floor but for a gap, lit by a scenery strip: anything dropped through the gap will do.
+        // Old slabs cover the floor but for a gap: anything dropped through it will do. A scenery panel over the gap
+        // shows where to draw; strokes pass over scenery.
         ("F_9", makeLevel("Mind the Gap", LevelGoalType.S_OBJECT_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
             obj("WallOld", -31.25f, -23.75f, 12f, 1f), obj("WallOld", 31.25f, -23.75f, 12f, 1f),
-            obj("Background", 0f, -23.75f, 4f, 0.4f))
+            obj("Background", 0f, 0f))
             .hint(square(0f, 0f, 2f))),
         ("F_10", makeLevel("Step Down", LevelGoalType.S_BALL_TOUCH_GROUND, shapeGoal: 1, timeGoal: 6f,
             obj("Wall", 15f, 5f, 3f, 1f), obj("OrangeBall", 15f, 8.75f))
@@ -60,9 +61,10 @@ static partial class PackagedCollections
         ("F_12", makeLevel("Left Out", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 2, timeGoal: 10f,
             obj("Wall", 18.75f, 0f, 4f, 1f), obj("OrangeBall", 18.75f, 3.75f))
             .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
-        // The floaty pen's first level: shapes rise, and the ceiling is open only to the right of the goal text.
+        // The floaty pen's first level: shapes rise, and the ceiling is open only to the right of the goal text (a
+        // slab is at most twelve cells long, so three cover the rest, leaving a chink too narrow for a stroke).
         ("F_13", makeLevel("Float Up", LevelGoalType.S_OBJECT_TOUCH_CEILING, shapeGoal: 1, timeGoal: 6f,
-            obj("WallOld", -11.25f, 23.75f, 12.4f, 1f), obj("WallOld", 45f, 23.75f, 1.6f, 1f)).floaty()
+            obj("WallOld", -31.25f, 23.75f, 12f, 1f), obj("WallOld", 7.5f, 23.75f, 12f, 1f), obj("WallOld", 45f, 23.75f, 1.6f, 1f)).floaty()
             .hint(square(33.75f, 0f, 2f))),
         // A block dropped on the free end of a wide spring launches the ring beside it. The ring is drawn at four
         // fifths so that it rests on the spring's face from a grid point, without a drop that would launch it.
