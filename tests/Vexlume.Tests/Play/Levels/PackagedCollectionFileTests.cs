@@ -34,13 +34,14 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_MAGNET_TOUCH => "MagnetNegative",
         LevelGoalType.S_BALANCE_PLATFORM => "Balance",
         LevelGoalType.S_OBJECT_IN_CONTAINER => "Container",
-        LevelGoalType.S_RING_TOUCH_GROUND => "Ring",
+        LevelGoalType.S_RING_TOUCH_GROUND or LevelGoalType.S_RING_TOUCH_CEILING => "Ring",
         LevelGoalType.S_YELLOWBALL_INSIDE_ORANGE_BOX => "YellowBall",
         LevelGoalType.S_BREAK_ALL_GLASS => "Glass",
-        LevelGoalType.S_SHAPE_TOUCH_RIGHTWALL => "Shape",
-        LevelGoalType.S_DRAW_A_SHAPE => null,
+        LevelGoalType.S_SHAPE_TOUCH_RIGHTWALL or LevelGoalType.S_SHAPE_TOUCH_CEILING => "Shape",
+        LevelGoalType.S_DRAW_A_SHAPE or LevelGoalType.S_OBJECT_TOUCH_GROUND or LevelGoalType.S_OBJECT_TOUCH_CEILING or LevelGoalType.S_OBJECT_TOUCH_LEFTWALL
+            or LevelGoalType.S_OBJECT_TOUCH_RIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_LEFTRIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_ALL_WALLS => null,
         LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
-        LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX => "RedBall",
+        LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX or LevelGoalType.S_REDBALL_TOUCH_CEILING => "RedBall",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
         _ => "OrangeBall",
     };
