@@ -32,47 +32,47 @@ static partial class PackagedCollections
         ("B_5", makeLevel("Red Alert", LevelGoalType.S_DESTROY_RED_OBJECTS, shapeGoal: 1, timeGoal: 6f,
             obj("Wall", 0f, -20.3f, 4f, 3f), obj("RedBall", -3f, -14f), obj("Explosive", 2.5f, -14f))
             .hint(square(2.5f, 12f, 1.5f))),
-        // The ball waits on a ledge over an explosive: knocked off, it lands on it and sets it off.
-        ("B_6", makeLevel("Bombs Away", LevelGoalType.S_DESTROY_ORANGE_BALL, shapeGoal: 1, timeGoal: 8f,
-            obj("Wall", -10f, -10f, 3f, 1f), obj("OrangeBall", -10f, -6.25f), obj("Explosive", -2.5f, -23.4f, 2f, 1f))
-            .hint(square(-12f, 10f, 1.5f))),
-        // A wooden block lies at the bottom of a pool, out of the explosive's reach until the water lifts it.
-        ("B_7", makeLevel("Float Up", LevelGoalType.S_DESTROY_ALL_OBJECTS, shapeGoal: 1, timeGoal: 8f,
-            obj("Water", -1.25f, -18.75f, 3f, 2f), obj("Moveable", 6.25f, -23.4f), obj("Wall", 12.5f, -20.3f, 1f, 3f),
-            obj("Explosive", 12.5f, -14f))
-            .hint(square(12.5f, 12f, 1.5f))),
-        // A big L stands at the edge of a ledge, its foot half over the drop; weigh down the foot and it tips off.
-        ("B_8", makeLevel("Timber", LevelGoalType.S_TIP_GLASS_ON_GROUND, shapeGoal: 1, timeGoal: 8f,
-            obj("Wall", -6.25f, -21.25f, 4f, 2f), obj("Shape", 0f, -15f, 2f, 2f))
-            .hint(square(2.5f, 0f, 2f))),
-        ("B_9", makeLevel("Two Birds", LevelGoalType.S_DESTROY_ORANGE_BALLS, shapeGoal: 1, timeGoal: 6f,
+        ("B_6", makeLevel("Two Birds", LevelGoalType.S_DESTROY_ORANGE_BALLS, shapeGoal: 1, timeGoal: 6f,
             obj("Wall", 0f, -20f, 4f, 3f), obj("OrangeBall", -4.5f, -13.75f), obj("Explosive", 0f, -13.75f),
             obj("OrangeBall", 4.5f, -13.75f))
             // One blast between the two takes both.
             .hint(square(0f, 12f, 1.5f))),
+        // The ball waits on a ledge over an explosive: knocked off, it lands on it and sets it off.
+        ("B_7", makeLevel("Bombs Away", LevelGoalType.S_DESTROY_ORANGE_BALL, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", -10f, -10f, 3f, 1f), obj("OrangeBall", -10f, -6.25f), obj("Explosive", -2.5f, -23.4f, 2f, 1f))
+            .hint(square(-12f, 10f, 1.5f))),
+        // A wooden block lies at the bottom of a pool, out of the explosive's reach until the water lifts it.
+        ("B_8", makeLevel("Float Up", LevelGoalType.S_DESTROY_ALL_OBJECTS, shapeGoal: 1, timeGoal: 8f,
+            obj("Water", -1.25f, -18.75f, 3f, 2f), obj("Moveable", 6.25f, -23.4f), obj("Wall", 12.5f, -20.3f, 1f, 3f),
+            obj("Explosive", 12.5f, -14f))
+            .hint(square(12.5f, 12f, 1.5f))),
+        // A big L stands at the edge of a ledge, its foot half over the drop; weigh down the foot and it tips off.
+        ("B_9", makeLevel("Timber", LevelGoalType.S_TIP_GLASS_ON_GROUND, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", -6.25f, -21.25f, 4f, 2f), obj("Shape", 0f, -15f, 2f, 2f))
+            .hint(square(2.5f, 0f, 2f))),
+        // Timber over a pool: the L tips off its ledge into the water, sinks slowly and settles on its side.
+        ("B_10", makeLevel("Deep End", LevelGoalType.S_SHAPE_TIP_ON_SIDE, shapeGoal: 1, timeGoal: 10f,
+            obj("Wall", -6.25f, -21.25f, 4f, 2f), obj("Shape", 0f, -15f, 2f, 2f), obj("Water", 9.375f, -21.875f, 3f, 1f))
+            .hint(square(2.5f, 0f, 2f))),
         // Timber from a higher ledge: the L turns a quarter on the way down and lands on its foot's end.
-        ("B_10", makeLevel("Tipping Point", LevelGoalType.S_TILT_SHAPE_TO_RIGHT, shapeGoal: 1, timeGoal: 8f,
+        ("B_11", makeLevel("Tipping Point", LevelGoalType.S_TILT_SHAPE_TO_RIGHT, shapeGoal: 1, timeGoal: 8f,
             obj("Wall", -6.25f, -20f, 4f, 3f), obj("Shape", 0f, -11.25f, 2f, 2f))
             .hint(square(2.5f, 0f, 2f))),
         // From a low step the L turns on over its foot and lands upside down.
-        ("B_11", makeLevel("Head First", LevelGoalType.S_FLIP_GLASS, shapeGoal: 1, timeGoal: 8f,
+        ("B_12", makeLevel("Head First", LevelGoalType.S_FLIP_GLASS, shapeGoal: 1, timeGoal: 8f,
             obj("Wall", -6.25f, -22.5f, 4f, 1f), obj("Shape", 0f, -17.5f, 2f, 2f))
             .hint(square(2.5f, 0f, 2f))),
-        // Timber over a pool: the L tips off its ledge into the water, sinks slowly and settles on its side.
-        ("B_12", makeLevel("Deep End", LevelGoalType.S_SHAPE_TIP_ON_SIDE, shapeGoal: 1, timeGoal: 10f,
-            obj("Wall", -6.25f, -21.25f, 4f, 2f), obj("Shape", 0f, -15f, 2f, 2f), obj("Water", 9.375f, -21.875f, 3f, 1f))
-            .hint(square(2.5f, 0f, 2f))),
+        // Timber at the far left: the same push turns the L over onto its back from here.
+        ("B_13", makeLevel("Over the Edge", LevelGoalType.S_BOX_FLIP_OVER, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", -18.75f, -21.25f, 4f, 2f), obj("Shape", -12.5f, -15f, 2f, 2f))
+            .hint(square(-10f, 0f, 2f))),
         // Two wooden blocks at the bottom of a pool float up, each into the reach of an explosive on the bank.
-        ("B_13", makeLevel("Bubble Bath", LevelGoalType.S_DESTROY_ALL_OBJECTS, shapeGoal: 2, timeGoal: 10f,
+        ("B_14", makeLevel("Bubble Bath", LevelGoalType.S_DESTROY_ALL_OBJECTS, shapeGoal: 2, timeGoal: 10f,
             obj("Water", 0f, -18.75f, 4f, 2f), obj("Moveable", -10f, -23.4f), obj("Moveable", 10f, -23.4f),
             obj("Wall", -13.75f, -20f, 1f, 3f), obj("Wall", 13.75f, -20f, 1f, 3f),
             // Piers keep each block bobbing where the blast reaches it.
             obj("Wall", -6.25f, -18.75f, 1f, 4f), obj("Wall", 6.25f, -18.75f, 1f, 4f),
             obj("Explosive", -13.75f, -13.75f), obj("Explosive", 13.75f, -13.75f))
             .hint(square(-13.75f, 12f, 1.5f), square(13.75f, 12f, 1.5f))),
-        // Timber at the far left: the same push turns the L over onto its back from here.
-        ("B_14", makeLevel("Over the Edge", LevelGoalType.S_BOX_FLIP_OVER, shapeGoal: 1, timeGoal: 8f,
-            obj("Wall", -18.75f, -21.25f, 4f, 2f), obj("Shape", -12.5f, -15f, 2f, 2f))
-            .hint(square(-10f, 0f, 2f))),
     };
 }
