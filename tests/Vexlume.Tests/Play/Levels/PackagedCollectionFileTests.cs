@@ -45,7 +45,7 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_DESTROY_ALL_OBJECTS => "Explosive",
         LevelGoalType.S_TIP_GLASS_ON_GROUND or LevelGoalType.S_FLIP_GLASS or LevelGoalType.S_BOX_FLIP_OVER or LevelGoalType.S_TILT_SHAPE_TO_RIGHT
             or LevelGoalType.S_SHAPE_TIP_ON_SIDE => "Shape",
-        LevelGoalType.S_SHAPE_OFF_GROUND => "Shape",
+        LevelGoalType.S_SHAPE_OFF_GROUND => "Crate",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
         _ => "OrangeBall",
     };

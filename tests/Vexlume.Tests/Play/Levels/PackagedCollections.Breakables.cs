@@ -74,5 +74,14 @@ static partial class PackagedCollections
             obj("Wall", -6.25f, -18.75f, 1f, 4f), obj("Wall", 6.25f, -18.75f, 1f, 4f),
             obj("Explosive", -13.75f, -13.75f), obj("Explosive", 13.75f, -13.75f))
             .hint(square(-13.75f, 12f, 1.5f), square(13.75f, 12f, 1.5f))),
+        // A spring leans on the floor against the crate: struck, it throws the crate up onto the shelf by the wall.
+        ("B_15", makeLevel("Launch Pad", LevelGoalType.S_SHAPE_OFF_GROUND, shapeGoal: 1, timeGoal: 8f,
+            obj("Spring", -15f, -22.5f, rotation: 45f), obj("Crate", -12.5f, -23.75f), obj("Wall", 40f, 0f, 6f, 1f))
+            .hint(square(-16.5f, 0f, 1.5f))),
+        // Three explosives in a row, each in the next one's reach; the glass at the end sits under a roof.
+        ("B_16", makeLevel("Long Fuse", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", 0f, -20f, 8f, 3f), obj("Explosive", -10f, -13.75f), obj("Explosive", -5f, -13.75f),
+            obj("Explosive", 0f, -13.75f), obj("Glass", 5f, -13.75f), obj("Wall", 5f, -10f, 2f, 1f))
+            .hint(square(-10f, 12f, 1.5f))),
     };
 }
