@@ -78,10 +78,24 @@ static partial class PackagedCollections
         ("B_15", makeLevel("Launch Pad", LevelGoalType.S_SHAPE_OFF_GROUND, shapeGoal: 1, timeGoal: 8f,
             obj("Spring", -15f, -22.5f, rotation: 45f), obj("Crate", -12.5f, -23.75f), obj("Wall", 40f, 0f, 6f, 1f))
             .hint(square(-16.5f, 0f, 1.5f))),
-        // Three explosives in a row, each in the next one's reach; the glass at the end sits under a roof.
+        // Three explosives in a row, each in the next one's reach; a roof covers all but the far end of the fuse.
         ("B_16", makeLevel("Long Fuse", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 8f,
             obj("Wall", 0f, -20f, 8f, 3f), obj("Explosive", -10f, -13.75f), obj("Explosive", -5f, -13.75f),
-            obj("Explosive", 0f, -13.75f), obj("Glass", 5f, -13.75f), obj("Wall", 5f, -10f, 2f, 1f))
+            obj("Explosive", 0f, -13.75f), obj("Glass", 5f, -13.75f), obj("Wall", 1.25f, -10f, 4.8f, 1f))
             .hint(square(-10f, 12f, 1.5f))),
+        // Drawn with the floaty pen, every shape rises: draw under the explosive's bridge and it goes up into it.
+        ("B_17", makeLevel("Updraft", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", -3.75f, -13.75f, 1f, 7f), obj("Wall", 3.75f, -13.75f, 1f, 7f), obj("Explosive", 0f, -1.25f, 2f, 1f),
+            obj("Wall", -8.75f, -13.75f, 1f, 7f), obj("Wall", 8.75f, -13.75f, 1f, 7f),
+            obj("Glass", -8.75f, -1.25f), obj("Glass", 8.75f, -1.25f)).floaty()
+            .hint(square(0f, -22f, 1.5f))),
     };
+
+    /// <summary>Shapes drawn with the floaty pen rise instead of falling.</summary>
+    static TouchDrawLevel floaty(this TouchDrawLevel level)
+    {
+        level.PenMaterial = LevelPenType.Floaty;
+        level.PenMaterialName = nameof(LevelPenType.Floaty);
+        return level;
+    }
 }
