@@ -62,10 +62,10 @@ static partial class PackagedCollections
         ("B_12", makeLevel("Head First", LevelGoalType.S_FLIP_GLASS, shapeGoal: 1, timeGoal: 8f,
             obj("Wall", -6.25f, -22.5f, 4f, 1f), obj("Shape", 0f, -17.5f, 2f, 2f))
             .hint(square(2.5f, 0f, 2f))),
-        // Timber at the far left: the same push turns the L over onto its back from here.
-        ("B_13", makeLevel("Over the Edge", LevelGoalType.S_BOX_FLIP_OVER, shapeGoal: 1, timeGoal: 8f,
-            obj("Wall", -18.75f, -21.25f, 4f, 2f), obj("Shape", -12.5f, -15f, 2f, 2f))
-            .hint(square(-10f, 0f, 2f))),
+        // A big L on a tall column, its foot over the edge: weighed down, it falls the whole way and rolls over.
+        ("B_13", makeLevel("Tall Order", LevelGoalType.S_BOX_FLIP_OVER, shapeGoal: 1, timeGoal: 10f,
+            obj("Wall", 0f, -13.75f, 1f, 7f), obj("Shape", 1.25f, 1.25f, 2.6f, 2.6f))
+            .hint(square(4.5f, 15f, 2.5f))),
         // Two wooden blocks at the bottom of a pool float up, each into the reach of an explosive on the bank.
         ("B_14", makeLevel("Bubble Bath", LevelGoalType.S_DESTROY_ALL_OBJECTS, shapeGoal: 2, timeGoal: 10f,
             obj("Water", 0f, -18.75f, 4f, 2f), obj("Moveable", -10f, -23.4f), obj("Moveable", 10f, -23.4f),
