@@ -42,6 +42,11 @@ public class PackagedCollectionFileTests
             or LevelGoalType.S_OBJECT_TOUCH_RIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_LEFTRIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_ALL_WALLS => null,
         LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
         LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX or LevelGoalType.S_REDBALL_TOUCH_CEILING => "RedBall",
+        LevelGoalType.S_DESTROY_RED_OBJECTS => "RedBall",
+        LevelGoalType.S_DESTROY_ALL_OBJECTS => "Explosive",
+        LevelGoalType.S_TIP_GLASS_ON_GROUND or LevelGoalType.S_FLIP_GLASS or LevelGoalType.S_BOX_FLIP_OVER or LevelGoalType.S_TILT_SHAPE_TO_RIGHT
+            or LevelGoalType.S_SHAPE_TIP_ON_SIDE => "Shape",
+        LevelGoalType.S_SHAPE_OFF_GROUND => "Crate",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
         _ => "OrangeBall",
     };

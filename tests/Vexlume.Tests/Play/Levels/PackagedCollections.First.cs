@@ -127,11 +127,4 @@ static partial class PackagedCollections
             obj("Wall", -30f, 5f, 3f, 1f), obj("OrangeBall", -30f, 8.75f), obj("WallOld", 0f, -15f, 1f, 6.4f), obj("OrangeBox", 31.25f, -22.5f))
             .hint(slope(-24f, -1f, -3.5f, -3.5f, -24.5f), square(36.3f, -21.9f, 2.5f), square(-32f, 19f, 2f))),
     };
-
-    internal static TouchDrawLevel floaty(this TouchDrawLevel level)
-    {
-        level.PenMaterial = LevelPenType.Floaty;
-        level.PenMaterialName = nameof(LevelPenType.Floaty);
-        return level;
-    }
 }

@@ -42,6 +42,14 @@ static partial class PackagedCollections
         return level;
     }
 
+    /// <summary>Drawn with the floaty pen: the player's shapes rise.</summary>
+    internal static TouchDrawLevel floaty(this TouchDrawLevel level)
+    {
+        level.PenMaterial = LevelPenType.Floaty;
+        level.PenMaterialName = nameof(LevelPenType.Floaty);
+        return level;
+    }
+
     /// <summary>A flipper's swing in degrees per second; the level keeps it in the flipper's Other.</summary>
     const int FLIPPER_SPEED = 1080;
 
