@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     /// <summary>A level link given on the command line (an app or web link), or null.</summary>
     public string Link;
     public bool Help;
+    /// <summary>Presses record once the level is ready; a run of --frames then ends with the video finished.</summary>
+    public bool Record;
 
     public const string USAGE =
         "Usage: Vexlume.Desktop [options] [LINK]\n" +
@@ -30,6 +32,7 @@ public sealed class DesktopOptions
         "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
         "  --screen store|achievements  open the coin store or the Achievements screen once the game runs\n" +
         "  --editor                open the level editor once the game runs\n" +
+        "  --record                record the level's run to a video in the data folder's recordings\n" +
         "  --help, -h              show this list\n" +
         "  LINK                    a level link (vexlume://p?level=ID or https://DOMAIN/vxl/p?level=ID); a game\n" +
         "                          already running is handed the link and this one exits";
@@ -74,6 +77,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException("--loading-delay needs a number of seconds of at least 0.");
                     o.Game.LoadingDelay = d;
                     break;
+                case "--record": o.Record = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default:
                     if (!a.StartsWith('-') && a.Contains("://") && o.Link == null) { o.Link = a; break; }
