@@ -97,7 +97,8 @@ public sealed class DesktopHost
             frame.Draw(engine.Display, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
             recorder.Capture(frame.Shown, seconds);
             if (m_options.Record) Video.DesktopVideo.PressRecordWhenReady();
-            if (last && m_options.Screenshot != null) frame.SaveScreenshot(m_options.Screenshot);
+            bool shot = m_options.ScreenshotFrame > 0 ? frames == m_options.ScreenshotFrame : last;
+            if (shot && m_options.Screenshot != null) frame.SaveScreenshot(m_options.Screenshot);
             if (last) break;
         }
         Video.DesktopVideo.Finish(engine, m_options.Frames > 0 && m_options.Record);

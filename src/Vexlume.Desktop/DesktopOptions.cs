@@ -9,6 +9,8 @@ public sealed class DesktopOptions
     public int Frames;
     /// <summary>PNG file the last frame is written to on exit.</summary>
     public string Screenshot;
+    /// <summary>The frame whose picture --screenshot writes (0 = the last).</summary>
+    public int ScreenshotFrame;
     public bool FullScreen;
     public bool Editor;
     /// <summary>Shows the front end's own drawing check instead of the game: "shapes", "freeze", "grey" or "widgets" (the widget gallery).</summary>
@@ -29,6 +31,7 @@ public sealed class DesktopOptions
         "  --loading-delay SECONDS time the loading screen stays up (default 1)\n" +
         "  --frames N              quit after N frames (each a 60th of a second of game time)\n" +
         "  --screenshot FILE.png   write the last frame to a PNG file on exit\n" +
+        "  --screenshot-frame N    write frame N instead of the last\n" +
         "  --render-check shapes|freeze|grey|widgets  show a drawing check of the front end instead of the game\n" +
         "  --screen store|achievements  open the coin store or the Achievements screen once the game runs\n" +
         "  --editor                open the level editor once the game runs\n" +
@@ -59,6 +62,10 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(value());
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new ArgumentException("--screenshot writes PNG files; give a name ending in .png.");
+                    break;
+                case "--screenshot-frame":
+                    if (!int.TryParse(value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.ScreenshotFrame) || o.ScreenshotFrame < 1)
+                        throw new ArgumentException("--screenshot-frame needs a whole number of at least 1.");
                     break;
                 case "--fullscreen": o.FullScreen = o.Game.FullScreen = true; break;
                 case "--render-check":

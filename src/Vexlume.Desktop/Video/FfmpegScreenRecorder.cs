@@ -80,7 +80,7 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
         IsCapturing = IsPaused = false;
         var writer = m_writer;
         m_writer = null;
-        Log.Info($"FfmpegScreenRecorder: stopped; {OfferedFrames} frames, {m_dropped} dropped.");
+        Log.Info($"FfmpegScreenRecorder: stopped at frame {Time.FrameCount}; {OfferedFrames} frames, {m_dropped} dropped.");
         if (writer == null)
         {
             onFinished?.Invoke(false);
@@ -108,31 +108,53 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
     /// <summary>Called once per displayed frame with the picture shown and the seconds it stands for.</summary>
     public void Capture(Raylib_cs.Texture2D shown, float seconds)
     {
-        if (!IsCapturing || IsPaused) return;
+        var buffer = nextBuffer(shown.Width, shown.Height, seconds, out int repeat);
+        if (buffer == null) return;
+        ReadInto(shown, buffer);
+        enqueue(buffer, repeat);
+    }
+
+    /// <summary>The same for a picture already in memory (bottom row first).</summary>
+    public void Capture(byte[] rgba, int width, int height, float seconds)
+    {
+        var buffer = nextBuffer(width, height, seconds, out int repeat);
+        if (buffer == null) return;
+        Buffer.BlockCopy(rgba, 0, buffer, 0, Math.Min(rgba.Length, buffer.Length));
+        enqueue(buffer, repeat);
+    }
+
+    // The buffer to read this frame into, or null when the frame is not wanted or cannot be taken.
+    byte[] nextBuffer(int width, int height, float seconds, out int repeat)
+    {
+        repeat = 0;
+        if (!IsCapturing || IsPaused) return null;
         m_due += seconds * FRAME_RATE;
         int fresh = (int)m_due;
-        if (fresh <= 0) return; // drawing faster than the video's rate
+        if (fresh <= 0) return null; // drawing faster than the video's rate
         m_due -= fresh;
         OfferedFrames += fresh;
-        int repeat = Math.Min(fresh + m_carry, MAX_REPEAT);
+        repeat = Math.Min(fresh + m_carry, MAX_REPEAT);
         m_carry = 0;
 
         if (m_writer == null)
         {
-            m_writer = FfmpegVideoWriter.Start(m_ffmpeg, m_path, shown.Width, shown.Height, FRAME_RATE);
-            if (m_writer == null) { drop(repeat); return; }
+            m_writer = FfmpegVideoWriter.Start(m_ffmpeg, m_path, width, height, FRAME_RATE);
+            if (m_writer == null) { drop(repeat); return null; }
         }
-        if (shown.Width != m_writer.Width || shown.Height != m_writer.Height)
+        if (width != m_writer.Width || height != m_writer.Height)
         {
             // The window changed size: the video keeps the size it started with.
             if (!m_sizeWarned) Log.Warning("FfmpegScreenRecorder: the window changed size; frames are dropped until it is back.");
             m_sizeWarned = true;
             drop(repeat);
-            return;
+            return null;
         }
-        if (!m_writer.HasRoom) { drop(repeat); return; }
-        var buffer = m_writer.RentBuffer();
-        ReadInto(shown, buffer);
+        if (!m_writer.HasRoom) { drop(repeat); return null; }
+        return m_writer.RentBuffer();
+    }
+
+    void enqueue(byte[] buffer, int repeat)
+    {
         if (!m_writer.TryEnqueue(buffer, repeat)) drop(repeat);
     }
 

@@ -57,6 +57,7 @@ public sealed class RecordingFolder
         if (string.IsNullOrEmpty(path)) return false;
         string full = System.IO.Path.GetFullPath(path);
         if (!string.Equals(System.IO.Path.GetDirectoryName(full), Path, StringComparison.Ordinal)) return false;
+        if (new DirectoryInfo(Path).LinkTarget != null) return false; // the folder itself points elsewhere
         var info = new FileInfo(full);
         return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.ReparsePoint) == 0;
     }
