@@ -15,6 +15,7 @@ public sealed class VideoControlBar : Component
 {
     public const int SORTING_ORDER = 60;
     static readonly Vector2 PANEL = new(1040, 680), SURFACE = new(992, 558);
+    const float SLIDER_WIDTH = 470, SHARE_WIDTH = 270;
 
     public Canvas Canvas;
     public GameObject VideoContentPanel;
@@ -90,15 +91,15 @@ public sealed class VideoControlBar : Component
         bar.PlayButton.OnClick.AddListener(bar.VideoPlayerPlayClicked);
 
         bar.Slider = UIFactory.Slider(t, 0, 1, 0);
-        bar.Slider.GetComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(24 + h + 18, y + 10), new Vector2(560, 32), new Vector2(0, 0));
+        bar.Slider.GetComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(24 + h + 18, y + 10), new Vector2(SLIDER_WIDTH, 32), new Vector2(0, 0));
         styleSlider(bar.Slider);
         bar.Slider.OnValueChanged.AddListener(bar.sliderMoved);
 
         bar.TimeText = GameStyle.Label(t, "0:00 / 0:00", GameStyle.SMALL, GameStyle.TEXT_LIGHT, TextAlign.Left, true, new Vector2(130, 28));
-        bar.TimeText.RectTransform.Place(new Vector2(0, 0), new Vector2(24 + h + 18 + 560 + 16, y + 12), new Vector2(130, 28), new Vector2(0, 0));
+        bar.TimeText.RectTransform.Place(new Vector2(0, 0), new Vector2(24 + h + 18 + SLIDER_WIDTH + 16, y + 12), new Vector2(130, 28), new Vector2(0, 0));
 
         bar.ShareButton = folderButton(t, out bar.ShareText);
-        bar.ShareButton.GetComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-24, y), new Vector2(220, h), new Vector2(1, 0));
+        bar.ShareButton.GetComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-24, y), new Vector2(SHARE_WIDTH, h), new Vector2(1, 0));
         bar.ShareButton.OnClick.AddListener(bar.VideoPlayerShareClicked);
 
         bar.CloseButton = roundButton(t, "CloseButton", VideoIconKind.Close, 44, out _);
@@ -123,7 +124,7 @@ public sealed class VideoControlBar : Component
 
     static UIButton folderButton(Transform parent, out UIText label)
     {
-        var size = new Vector2(220, 52);
+        var size = new Vector2(SHARE_WIDTH, 52);
         var b = UIFactory.Button(parent, "", size);
         b.GameObject.Name = "ShareVideoButton";
         var bg = b.GetComponent<UIImage>();
