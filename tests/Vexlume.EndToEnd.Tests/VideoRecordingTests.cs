@@ -178,12 +178,12 @@ public sealed class VideoRecordingTests
             }
         Assert.True(light > 100 && dark > 1000, $"no video on the player's surface ({light} light, {dark} dark)");
         // Paused, the surface holds its frame.
-        var a = Texture2D.FromFile(paused);
-        var b = Texture2D.FromFile(pausedLater);
+        var before = Texture2D.FromFile(paused);
+        var after = Texture2D.FromFile(pausedLater);
         int changed = 0;
         for (int y = 80; y < 620; y += 2)
             for (int x = 150; x < 1130; x += 2)
-                if (a.GetPixel(x, y) != b.GetPixel(x, y)) changed++;
+                if (before.GetPixel(x, y) != after.GetPixel(x, y)) changed++;
         Assert.True(changed < 50, $"{changed} pixels of the paused video changed");
     }
 
@@ -267,7 +267,10 @@ public sealed class VideoRecordingTests
             for (int n = from; n < from + count; n++)
             {
                 Recorder.Capture(Picture(n), W, H, 1f / FPS);
-                Thread.Sleep(2); // the encoder keeps up: nothing is dropped by these checks
+                // At the game's pace, once ffmpeg has started: these checks drop nothing.
+                var clock = Stopwatch.StartNew();
+                while (Recorder.IsCapturing && !Recorder.IsPaused && Recorder.WrittenFrames == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+                Thread.Sleep(1000 / FPS);
             }
         }
 
@@ -277,6 +280,13 @@ public sealed class VideoRecordingTests
             var clock = Stopwatch.StartNew();
             while (Manager.IsWriting && clock.Elapsed < TimeSpan.FromSeconds(30)) { Pump(); Thread.Sleep(10); }
             Assert.False(Manager.IsWriting, "the video was never finished");
+        }
+
+        /// <summary>Waits until ffmpeg has opened its output (it does so once the first frames are in).</summary>
+        public void WaitForFile()
+        {
+            var clock = Stopwatch.StartNew();
+            while (Files().Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
         }
 
         public string[] Files() => Directory.Exists(Manager.Folder.Path) ? Directory.GetFiles(Manager.Folder.Path) : Array.Empty<string>();
@@ -334,6 +344,7 @@ public sealed class VideoRecordingTests
         // Running: nothing is left, not even the unfinished file.
         s.Start();
         s.Feed(0, 30);
+        s.WaitForFile();
         Assert.Single(s.Files());
         s.Manager.Cleanup();
         Assert.False(s.Manager.IsRecording);
@@ -359,6 +370,7 @@ public sealed class VideoRecordingTests
         using var s = new Session();
         s.Start();
         s.Feed(0, 30);
+        s.WaitForFile();
         // While ffmpeg writes, only the hidden unfinished name exists and nothing is offered.
         var unfinished = Assert.Single(s.Files());
         Assert.EndsWith(RecordingFolder.UNFINISHED_EXTENSION, unfinished);

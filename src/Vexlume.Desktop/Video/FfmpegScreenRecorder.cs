@@ -56,7 +56,7 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
         m_writer = null;
         m_dropped = m_writtenBefore = m_carry = 0;
         OfferedFrames = 0;
-        m_due = 1; // the first frame drawn after the start is the video's first
+        m_due = 0;
         m_sizeWarned = false;
         IsCapturing = true;
         IsPaused = false;
@@ -70,7 +70,7 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
     {
         if (!IsCapturing || !IsPaused) return;
         IsPaused = false;
-        m_due = 1; // picks up with the next frame, nothing held over the pause
+        m_due = 0; // picks up with the next frame, nothing held over the pause
         m_carry = 0;
     }
 
@@ -80,7 +80,7 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
         IsCapturing = IsPaused = false;
         var writer = m_writer;
         m_writer = null;
-        Log.Info($"FfmpegScreenRecorder: stopped at frame {Time.FrameCount}; {OfferedFrames} frames, {m_dropped} dropped.");
+        Log.Info($"FfmpegScreenRecorder: stopped at frame {Engine.Core.Engine.CurrentOrNull?.Clock.FrameCount ?? 0}; {OfferedFrames} frames, {m_dropped} dropped.");
         if (writer == null)
         {
             onFinished?.Invoke(false);
@@ -128,8 +128,9 @@ public sealed class FfmpegScreenRecorder : IScreenRecorder, IVersioned
     {
         repeat = 0;
         if (!IsCapturing || IsPaused) return null;
-        m_due += seconds * FRAME_RATE;
-        int fresh = (int)m_due;
+        m_due += (double)seconds * FRAME_RATE;
+        // A frame of exactly one video frame's time counts as one, whatever the rounding of its seconds.
+        int fresh = (int)(m_due + 1e-3);
         if (fresh <= 0) return null; // drawing faster than the video's rate
         m_due -= fresh;
         OfferedFrames += fresh;
