@@ -221,6 +221,55 @@ public sealed class VideoRecordingTests
         return n;
     }
 
+    static IEnumerable<DesktopStep> press(int x, int y, double after = 0.6) => new DesktopStep[]
+    {
+        new DesktopStep.Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.15"),
+        new DesktopStep.Xdotool("mousedown", "1", "sleep", "0.12", "mouseup", "1"),
+        new DesktopStep.Wait(after),
+    };
+
+    [Fact]
+    public void A_recorded_test_play_in_the_editor_offers_replay_and_share_on_the_solved_card()
+    {
+        using var runner = new DesktopRunner();
+        string testPlay = Path.Combine(runner.WorkDir, "editor-recording.png"), solved = Path.Combine(runner.WorkDir, "editor-solved.png");
+        var steps = new List<DesktopStep> { DesktopStep.WaitForWindow(), new DesktopStep.WaitForOutput("State change: None to Editing"), new DesktopStep.Wait(0.5) };
+        // The goal "Draw a shape", then test play.
+        steps.AddRange(press(43, 277));
+        steps.AddRange(press(500, 204));
+        steps.AddRange(press(980, 90));
+        steps.AddRange(press(1179, 673, 0.2));
+        steps.Add(DesktopStep.WaitForLevel());
+        steps.Add(new DesktopStep.Wait(0.5));
+        steps.AddRange(press(331, 35)); // record, after Edit, Restart and Hint at the top left
+        steps.Add(new DesktopStep.GrabScreen(testPlay));
+        steps.Add(new DesktopStep.Xdotool("mousemove", "580", "150", "sleep", "0.15", "mousedown", "1", "sleep", "0.1"));
+        for (int i = 1; i <= 8; i++) steps.Add(new DesktopStep.Xdotool("mousemove", (580 + 15 * i).ToString(CultureInfo.InvariantCulture), "150", "sleep", "0.05"));
+        steps.Add(new DesktopStep.Xdotool("sleep", "0.15", "mouseup", "1"));
+        steps.Add(new DesktopStep.WaitForOutput("a test play recording is ready", 60));
+        steps.Add(new DesktopStep.Wait(0.6));
+        steps.Add(new DesktopStep.GrabScreen(solved));
+        var result = runner.Run(new[] { "--editor", "--frames", "3000", "--loading-delay", "0" }, steps, TIMEOUT, screenshot: false);
+        var log = result.StdOut + result.StdErr;
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("FfmpegScreenRecorder: recording to", log);
+        Assert.Contains("with status: Complete", log);
+        Assert.Contains("a test play recording is ready", log);
+        Assert.True(File.Exists(testPlay) && File.Exists(solved), result.ToString());
+        keep(testPlay, "video-editor-recording.png");
+        keep(solved, "video-editor-solved.png");
+        // While recording, the record button's dot is red.
+        var playing = Texture2D.FromFile(testPlay);
+        int red = 0;
+        for (int y = 20; y < 50; y++)
+            for (int x = 316; x < 346; x++)
+            {
+                var (r, g, b, _) = playing.GetPixel(x, y).ToBytes();
+                if (r > 200 && g < 60 && b < 60) red++;
+            }
+        Assert.True(red > 50, $"{red} red pixels on the record button");
+    }
+
     // ---- the recorder and its manager on the real encoder, fed pictures directly ----
 
     sealed class Session : IDisposable

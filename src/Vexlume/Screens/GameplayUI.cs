@@ -85,7 +85,8 @@ public sealed partial class GameplayUI : UIBase
         results.NextButton.OnClick.AddListener(ui.NextLevelClicked);
         results.MenuButton.OnClick.AddListener(ui.LoadMenu);
         results.ShareButton.OnClick.AddListener(ui.ShareClicked);
-        ui.Recording = Video.RecordingControls.Create(hud.Transform, new Vector2(-14, -138), results.CompletePanel.Transform, new Vector2(-84, -20), false);
+        ui.Recording = Video.RecordingControls.Create(hud.Transform, new Vector2(1, 1), new Vector2(-14, -138), 64,
+            results.CompletePanel.Transform, new Vector2(1, 1), new Vector2(-84, -20), false);
         var hints = new GameObject("HintView", game.Transform).AddComponent<HintMarks>();
         ui.HintView = hints;
         ui.GoalUIController.GoalTextPanel.SetActive(false);

@@ -28,24 +28,27 @@ public sealed class RecordingControls : Component
     public bool ReplayAvailable => m_replayAvailable;
     static IVideoRecordingManager video => RewardServices.Video;
 
-    /// <summary>The record button at <paramref name="recordAt"/> of the HUD, the replay button on
-    /// <paramref name="replayParent"/>; with <paramref name="withShare"/> a share button beside the replay.</summary>
-    public static RecordingControls Create(Transform hud, Vector2 recordAt, Transform replayParent, Vector2 replayAt, bool withShare)
+    /// <summary>The record button on the HUD at a corner (<paramref name="recordCorner"/>, (1, 1) top right) and an
+    /// offset from it, the replay button likewise on <paramref name="replayParent"/>; with <paramref name="withShare"/>
+    /// a share button beside the replay, toward the middle.</summary>
+    public static RecordingControls Create(Transform hud, Vector2 recordCorner, Vector2 recordAt, float recordSize,
+        Transform replayParent, Vector2 replayCorner, Vector2 replayAt, bool withShare)
     {
         var go = new GameObject("RecordingControls", hud);
         var c = go.AddComponent<RecordingControls>();
-        c.RecordButton = VideoControlBar.roundButton(hud, "RecordButton", VideoIconKind.Record, 64, out c.RecordStatusImage);
-        c.RecordButton.GetComponent<UIRect>().Place(new Vector2(1, 1), recordAt, new Vector2(64), new Vector2(1, 1));
+        c.RecordButton = VideoControlBar.roundButton(hud, "RecordButton", VideoIconKind.Record, recordSize, out c.RecordStatusImage);
+        c.RecordButton.GetComponent<UIRect>().Place(recordCorner, recordAt, new Vector2(recordSize), recordCorner);
         c.RecordStatusImage.Color = IDLE_COLOR;
         c.RecordButton.OnClick.AddListener(c.RecordVideoClicked);
 
         c.ReplayButton = VideoControlBar.roundButton(replayParent, "ReplayButton", VideoIconKind.Replay, 52, out _);
-        c.ReplayButton.GetComponent<UIRect>().Place(new Vector2(1, 1), replayAt, new Vector2(52), new Vector2(1, 1));
+        c.ReplayButton.GetComponent<UIRect>().Place(replayCorner, replayAt, new Vector2(52), replayCorner);
         c.ReplayButton.OnClick.AddListener(c.ShowReplayClicked);
         if (withShare)
         {
             c.ShareVideoButton = VideoControlBar.roundButton(replayParent, "ShareVideoButton", VideoIconKind.Folder, 52, out _);
-            c.ShareVideoButton.GetComponent<UIRect>().Place(new Vector2(1, 1), replayAt + new Vector2(-64, 0), new Vector2(52), new Vector2(1, 1));
+            var beside = replayAt + new Vector2(replayCorner.X > 0.5f ? -64 : 64, 0);
+            c.ShareVideoButton.GetComponent<UIRect>().Place(replayCorner, beside, new Vector2(52), replayCorner);
             c.ShareVideoButton.OnClick.AddListener(c.ShareVideoClicked);
         }
         c.UpdateRecordingControls();
