@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Vexlume.Desktop.Video;
 using Vexlume.Engine.Rendering;
+using Vexlume.Screens.Video;
 using Vexlume.Services.Video;
 
 namespace Vexlume.EndToEnd.Tests;
@@ -453,5 +454,76 @@ public sealed class VideoRecordingTests
         Assert.False(called);
         Assert.False(s.Manager.IsPreviewAvailable);
         Assert.False(s.Manager.IsWriting);
+    }
+
+    // ---- the replay's clock over the real decoder ----
+
+    /// <summary>A short video of numbered pictures, written by the game's encoder.</summary>
+    static string writeVideo(string folder, int frames)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "clip.mp4");
+        var writer = FfmpegVideoWriter.Start(Ffmpeg.Find("ffmpeg")!, path, Session.W, Session.H, FPS)!;
+        for (int n = 0; n < frames; n++)
+            while (!writer.TryEnqueue(Session.Picture(n), 1)) Thread.Sleep(2); // one colour all over: either way up
+        bool? ok = null;
+        writer.Finish(r => ok = r);
+        Assert.True(writer.Join(20000) && ok == true, "the clip was not written");
+        writer.Dispose();
+        return path;
+    }
+
+    static void run(VideoPlayback playback, Func<bool> until, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until() && clock.Elapsed.TotalSeconds < seconds) { playback.Update(1f / FPS); Thread.Sleep(4); }
+        Assert.True(until(), "the replay never got there");
+    }
+
+    static int pictureShown(VideoPlayback playback)
+    {
+        var px = playback.Texture.GetPixel(playback.Texture.Width / 2, playback.Texture.Height / 2).ToBytes();
+        int best = -1, bestDiff = int.MaxValue;
+        for (int n = 0; n < 256; n++)
+        {
+            var want = Session.Picture(n);
+            int d = Math.Abs(want[0] - px.Item1) + Math.Abs(want[1] - px.Item2);
+            if (d < bestDiff) { bestDiff = d; best = n; }
+        }
+        return best;
+    }
+
+    [Fact]
+    public void The_replay_slider_follows_playback_stops_at_the_end_and_play_starts_again_from_the_first_frame()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vexlume-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            const int FRAMES = 40;
+            using var playback = new VideoPlayback(FfmpegVideoSource.Open(writeVideo(folder, FRAMES))!);
+            Assert.Equal(FRAMES, playback.FrameCount);
+            playback.Play();
+            var progress = new List<float>();
+            run(playback, () => { progress.Add(playback.Progress); return !playback.IsPlaying; });
+            Assert.Equal(1f, playback.Progress);
+            Assert.Equal(FRAMES - 1, playback.Frame);
+            Assert.Equal(FRAMES - 1, pictureShown(playback));
+            for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1], "the slider went back while playing");
+            Assert.Contains(progress, p => p > 0.2f && p < 0.8f);
+
+            // Paused at the end, play starts from the first frame.
+            playback.Play();
+            run(playback, () => playback.Frame >= 0 && playback.Frame < 5);
+            Assert.True(pictureShown(playback) < 5);
+
+            // Seeking works only while paused, and shows the frame asked for.
+            Assert.False(playback.SeekTo(0.5f));
+            playback.Pause();
+            Assert.True(playback.SeekTo(0.5f));
+            run(playback, () => playback.Frame == FRAMES / 2);
+            Assert.Equal(FRAMES / 2, pictureShown(playback));
+            Assert.False(playback.IsPlaying);
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
 }
