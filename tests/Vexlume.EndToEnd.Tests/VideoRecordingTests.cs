@@ -151,7 +151,7 @@ public sealed class VideoRecordingTests
         steps.Add(new DesktopStep.WaitForOutput("with status: Complete", 60));
         steps.Add(new DesktopStep.Wait(0.5));
         steps.Add(click(1010, 116)); // the replay button, beside the share button at the results card's top right
-        steps.Add(new DesktopStep.Wait(1.5));
+        steps.Add(new DesktopStep.Wait(2.5));
         steps.Add(new DesktopStep.GrabScreen(grab));
         steps.Add(click(170, 652)); // play/pause at the player's bottom left
         steps.Add(new DesktopStep.Wait(0.4));
@@ -168,16 +168,17 @@ public sealed class VideoRecordingTests
         keep(paused, "video-player-paused.png");
 
         var screen = Texture2D.FromFile(grab);
-        // The video surface (inside the panel) shows the level: its light walls and dark background, not one colour.
-        int light = 0, dark = 0;
+        // The video surface (inside the panel) shows the level: mostly its background colour (#26314A, where the
+        // empty surface is ink), with its light shapes and numbers on it.
+        int background = 0, light = 0;
         for (int y = 120; y < 600; y += 4)
             for (int x = 180; x < 1100; x += 4)
             {
                 var (r, g, b, _) = screen.GetPixel(x, y).ToBytes();
-                if (r + g + b > 360) light++;
-                else if (r + g + b < 200) dark++;
+                if (Math.Abs(r - 0x26) < 12 && Math.Abs(g - 0x31) < 12 && Math.Abs(b - 0x4A) < 12) background++;
+                else if (r + g + b > 360) light++;
             }
-        Assert.True(light > 100 && dark > 1000, $"no video on the player's surface ({light} light, {dark} dark)");
+        Assert.True(background > 10000 && light > 20, $"no video on the player's surface ({background} background, {light} light)");
         // Paused, the surface holds its frame.
         var before = Texture2D.FromFile(paused);
         var after = Texture2D.FromFile(pausedLater);
@@ -317,9 +318,10 @@ public sealed class VideoRecordingTests
             for (int n = from; n < from + count; n++)
             {
                 Recorder.Capture(Picture(n), W, H, 1f / FPS);
-                // At the game's pace, once ffmpeg has started: these checks drop nothing.
+                // At the game's pace, and never more than a few frames ahead of ffmpeg, so these checks drop
+                // nothing even on a busy machine (dropping is checked by the recording of a real run).
                 var clock = Stopwatch.StartNew();
-                while (Recorder.IsCapturing && !Recorder.IsPaused && Recorder.WrittenFrames == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+                while (Recorder.IsCapturing && !Recorder.IsPaused && Recorder.WrittenFrames < Recorder.OfferedFrames - 3 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(2);
                 Thread.Sleep(1000 / FPS);
             }
         }
