@@ -15,7 +15,7 @@ public sealed class VideoRecordingTests
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(150);
     const int FPS = FfmpegScreenRecorder.FRAME_RATE;
     // Mean difference per colour channel (0 to 255) allowed between a decoded video frame and the game's own
-    // screenshot of that frame: H.264 at this quality stays well under it; a frame off by a step of the run does not.
+    // screenshot of that frame: H.264 at this quality (crf 20) comes to about 1.5 on a level's run.
     const double MATCH_THRESHOLD = 3.0;
 
     // ---- helpers ----
@@ -133,10 +133,13 @@ public sealed class VideoRecordingTests
         var shot = result.LoadScreenshot();
         keep(result.ScreenshotPath, "video-middle-step.png");
         int index = SHOT - first;
-        var decoded = decode(video, 1280, 720, $"eq(n\\,{index - 40})+eq(n\\,{index})");
-        Assert.Equal(2, decoded.Count);
-        double match = meanDifference(decoded[1], shot), earlier = meanDifference(decoded[0], shot);
-        Assert.True(match < MATCH_THRESHOLD, $"mean difference {match:F2} to the screenshot (earlier frame {earlier:F2})");
+        var decoded = decode(video, 1280, 720, $"eq(n\\,{index - 40})+eq(n\\,{index})+eq(n\\,{index + 40})");
+        Assert.Equal(3, decoded.Count);
+        double earlier = meanDifference(decoded[0], shot), match = meanDifference(decoded[1], shot), later = meanDifference(decoded[2], shot);
+        string figures = $"mean difference {match:F2} to the screenshot; 40 frames earlier {earlier:F2}, later {later:F2}";
+        Assert.True(match < MATCH_THRESHOLD, figures);
+        // And it is that step's frame: the run moves on, so frames of other steps are further from the picture.
+        Assert.True(match <= Math.Min(earlier, later) + 0.05, figures);
     }
 
     [Fact]
