@@ -63,6 +63,7 @@ public sealed class DesktopHost
         var frame = new FramePresenter(renderer);
         var input = new RaylibInput(engine.Input);
 
+        var recorder = Video.DesktopVideo.Install();
         SceneRendering.Install(engine);
         engine.Clipboard = new RaylibClipboard();
         using var links = DesktopLinks.Open(m_options.Link, DesktopLinks.SocketPath());
@@ -87,15 +88,20 @@ public sealed class DesktopHost
             input.Feed(engine.Application.ScreenHeight);
             links.Pump();
 
-            engine.Frame(m_options.Frames > 0 ? SCRIPTED_FRAME_SECONDS : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_FRAME_SECONDS));
+            float seconds = m_options.Frames > 0 ? SCRIPTED_FRAME_SECONDS : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_FRAME_SECONDS);
+            engine.Frame(seconds);
             engine.Audio.Update();
 
             frames++;
             bool last = m_options.Frames > 0 && frames >= m_options.Frames;
             frame.Draw(engine.Display, engine.Application.ScreenWidth, engine.Application.ScreenHeight);
-            if (last && m_options.Screenshot != null) frame.SaveScreenshot(m_options.Screenshot);
+            recorder.Capture(frame.Shown, seconds);
+            if (m_options.Record) Video.DesktopVideo.PressRecordWhenReady();
+            bool shot = m_options.ScreenshotFrame > 0 ? frames == m_options.ScreenshotFrame : last;
+            if (shot && m_options.Screenshot != null) frame.SaveScreenshot(m_options.Screenshot);
             if (last) break;
         }
+        Video.DesktopVideo.Finish(engine, m_options.Frames > 0 && m_options.Record);
         if (!engine.Application.IsQuitting) engine.Quit();
         engine.Audio.StopAll();
         return 0;

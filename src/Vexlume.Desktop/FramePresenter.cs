@@ -43,7 +43,8 @@ public sealed class FramePresenter : IDisposable
         Raylib.EndDrawing();
     }
 
-    Raylib_cs.Texture2D Shown => m_showingFrozen ? m_frozen.Texture : m_renderer.Frame.Texture;
+    /// <summary>The picture put on the window this frame.</summary>
+    public Raylib_cs.Texture2D Shown => m_showingFrozen ? m_frozen.Texture : m_renderer.Frame.Texture;
 
     void keepFrozen()
     {

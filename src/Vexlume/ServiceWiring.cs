@@ -46,7 +46,7 @@ public static class ServiceWiring
     public static void InstallServices()
     {
         InstallAnalytics();
-        RewardServices.Video = new NoVideoRecording();
+        RewardServices.Video = Services.Video.VideoServices.Create(dataFolder());
         RewardServices.Ads = Services.Ads.AdServices.CreateController(realTime, DEVELOPMENT_BUILD);
         InstallGameService();
         RewardServices.Achievements = new Services.Achievements.AchievementManager(new Services.Achievements.LevelManagerCounts(), () => RewardServices.Cloud);

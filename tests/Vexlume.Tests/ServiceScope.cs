@@ -150,6 +150,7 @@ public sealed class ServiceScope : IDisposable
         keep(() => DataFile.TextureCache, v => DataFile.TextureCache = v);
         keep(() => SafeArea.DeviceSafeArea, v => SafeArea.DeviceSafeArea = v);
         keep(() => Web.Opener, v => Web.Opener = v);
+        keep(() => Vexlume.Screens.Video.VideoShare.Opener, v => Vexlume.Screens.Video.VideoShare.Opener = v);
         keep(() => TouchIt.CollectEffects, v => TouchIt.CollectEffects = v);
         keep(() => UIServices.DrawingInput, v => UIServices.DrawingInput = v);
         keep(() => UIServices.UserInterface, v => UIServices.UserInterface = v);

@@ -132,6 +132,7 @@ public sealed partial class GameplayUI
         var m = machine;
         if (m == null || m.UserInterface != this || !Engine.Input.BackPressed) return;
         if (DialogManager.Existing?.IsShown == true) DialogManager.CloseDialog();
+        else if (Video.RecordingControls.CloseReplayIfShown()) { }
         else if (m_screen == ScreenType.GameHint) HintCloseClicked();
         else BackClicked();
     }

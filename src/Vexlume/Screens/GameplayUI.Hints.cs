@@ -68,10 +68,12 @@ public sealed partial class GameplayUI
     {
         if (!show)
         {
+            RewardServices.Video.ResumeRecording(null);
             HintView?.Hide();
             ObjectDecorations.Update(m_level, false);
             return;
         }
+        RewardServices.Video.PauseRecording();
         m_chargeDue = points == null && ShouldChargeCoins();
         HintView?.SetWasShown(levelKey);
         ObjectDecorations.Update(m_level, true);

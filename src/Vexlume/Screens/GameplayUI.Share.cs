@@ -27,6 +27,12 @@ public sealed partial class GameplayUI
     /// picture's path.</summary>
     public void ShareClicked()
     {
+        // A finished recording is shared instead of a picture.
+        if (Services.RewardServices.Video.IsPreviewAvailable)
+        {
+            Quorvane.Core.MainThreadDispatcher.Enqueue(() => Video.VideoShare.ShareRecording());
+            return;
+        }
         string message = ShareMessage(LevelManager.Instance.GetLevelDeepLink(""));
         bool results = GameCompleteController.IsShown;
         Hud.Enabled = false;

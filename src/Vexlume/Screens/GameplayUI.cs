@@ -31,6 +31,8 @@ public sealed partial class GameplayUI : UIBase
     public UIText AuthorText;
     public TouchDrawPhysics TouchDrawPhysics;
     public Canvas Hud;
+    /// <summary>The record button, the replay button on the results and the replay player.</summary>
+    public Video.RecordingControls Recording;
 
     TouchDrawLevel m_level;
     LevelCompletion m_currentCompletion;
@@ -83,6 +85,8 @@ public sealed partial class GameplayUI : UIBase
         results.NextButton.OnClick.AddListener(ui.NextLevelClicked);
         results.MenuButton.OnClick.AddListener(ui.LoadMenu);
         results.ShareButton.OnClick.AddListener(ui.ShareClicked);
+        ui.Recording = Video.RecordingControls.Create(hud.Transform, new Vector2(1, 1), new Vector2(-14, -138), 64,
+            results.CompletePanel.Transform, new Vector2(1, 1), new Vector2(-84, -20), false);
         var hints = new GameObject("HintView", game.Transform).AddComponent<HintMarks>();
         ui.HintView = hints;
         ui.GoalUIController.GoalTextPanel.SetActive(false);
@@ -99,6 +103,8 @@ public sealed partial class GameplayUI : UIBase
         m_screen = ScreenType.GameGameplay;
         GameCompleteController.Show(false);
         Hud.Enabled = true;
+        Recording.ClearReplay();
+        if (machine != null) machine.OnReplayAvailable = Recording.OnReplayAvailable;
 
         var header = GoalUIController;
         header.GoalText.Text = level != null ? TextLibrary.Get(level.Goal) : "";
@@ -170,6 +176,8 @@ public sealed partial class GameplayUI : UIBase
     }
 
     public override void UpdateObjectDecorations() => ObjectDecorations.Update(m_level, false);
+
+    public override void UpdateRecordingControls() => Recording.UpdateRecordingControls();
 
     public override void OnLanguageChanged()
     {

@@ -46,6 +46,16 @@ public interface IVideoRecordingManager
     bool IsRecording { get; }
     /// <summary>Stops and discards a running capture, or deletes the last one.</summary>
     void Cleanup();
+    /// <summary>A recorder is present on this machine.</summary>
+    bool IsAvailable => false;
+    /// <summary>A stopped recording's file is complete and can be replayed or shared.</summary>
+    bool IsPreviewAvailable => false;
+    /// <summary>The last complete recording's file, or "".</summary>
+    string VideoPath => "";
+    /// <summary>Real time at which the last start request ran.</summary>
+    float RecordStartTime => 0f;
+    void PauseRecording() { }
+    void ResumeRecording(Action callback) { }
 }
 
 public interface IAdController

@@ -71,6 +71,9 @@ public static class EditorScreens
         Store.LevelBackdrop.Attach(root.Transform, AREA_MIN, AREA_MAX).Source = () => ui.Level?.Background;
         var view = EditorView.Create(root.Transform, ui, editor);
         ui.View = view;
+        // Recording a test play: the record button after the hint button, replay and share left of the solved card's close.
+        ui.Recording = Video.RecordingControls.Create(view.PlayVisual.Transform, new Vector2(0, 1), new Vector2(304, -8), EditorWidgets.TOOL,
+            view.Solved.GoalsPanel.Transform.Parent, new Vector2(1, 1), new Vector2(-76, -16), true);
         ui.FPS = view.FPS;
         bind(ui, view);
 

@@ -30,6 +30,7 @@ public sealed partial class LevelEditorUI
     {
         var sm = screens;
         if (DialogManager.Existing?.IsShown == true) DialogManager.CloseDialog();
+        else if (Video.RecordingControls.CloseReplayIfShown()) { }
         else if (sm.IsPopupVisible(PopupType.EditorSolved)) SetEditMode(true, true);
         else if (sm.IsPopupVisible()) closePopups();
         else if (sm.CurrentScreen.Type == ScreenType.EditorHint) closeHint();

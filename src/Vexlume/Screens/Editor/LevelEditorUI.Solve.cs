@@ -22,6 +22,7 @@ public sealed partial class LevelEditorUI
     void showSolve(float time, int shapes)
     {
         EnableTouchDraw(false);
+        Recording?.ClearReplay();
         var recorder = TouchDrawRecorder;
         if (recorder != null && recorder.IsRecording)
         {

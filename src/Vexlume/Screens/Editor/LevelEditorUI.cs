@@ -291,6 +291,8 @@ public sealed partial class LevelEditorUI : UIBase
     public override void OnEditorSetup()
     {
         machine?.CountdownController?.StopCountdown();
+        // The in-level screen takes the replay action while a level plays; test play takes it back.
+        if (machine != null) machine.OnReplayAvailable = OnReplayAvailable;
         if (!m_editMode)
         {
             EditorModel.TouchEnabled = false;
@@ -454,9 +456,17 @@ public sealed partial class LevelEditorUI : UIBase
 
     // ---- Recording of a test play ----
 
-    /// <summary>A recording finished: the screen recording of test plays comes with the video player, so there is
-    /// nothing to offer yet beyond the log line.</summary>
-    public void OnReplayAvailable() => Log.Info("LevelEditorUI.OnReplayAvailable(): a test play recording is ready");
+    /// <summary>The record button of test play, replay and share on the solved card, and the replay player.</summary>
+    public Video.RecordingControls Recording;
+
+    /// <summary>A test play's recording is complete: replay and share show on the solved card.</summary>
+    public void OnReplayAvailable()
+    {
+        Log.Info("LevelEditorUI.OnReplayAvailable(): a test play recording is ready");
+        Recording?.OnReplayAvailable();
+    }
+
+    public override void UpdateRecordingControls() => Recording?.UpdateRecordingControls();
 
     public override void UpdateObjectDecorations() => ObjectDecorations.Update(Level, false);
 
