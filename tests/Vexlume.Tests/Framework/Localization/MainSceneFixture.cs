@@ -14,11 +14,15 @@ public sealed class MainSceneFixture : IDisposable
 {
     public readonly Engine.Core.Engine Engine;
     readonly ServiceScope m_services = new() { Analytics = new LocalAnalytics() };
+    // The level select sets the capture size of thumbnails for the whole run.
+    readonly System.Numerics.Vector2 m_thumbnailSize = Vexlume.Play.Progress.LevelManager.ThumbnailSize;
 
     public MainSceneFixture(string savedLanguage = null)
     {
         LocalizationManager.Reset();
         MainMenu.ClearRegistrations();
+        Vexlume.Play.Progress.LevelManager.LevelKey = "";
+        Vexlume.Play.Progress.LevelManager.LevelType = Vexlume.Play.Levels.LevelType.Normal;
         Engine = TestEngine.Create();
         var assets = Path.Combine(UITestScene.RepositoryRoot(), "assets");
         Engine.Application.AssetsPath = assets;
@@ -56,6 +60,7 @@ public sealed class MainSceneFixture : IDisposable
     public void Dispose()
     {
         MainMenu.ClearRegistrations();
+        Vexlume.Play.Progress.LevelManager.ThumbnailSize = m_thumbnailSize;
         m_services.Dispose();
         LocalizationManager.Reset();
     }
