@@ -7,8 +7,8 @@ using Vexlume.Tests.Framework.UI;
 
 namespace Vexlume.Tests.Framework.Localization;
 
-/// <summary>Every menu screen, the collection picker, the level select, each store tab and the Achievements screen,
-/// laid out in each language through the game's own scene and fonts: no text overflows its box.</summary>
+/// <summary>Every menu screen, the collection picker, the level select, each store tab, the Achievements screen and
+/// the menus' questions, laid out in each language through the game's own scene and fonts: no text overflows its box.</summary>
 [Collection(SharedState.NAME)]
 public sealed class TextFitTests
 {
@@ -38,6 +38,14 @@ public sealed class TextFitTests
         scene.Frame(2);
         look("LevelSelect", scene.Visual(ScreenType.LevelSelect));
 
+        // The in-level screen of the collection's first level, waiting for the first stroke.
+        var firstTile = scene.Menu.LevelSelectUI.LevelButtonGrid.Tiles[0];
+        scene.Menu.PlayButtonClicked(firstTile);
+        scene.RunUntil(() => scene.Screens.CurrentScreen.Type == ScreenType.GameGameplay && scene.Screens.IsRendering && !scene.Screens.IsLocked);
+        scene.Frame(4);
+        Assert.True(scene.Screens.Game.GetComponentsInChildren<UIText>(false).Count(t => t.IsActiveAndEnabled && t.Text.Length > 0) >= 3);
+        look("InLevel", scene.Screens.Game);
+
         scene.Show(ScreenType.Store);
         var store = scene.Visual(ScreenType.Store).GetComponent<StoreUIManager>();
         foreach (var tab in Enum.GetValues<StoreTab>())
@@ -48,6 +56,29 @@ public sealed class TextFitTests
         }
         scene.Show(ScreenType.Achievements);
         look("Achievements", scene.Visual(ScreenType.Achievements));
+
+        // The menus' questions and notices, with their buttons.
+        scene.Show(ScreenType.AdvancedSettings);
+        var dialogs = new (string Name, Action Open)[]
+        {
+            ("Quit", () => DialogManager.ShowDialog(ScriptLocalization.S_QUIT_CONFIRMATION, ScriptLocalization.S_YES, ScriptLocalization.S_NO, null)),
+            ("ResetProgress", scene.Menu.ResetDataClicked),
+            ("ClearPictures", scene.Menu.ClearCommunityImagesClicked),
+            ("ResetStore", scene.Menu.ResetVirtualGoodsClicked),
+            ("Credits", scene.Menu.CreditsClicked),
+            ("HelpTranslate", scene.Menu.LanguageBlankClicked),
+        };
+        foreach (var (name, open) in dialogs)
+        {
+            open();
+            scene.Frame(3);
+            var dialog = DialogManager.Instance.Current.GameObject;
+            // The check must have the dialog's own texts before it: its question and a button.
+            Assert.True(dialog.GetComponentsInChildren<UIText>(false).Count(t => t.IsActiveAndEnabled && t.Text.Length > 0) >= 2, name);
+            look("Dialog " + name, dialog);
+            DialogManager.CloseDialog();
+            scene.Frame(3);
+        }
         return found;
     }
 
