@@ -22,7 +22,7 @@ public sealed partial class StoreUIManager : Component
     public const int SORTING_ORDER = 30;
     const int COLUMNS = 6;
     static readonly Vector2 CARD = new(1200, 548);
-    const float NOTE_HEIGHT = 54;
+    const float NOTE_HEIGHT = 44, NOTE_SIZE = GameStyle.SMALL + 1;
 
     public Canvas Canvas;
     public UIButton BackButton;
@@ -72,15 +72,14 @@ public sealed partial class StoreUIManager : Component
 
         var card = GameStyle.Card(t, "ItemsCard", CARD);
         card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), CARD, new Vector2(0.5f, 0));
-        // Two lines: the longer languages need them for the coins tab's note.
-        m.NoteText = GameStyle.Label(card.Transform, "", GameStyle.BODY, GameStyle.TEXT_MUTED, TextAlign.Center, false, new Vector2(CARD.X - 48, NOTE_HEIGHT));
-        m.NoteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(CARD.X - 48, NOTE_HEIGHT), new Vector2(0.5f, 1));
+        // Two lines above the tiles: the longer languages need them for the coins tab's note.
+        m.NoteText = GameStyle.Label(card.Transform, "", NOTE_SIZE, GameStyle.TEXT_MUTED, TextAlign.Center, false, new Vector2(CARD.X - 48, NOTE_HEIGHT));
+        m.NoteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(CARD.X - 48, NOTE_HEIGHT), new Vector2(0.5f, 1));
         m.NoteText.Wrap = true;
-        m.NoteText.LineSpacing = 0.95f;
         foreach (StoreTab tab in Enum.GetValues<StoreTab>())
         {
             var grid = UIFactory.Object(card.Transform, tab + "Grid", Vector2.Zero);
-            grid.GetComponent<UIRect>().Stretch(24, 16, 24, NOTE_HEIGHT + 14);
+            grid.GetComponent<UIRect>().Stretch(24, 20, 24, 48);
             var layout = grid.AddComponent<GridLayoutGroup>();
             layout.CellSize = StoreItemButton.SIZE;
             layout.Spacing = new Vector2(16, 18);
