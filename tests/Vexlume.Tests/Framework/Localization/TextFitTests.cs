@@ -28,6 +28,17 @@ public sealed class TextFitTests
             look(type.ToString(), scene.Visual(type), topBar);
         }
 
+        // The sign-in button shows one of two texts; both must fit.
+        var login = scene.Menu.TopBar.TextCloudLogout;
+        string shown = login.Text;
+        foreach (var text in new[] { ScriptLocalization.S_LOGIN, ScriptLocalization.S_LOGOUT })
+        {
+            login.Text = text;
+            scene.Frame();
+            if (TextFit.Check(login) is { } o) found.Add("TopBar: " + o);
+        }
+        login.Text = shown;
+
         scene.Show(ScreenType.Title);
         scene.Menu.PlayClicked();
         scene.Frame(3);
