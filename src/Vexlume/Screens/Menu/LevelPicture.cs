@@ -10,7 +10,8 @@ namespace Vexlume.Screens.Menu;
 
 /// <summary>A level as the game draws it, fitted to a rectangle: the level's objects are built from their templates
 /// far from the level, each one's own renderer draws it once into a recording, and the instances go at once. The
-/// recording is replayed in the rectangle on the level's night colour, inside its walls.</summary>
+/// recording is replayed in the rectangle on the level's night colour with its walls, showing the part of the level
+/// around its objects.</summary>
 public sealed class LevelPicture : UIGraphic
 {
     /// <summary>A level's drawing: the recorded calls in level units, and the walls it has.</summary>
