@@ -85,6 +85,9 @@ public static class LocalizationManager
         return text;
     }
 
+    /// <summary>Whether the English table, which every other table follows, has the term.</summary>
+    public static bool HasTerm(string term) => !string.IsNullOrEmpty(term) && tableOf("en").ContainsKey(term);
+
     /// <summary>Drops loaded tables and the language (a fresh engine in tests).</summary>
     public static void Reset()
     {

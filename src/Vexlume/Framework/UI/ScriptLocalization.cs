@@ -61,6 +61,7 @@ public static class ScriptLocalization
         "S_SAVE_DAMAGED_KEPT",
         "S_SAVE_DAMAGED_NOTKEPT",
         "S_SAVE_DAMAGED_LEFT",
+        "S_UNTITLED",
     };
 
     // Properties carry the term names of the localisation tables as they stand.
@@ -118,4 +119,16 @@ public static class ScriptLocalization
     public static string S_SAVE_DAMAGED_KEPT => get("S_SAVE_DAMAGED_KEPT");
     public static string S_SAVE_DAMAGED_NOTKEPT => get("S_SAVE_DAMAGED_NOTKEPT");
     public static string S_SAVE_DAMAGED_LEFT => get("S_SAVE_DAMAGED_LEFT");
+    public static string S_UNTITLED => get("S_UNTITLED");
+
+    /// <summary>A level's title as the player sees it: a level saved without one ("Untitled" in the file, or empty)
+    /// shows the word in the current language.</summary>
+    public static string TitleOf(string storedTitle)
+    {
+        var t = storedTitle?.Trim();
+        return string.IsNullOrEmpty(t) || t == UNTITLED_STORED ? S_UNTITLED : t;
+    }
+
+    /// <summary>The title a level file holds when its maker gave none.</summary>
+    public const string UNTITLED_STORED = "Untitled";
 }

@@ -82,8 +82,8 @@ public sealed partial class LevelManager : SingletonComponent<LevelManager>
     public string GetLevelTitle() => LevelType switch
     {
         LevelType.Normal => string.Format("{0} #{1}", ScriptLocalization.Level, LevelNumber),
-        LevelType.Community => CommunityManager.CurrentLevel?.Title,
-        LevelType.DailyChallenge => DailyChallengeManager.Instance?.LevelTitle,
+        LevelType.Community => ScriptLocalization.TitleOf(CommunityManager.CurrentLevel?.Title),
+        LevelType.DailyChallenge => ScriptLocalization.TitleOf(DailyChallengeManager.Instance?.LevelTitle),
         _ => null,
     };
 

@@ -7,7 +7,8 @@ public static class AchievementTexts
 {
     static string get(string term) => LocalizationManager.GetTranslation(term, true, 0, true, false, null, null, true);
 
-    public static string Title => get("S_ACHIEVEMENTS");
+    public const string TITLE = "S_ACHIEVEMENTS";
+    public static string Title => get(TITLE);
     /// <summary>"{0}" earned of "{1}".</summary>
     public static string Count => get("S_ACHIEVEMENTS_COUNT");
     public static string Hint => get("S_ACHIEVEMENTS_HINT");

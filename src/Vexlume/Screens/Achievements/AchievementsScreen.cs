@@ -38,7 +38,7 @@ public sealed class AchievementsScreen : Component
         s.Canvas = canvas;
         s.m_manager = manager;
         var t = canvas.Transform;
-        (s.BackButton, s.CountText) = MenuScreenHeader.Build(t, AchievementTexts.Title, UIIconKind.Star, "CountPanel");
+        (s.BackButton, s.CountText) = MenuScreenHeader.Build(t, AchievementTexts.TITLE, UIIconKind.Star, "CountPanel");
         s.BackButton.OnClick.AddListener(s.BackClicked);
 
         var card = GameStyle.Card(t, "AchievementsCard", CARD);
@@ -82,7 +82,9 @@ public sealed class AchievementsScreen : Component
         badge.RectTransform.Place(new Vector2(0, 1), new Vector2(12, -12), new Vector2(56), new Vector2(0, 1));
         var target = GameStyle.Label(go.Transform, a.Target.ToString("N0", CultureInfo.InvariantCulture), GameStyle.CAPTION, GameStyle.TEXT_DARK, TextAlign.Right, true, new Vector2(96, 34));
         target.RectTransform.Place(new Vector2(1, 1), new Vector2(-12, -14), new Vector2(96, 34), new Vector2(1, 1));
-        var kind = GameStyle.Label(go.Transform, AchievementBadge.KindLabel(a.DescriptionTerm), GameStyle.SMALL, GameStyle.TEXT_MUTED, TextAlign.Left, false, new Vector2(TILE.X - 24, 24));
+        var kind = Menu.MenuLook.Localized(go.Transform, AchievementBadge.KindTerm(a.DescriptionTerm), GameStyle.SMALL, GameStyle.TEXT_MUTED, TextAlign.Left, false, new Vector2(TILE.X - 24, 24));
+        kind.GameObject.Name = "Kind";
+        Framework.Localization.FitText.Add(kind);
         kind.RectTransform.Place(new Vector2(0, 0), new Vector2(12, 34), new Vector2(TILE.X - 24, 24), new Vector2(0, 0));
         b.ProgressBackground = UIFactory.Panel(go.Transform, new Vector2(TILE.X - 24, 12), GameStyle.PAPER_SHADE, "ProgressBackground");
         b.ProgressBackground.CornerRadius = 6; b.ProgressBackground.OutlineWidth = 0; b.ProgressBackground.RaycastTarget = false;
@@ -156,7 +158,9 @@ public sealed class AchievementBadge : UIGraphic
 
     /// <summary>A short name of what the achievement counts.</summary>
     public static string KindLabel(string term) =>
-        LocalizationManager.GetTranslation(term.Replace("S_ACHIEVEMENT_", "S_ACHIEVEMENT_KIND_"), true, 0, true, false, null, null, true);
+        LocalizationManager.GetTranslation(KindTerm(term), true, 0, true, false, null, null, true);
+
+    public static string KindTerm(string term) => term.Replace("S_ACHIEVEMENT_", "S_ACHIEVEMENT_KIND_");
 
     protected override void Draw(UIDrawContext ctx, float alpha)
     {

@@ -356,7 +356,7 @@ public sealed partial class LevelEditorUI : UIBase
         if (!View.LevelNameInput.IsFocused) View.LevelNameInput.SetTextWithoutNotify(level.Name ?? "");
 
         string goal = TextLibrary.Get(level.Goal);
-        View.LevelNameText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", ScriptLocalization.Title_, level.Name);
+        View.LevelNameText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", ScriptLocalization.Title_, ScriptLocalization.TitleOf(level.Name));
         View.LevelGoalText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", ScriptLocalization.S_GOAL, goal);
         View.EditorLevelNamePanel.SetActive(settings.ShowText);
         View.EditorLevelGoalPanel.SetActive(settings.ShowText);

@@ -49,7 +49,7 @@ public sealed class LanguageSelectUI : Component
             ui.Buttons[language] = b;
         }
         ui.HelpTranslateButton = MenuLook.ListButton(grid.Transform, MenuTerms.HELP_TRANSLATE, BUTTON);
-        ui.HelpTranslateButton.GameObject.GetComponentInChildren<UIText>(true).FontSize = GameStyle.SMALL;
+        MenuLook.SetLabelSize(ui.HelpTranslateButton, GameStyle.SMALL);
         ui.HelpTranslateButton.OnClick.AddListener(helpTranslate);
         MenuLook.BackButton(canvas, () => MainMenu.Instance?.BackClicked());
         return ui;

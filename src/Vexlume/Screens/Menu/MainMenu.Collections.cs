@@ -28,10 +28,11 @@ public sealed partial class MainMenu
         container.Clear();
         var tiles = new List<GameObject>();
         int index = 0;
-        foreach (var meta in DataManager.Instance?.CollectionData?.Collections ?? new List<CollectionMetadata>())
+        var shown = (DataManager.Instance?.CollectionData?.Collections ?? new List<CollectionMetadata>()).Where(m => m.IsAvailable).ToList();
+        CollectionPicker.Arrange(shown.Count);
+        foreach (var meta in shown)
         {
-            if (!meta.IsAvailable) continue;
-            var tile = CollectionPicker.MakeTile(container.Transform, meta, index++);
+            var tile = CollectionPicker.MakeTile(container.Transform, meta, index++, CollectionPicker.TileSize);
             if (!meta.IsComingSoon)
             {
                 var chosen = meta;
@@ -59,6 +60,7 @@ public sealed partial class MainMenu
             }
             BackendServices.ParseAPI.GetLevelStats(meta.KeyPrefix, null, _ => Log.Info("Failed to get level stats"));
             var levels = LevelManager.Instance;
+            Log.Info("MenuUI.CollectionClicked(): opened " + meta.Id + " with " + levels.GetLevelsCount() + " levels");
             var store = DataStore.Instance;
             if (store != null)
             {

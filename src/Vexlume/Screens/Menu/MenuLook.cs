@@ -2,6 +2,7 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
+using Vexlume.Framework.Localization;
 using Vexlume.Framework.UI;
 using Vexlume.Screens.Style;
 
@@ -36,8 +37,18 @@ public static class MenuLook
     {
         var b = GameStyle.Button(parent, LocalizationManager.GetTranslation(term), icon, fill, size, ink);
         b.GameObject.Name = "Button " + term;
-        Localize(b.GameObject.GetComponentInChildren<UIText>(true), term);
+        var label = b.GameObject.GetComponentInChildren<UIText>(true);
+        Localize(label, term);
+        FitText.Add(label);
         return b;
+    }
+
+    /// <summary>Sets the size of a button's label; a label that fits itself keeps it as its largest.</summary>
+    public static void SetLabelSize(UIButton button, float size)
+    {
+        var label = button.GameObject.GetComponentInChildren<UIText>(true);
+        if (label.GameObject.GetComponent<FitText>() is { } fit) fit.DesignSize = size;
+        else label.FontSize = size;
     }
 
     /// <summary>A flat paper-shade button with a term, for lists on cards.</summary>
@@ -49,6 +60,9 @@ public static class MenuLook
         bg.Color = GameStyle.PAPER_SHADE; bg.CornerRadius = GameStyle.SMALL_RADIUS; bg.OutlineWidth = GameStyle.EDGE; bg.OutlineColor = GameStyle.PAPER_EDGE;
         var t = Localized(b.Transform, term, GameStyle.BODY, GameStyle.TEXT_DARK, TextAlign.Center, true);
         t.RectTransform.Stretch(8, 0, 8, 0);
+        t.Wrap = true;
+        t.LineSpacing = 0.95f;
+        FitText.Add(t);
         return b;
     }
 

@@ -14,6 +14,7 @@ public static class MenuScene
 {
     public const string GAME_TITLE = "Vexlume";
     static readonly Vector2 SMALL_BUTTON = new(196, 56);
+    static readonly Vector2 RESET_BUTTON = new(460, 54), RESETS = new(460, 3 * 54 + 2 * 10);
 
     public static MainMenu Build(ScreenManager screens)
     {
@@ -67,7 +68,7 @@ public static class MenuScene
 
         var play = MenuLook.Button(t, MenuTerms.PLAY, GameIconKind.Next, GameStyle.ACCENT, new Vector2(320, 84));
         play.GameObject.Name = "PlayButton";
-        play.GameObject.GetComponentInChildren<UIText>(true).FontSize = GameStyle.TITLE;
+        MenuLook.SetLabelSize(play, GameStyle.TITLE);
         GameStyle.Place(play.GetComponent<UIRect>(), 0.5f, 0, 0, 200, new Vector2(320, 84));
         play.OnClick.AddListener(menu.PlayClicked);
 
@@ -79,7 +80,7 @@ public static class MenuScene
         {
             var b = MenuLook.Button(row.Transform, term, icon, GameStyle.GLASS, SMALL_BUTTON);
             b.GetComponent<UIImage>().OutlineColor = GameStyle.GLASS_EDGE;
-            b.GameObject.GetComponentInChildren<UIText>(true).FontSize = GameStyle.SMALL + 1;
+            MenuLook.SetLabelSize(b, GameStyle.SMALL + 1);
             b.OnClick.AddListener(click);
             return b;
         }
@@ -129,11 +130,12 @@ public static class MenuScene
         ui.ShapeCountText = GameStyle.Label(adv.Transform, "0", GameStyle.TITLE, GameStyle.ACCENT, TextAlign.Right, true, new Vector2(220, 44));
         ui.ShapeCountText.RectTransform.Place(new Vector2(1, 1), new Vector2(-48, -158), new Vector2(220, 44), new Vector2(1, 1));
 
-        var resets = UIFactory.Object(adv.Transform, "Resets", new Vector2(664, 56));
-        resets.GetComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(664, 56), new Vector2(0.5f, 0));
-        var resetRow = resets.AddComponent<HorizontalLayoutGroup>();
-        resetRow.Spacing = 12; resetRow.ChildAlignment = UIAlignment.MiddleCenter;
-        void reset(string term, Action click) => MenuLook.Button(resets.Transform, term, GameIconKind.Retry, GameStyle.CORAL, new Vector2(212, 56)).OnClick.AddListener(click);
+        // One above the other, as wide as the card allows: their names run long in many languages.
+        var resets = UIFactory.Object(adv.Transform, "Resets", RESETS);
+        resets.GetComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 36), RESETS, new Vector2(0.5f, 0));
+        var resetColumn = resets.AddComponent<VerticalLayoutGroup>();
+        resetColumn.Spacing = 10; resetColumn.ChildAlignment = UIAlignment.MiddleCenter;
+        void reset(string term, Action click) => MenuLook.Button(resets.Transform, term, GameIconKind.Retry, GameStyle.CORAL, RESET_BUTTON).OnClick.AddListener(click);
         reset(MenuTerms.RESET_PROGRESS, menu.ResetDataClicked);
         reset(MenuTerms.CLEAR_PICTURES, menu.ClearCommunityImagesClicked);
         reset(MenuTerms.RESET_STORE, menu.ResetVirtualGoodsClicked);

@@ -54,6 +54,7 @@ public sealed class TopBar : Component
         bar.CloudLoginButton.GetComponent<UIRect>().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(170, 44), new Vector2(1, 0.5f));
         var loginLabel = bar.CloudLoginButton.GameObject.GetComponentInChildren<UIText>(true);
         loginLabel.FontSize = GameStyle.SMALL;
+        Framework.Localization.FitText.Add(loginLabel);
         bar.TextCloudLogout = loginLabel;
 
         bar.ChatButtonControl = badgeButton(t, "ChatButton", GameIconKind.Share, -198, out bar.ChatButton);

@@ -2,20 +2,22 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
+using Vexlume.Screens.Menu;
 using Vexlume.Screens.Style;
 
 namespace Vexlume.Screens.Store;
 
 /// <summary>The top row of a full-screen menu page on the night backdrop: the back button, the page's title, and a
-/// glass pill at the right with an icon and a gold number.</summary>
+/// glass pill at the right with an icon and a gold number. The title follows the language.</summary>
 public static class MenuScreenHeader
 {
-    public static (UIButton back, UIText value) Build(Transform canvas, string title, UIIconKind icon, string pillName)
+    public static (UIButton back, UIText value) Build(Transform canvas, string titleTerm, UIIconKind icon, string pillName)
     {
         UIFactory.Object(canvas, "Backdrop", Vector2.Zero).AddComponent<StoreBackdrop>().RectTransform.Stretch();
         var back = GameStyle.RoundButton(canvas, "BackButton", GameIconKind.Back, 56);
         back.GetComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(40, -18), new Vector2(56), new Vector2(0, 1));
-        var label = GameStyle.Label(canvas, title, GameStyle.TITLE, GameStyle.TEXT_LIGHT, TextAlign.Left, true, new Vector2(500, 56));
+        var label = MenuLook.Localized(canvas, titleTerm, GameStyle.TITLE, GameStyle.TEXT_LIGHT, TextAlign.Left, true, new Vector2(500, 56));
+        label.GameObject.Name = "Title";
         label.RectTransform.Place(new Vector2(0, 1), new Vector2(112, -18), new Vector2(500, 56), new Vector2(0, 1));
         var pill = GameStyle.Glass(canvas, pillName, new Vector2(190, 56));
         pill.CornerRadius = 28;

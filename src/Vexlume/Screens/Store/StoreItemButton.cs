@@ -3,6 +3,7 @@ using System.Numerics;
 using Vexlume.Engine.Core;
 using Vexlume.Engine.Rendering;
 using Vexlume.Engine.UI;
+using Vexlume.Framework.Localization;
 using Vexlume.Framework.Definitions;
 using Vexlume.Framework.Persistence;
 using Vexlume.Screens.Style;
@@ -31,6 +32,7 @@ public sealed class StoreItemButton : Component
     public StoreIcon CostKindImage;
     public StoreItemPurchaseType PurchaseType = StoreItemPurchaseType.ConsumeablePurchasable;
     public UIText NameText, PriceText, QuantityText, SalePriceText, TimerText;
+    FitText m_priceFit;
     public UIButton Button;
     public GameObject PricePanel, QuantityPanel, TimerPanel;
     public Color PriceTextColor = GameStyle.GOLD, OldPriceTextColor = GameStyle.TEXT_MUTED, CannotAffordTextColor = GameStyle.CORAL;
@@ -69,6 +71,7 @@ public sealed class StoreItemButton : Component
 
         b.NameText = GameStyle.Label(t, name, GameStyle.SMALL, GameStyle.TEXT_DARK, TextAlign.Center, true, new Vector2(SIZE.X - 12, 24));
         b.NameText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -132), new Vector2(SIZE.X - 12, 24), new Vector2(0.5f, 1));
+        FitText.Add(b.NameText);
 
         // Quantity (coin offers, music descriptions) sits over the picture's foot.
         var (qty, qtyText) = GameStyle.Badge(frame.Transform, "QuantityPanel", "", GameStyle.INK, GameStyle.GOLD, new Vector2(96, 28));
@@ -88,6 +91,7 @@ public sealed class StoreItemButton : Component
         b.CostKindImage.GameObject.SetActive(false);
         b.PriceText = GameStyle.Label(price.Transform, "", GameStyle.BODY, GameStyle.GOLD, TextAlign.Left, true, new Vector2(100, 32));
         b.PriceText.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(100, 32), new Vector2(0, 0.5f));
+        b.m_priceFit = FitText.Add(b.PriceText);
         b.StrikeImage = UIFactory.Object(b.PriceText.Transform, "Strike", new Vector2(10, 3)).AddComponent<UIImage>();
         b.StrikeImage.Color = GameStyle.CORAL; b.StrikeImage.RaycastTarget = false;
         b.StrikeImage.GameObject.SetActive(false);
@@ -128,7 +132,7 @@ public sealed class StoreItemButton : Component
         SalePrice = 0;
         PriceText.Text = price.ToString(CultureInfo.InvariantCulture);
         PriceText.Color = PriceTextColor;
-        PriceText.FontSize = GameStyle.BODY;
+        m_priceFit.DesignSize = GameStyle.BODY;
         StrikeImage.GameObject.SetActive(false);
         SalePriceText.GameObject.SetActive(false);
     }
@@ -137,7 +141,7 @@ public sealed class StoreItemButton : Component
     {
         PriceText.Text = text ?? "";
         PriceText.Color = PriceTextColor;
-        PriceText.FontSize = GameStyle.SMALL;
+        m_priceFit.DesignSize = GameStyle.SMALL;
         StrikeImage.GameObject.SetActive(false);
         SalePriceText.GameObject.SetActive(false);
     }
@@ -148,7 +152,7 @@ public sealed class StoreItemButton : Component
         Price = SalePrice = salePrice;
         PriceText.Text = price.ToString(CultureInfo.InvariantCulture);
         PriceText.Color = OldPriceTextColor;
-        PriceText.FontSize = GameStyle.SMALL;
+        m_priceFit.DesignSize = GameStyle.SMALL;
         float width = PriceText.MeasurePlain(PriceText.Text);
         StrikeImage.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(-2, 0), new Vector2(width + 4, 3), new Vector2(0, 0.5f));
         StrikeImage.GameObject.SetActive(true);

@@ -22,6 +22,7 @@ public sealed partial class StoreUIManager : Component
     public const int SORTING_ORDER = 30;
     const int COLUMNS = 6;
     static readonly Vector2 CARD = new(1200, 548);
+    const float NOTE_HEIGHT = 44, NOTE_SIZE = GameStyle.SMALL + 1;
 
     public Canvas Canvas;
     public UIButton BackButton;
@@ -64,15 +65,17 @@ public sealed partial class StoreUIManager : Component
         var m = canvas.GameObject.AddComponent<StoreUIManager>();
         m.Canvas = canvas;
         var t = canvas.Transform;
-        (m.BackButton, m.CoinText) = MenuScreenHeader.Build(t, StoreTexts.Title, UIIconKind.Coin, "CoinPanel");
+        (m.BackButton, m.CoinText) = MenuScreenHeader.Build(t, StoreTexts.TITLE, UIIconKind.Coin, "CoinPanel");
         if (coins is CoinManager wallet) wallet.AddTextElement(m.CoinText);
 
         buildTabs(m, t);
 
         var card = GameStyle.Card(t, "ItemsCard", CARD);
         card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), CARD, new Vector2(0.5f, 0));
-        m.NoteText = GameStyle.Label(card.Transform, "", GameStyle.BODY, GameStyle.TEXT_MUTED, TextAlign.Center, false, new Vector2(CARD.X - 48, 30));
-        m.NoteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(CARD.X - 48, 30), new Vector2(0.5f, 1));
+        // Two lines above the tiles: the longer languages need them for the coins tab's note.
+        m.NoteText = GameStyle.Label(card.Transform, "", NOTE_SIZE, GameStyle.TEXT_MUTED, TextAlign.Center, false, new Vector2(CARD.X - 48, NOTE_HEIGHT));
+        m.NoteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(CARD.X - 48, NOTE_HEIGHT), new Vector2(0.5f, 1));
+        m.NoteText.Wrap = true;
         foreach (StoreTab tab in Enum.GetValues<StoreTab>())
         {
             var grid = UIFactory.Object(card.Transform, tab + "Grid", Vector2.Zero);
@@ -95,7 +98,6 @@ public sealed partial class StoreUIManager : Component
         var bar = UIFactory.Object(t, "Tabs", new Vector2(CARD.X, 52));
         bar.GetComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(CARD.X, 52), new Vector2(0.5f, 1));
         var group = bar.AddComponent<UIToggleGroup>();
-        var labels = new[] { StoreTexts.TabPens, StoreTexts.TabBackgrounds, StoreTexts.TabMusic, StoreTexts.TabEditorObjects, StoreTexts.TabCoins, StoreTexts.TabSale };
         float w = (CARD.X - 5 * 10) / 6;
         foreach (StoreTab tab in Enum.GetValues<StoreTab>())
         {
@@ -105,7 +107,7 @@ public sealed partial class StoreUIManager : Component
             var bg = go.AddComponent<UIImage>();
             bg.Shape = UIShape.RoundedRectangle; bg.CornerRadius = 26; bg.Color = GameStyle.GLASS;
             bg.OutlineWidth = GameStyle.EDGE; bg.OutlineColor = GameStyle.GLASS_EDGE;
-            var label = GameStyle.Label(go.Transform, labels[i], GameStyle.BODY, GameStyle.TEXT_LIGHT, TextAlign.Center, true, new Vector2(w, 52));
+            var label = Menu.MenuLook.Localized(go.Transform, StoreTexts.TAB_TERMS[i], GameStyle.BODY, GameStyle.TEXT_LIGHT, TextAlign.Center, true, new Vector2(w, 52));
             label.RectTransform.Stretch(8, 0, 8, 0);
             var toggle = go.AddComponent<UIToggle>();
             toggle.TargetGraphic = bg;
@@ -214,8 +216,9 @@ public sealed partial class StoreUIManager : Component
         string selected = string.IsNullOrEmpty(save?.PenSelected) ? pens.DefaultPen?.ItemId : save.PenSelected;
         foreach (var pen in pens.Pens.Where(p => p != pens.HintPen))
         {
-            var tile = newTile(StoreTab.Pens, StoreTexts.NameOf(pen.ItemId));
-            tile.SetImage(StorePictureKind.Pen, pen, StoreTexts.NameOf(pen.ItemId));
+            string name = StoreTexts.ItemName(StoreTexts.PEN, pen.ItemId);
+            var tile = newTile(StoreTab.Pens, name);
+            tile.SetImage(StorePictureKind.Pen, pen, name);
             tile.ItemId = pen.ItemId;
             setUpGood(tile, pen.Cost, bought(pen.ItemId), pen.ItemId == selected, b);
             var p = pen;
@@ -232,8 +235,9 @@ public sealed partial class StoreUIManager : Component
         string selected = string.IsNullOrEmpty(save?.BackgroundSelected) ? backgrounds.DefaultBackground?.ItemId : save.BackgroundSelected;
         foreach (var bg in backgrounds.GetBackgrounds())
         {
-            var tile = newTile(StoreTab.Backgrounds, StoreTexts.NameOf(bg.ItemId));
-            tile.SetImage(StorePictureKind.Background, bg, StoreTexts.NameOf(bg.ItemId));
+            string name = StoreTexts.ItemName(StoreTexts.BACKGROUND, bg.ItemId);
+            var tile = newTile(StoreTab.Backgrounds, name);
+            tile.SetImage(StorePictureKind.Background, bg, name);
             tile.ItemId = bg.ItemId;
             setUpGood(tile, bg.Cost, bought(bg.ItemId), bg.ItemId == selected, b);
             var item = bg;
@@ -250,7 +254,7 @@ public sealed partial class StoreUIManager : Component
         string selected = string.IsNullOrEmpty(save?.MusicSelected) ? music.DefaultMusic?.ItemId : save.MusicSelected;
         foreach (var track in music.Music)
         {
-            string name = string.IsNullOrEmpty(track.Description) ? StoreTexts.NameOf(track.ItemId) : track.Description;
+            string name = StoreTexts.ItemName(StoreTexts.MUSIC, track.ItemId, track.Description);
             var tile = newTile(StoreTab.Music, name);
             tile.SetImage(StorePictureKind.Music, track, name);
             tile.ItemId = track.ItemId;
@@ -269,8 +273,9 @@ public sealed partial class StoreUIManager : Component
         var notYet = data.TouchDrawData?.FutureObjectTemplates ?? new List<string>();
         foreach (var obj in objects.Objects.Where(o => !notYet.Contains(o.Template)))
         {
-            var tile = newTile(StoreTab.EditorObjects, StoreTexts.NameOf(obj.Template));
-            tile.SetImage(StorePictureKind.EditorObject, obj, StoreTexts.NameOf(obj.Template));
+            string name = StoreTexts.ItemName(StoreTexts.EDITOR_OBJECT, obj.Template);
+            var tile = newTile(StoreTab.EditorObjects, name);
+            tile.SetImage(StorePictureKind.EditorObject, obj, name);
             tile.ItemId = obj.ItemId;
             setUpGood(tile, obj.Cost, bought(obj.ItemId), false, b);
             var item = obj;

@@ -62,7 +62,7 @@ public class LocalizationTests : UITest
         using var log = new TestEngine.LogCapture();
         var table = JsonSerializer.Deserialize<Dictionary<string, string>>(
             File.ReadAllText(Path.Combine(UITestScene.RepositoryRoot(), "assets", "localization", "en.json")));
-        Assert.Equal(53, ScriptLocalization.Terms.Length);
+        Assert.Equal(54, ScriptLocalization.Terms.Length);
         foreach (var term in ScriptLocalization.Terms)
             Assert.False(string.IsNullOrWhiteSpace(table.GetValueOrDefault(term)), term);
         Assert.Equal("You do not have enough coins.", ScriptLocalization.Not_Enough_Coins);

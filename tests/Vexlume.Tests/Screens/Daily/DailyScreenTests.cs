@@ -12,6 +12,7 @@ namespace Vexlume.Tests.Screens.Daily;
 
 /// <summary>The daily challenge screen and the board panel as the menu builds them, headless: the fee, the texts of
 /// today's panel and of the past days, and board pages with shared ranks and the player's own row.</summary>
+[Collection(SharedState.NAME)]
 public sealed class DailyScreenTests : MenuFixture
 {
     static readonly DateTime NOW = new(2026, 12, 28, 18, 53, 0);
