@@ -95,7 +95,7 @@ public static partial class ObjectTemplates
         ps.StartSize = 0.12f * S;
         ps.EndSize = 0.3f * S;
         ps.EmissionRate = 30f;
-        var wind = stream.AddComponent<Objects.FanWind>();
+        var wind = k.Child("Wind", new Vector2(0, CELL * 0.1f), "Ignore Raycast").AddComponent<Objects.FanWind>();
         wind.Fan = k.Core;
         wind.Particles = ps;
         wind.Width = CELL * 0.8f;
