@@ -13,7 +13,7 @@ public static partial class ObjectTemplates
     const float MOTOR_TORQUE = 10000f;
     /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
     /// heavy block wedged in its teeth stops it. The gear's weight and lever grow with its scale.</summary>
-    const float GEAR_MOTOR_TORQUE = 30f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
+    const float GEAR_MOTOR_TORQUE = 20f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
     // A flipper must snap; a torque far above this stalls the solver's hinge at its limit (a flip back does nothing).
     const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE;
     const float S = ObjectTemplate.SCALE;
