@@ -7,14 +7,15 @@ using G = Vexlume.Play.Levels.LevelGoalType;
 
 namespace Vexlume.Tests.Objects.Gadgets;
 
-/// <summary>Fans and gates from the shipped templates on the real physics: a running fan's stream carries what
-/// falls into it and a stopped one does not; a gate swings its quarter turn from the angle it was placed at.</summary>
+/// <summary>Fans, gears and gates from the shipped templates on the real physics: a running fan's stream carries
+/// what falls into it and a stopped one does not; a gear's motor gives way to a block wedged against a wall; a gate
+/// swings its quarter turn from the angle it was placed at.</summary>
 [Collection(SharedState.NAME)]
-public sealed class FanAndGateTests : IDisposable
+public sealed class FanGearGateTests : IDisposable
 {
     readonly ServiceScope m_services = new();
 
-    public FanAndGateTests() => m_services.Audio = new SilentAudioManager();
+    public FanGearGateTests() => m_services.Audio = new SilentAudioManager();
 
     public void Dispose() => m_services.Dispose();
 
@@ -57,6 +58,21 @@ public sealed class FanAndGateTests : IDisposable
         Assert.True(ahead.X > 0 && MathF.Abs(ahead.Y) < 1e-3f, $"pushed {ahead} three units ahead");
         Assert.Equal(Vector2.Zero, wind.Push(wind.Transform.Position - new Vector2(1f, 0), Vector2.Zero));
         Assert.Equal(Vector2.Zero, wind.Push(wind.Transform.Position + new Vector2(wind.Reach + 0.5f, 0), Vector2.Zero));
+    }
+
+    [Fact]
+    public void A_gear_turns_free_on_its_motor_and_a_block_wedged_between_it_and_a_wall_stops_it()
+    {
+        // The gear's left side turns down past the wall a cell away.
+        var scene = Restore(G.S_NO_GOAL, At("Gear", 0, 3.75f, other: 90), At("Wall", -7.5f, 3.75f));
+        var gear = scene.Level.ObjectList[0].Object.GetComponent<Rigidbody2D>();
+        Assert.True(scene.SetupAndPlay(G.S_NO_GOAL));
+        scene.Run(1f);
+        Assert.Equal(90f, gear.AngularVelocity, 5f);
+
+        scene.DrawnBox(new Vector2(-4f, 13f), new Vector2(2f, 2f));
+        scene.Run(4f);
+        Assert.True(MathF.Abs(gear.AngularVelocity) < 5f, $"the gear still turns at {gear.AngularVelocity}");
     }
 
     [Theory]
