@@ -105,7 +105,7 @@ static partial class PackagedCollections
         ("G_19", makeLevel("Rolling Bell", LevelGoalType.S_PRESS_ALL_BUTTONS, shapeGoal: 1, timeGoal: 12f,
             obj("Wall", -30f, 5f, 3f, 1f), obj("OrangeBall", -30f, 8.75f), obj("Wall", -15f, -12.5f, 5f, 1f, rotation: 20f),
             obj("Button", 12.5f, -23.75f, other: -1), obj("Button", 32.5f, -23.75f, other: -1), obj("NoDraw", 22.5f, 0f, 6f, 8f))
-            .hint(square(-33.5f, 21f, 3.5f))),
+            .hint(square(-33.5f, 18f, 3.5f))),
         // One block on the button lowers the drawbridge; the ball it held rolls across and rings the button on
         // the floor, where nothing may be drawn.
         ("G_20", makeLevel("Chain Reaction", LevelGoalType.S_PRESS_ALL_BUTTONS, shapeGoal: 1, timeGoal: 14f,
@@ -113,7 +113,7 @@ static partial class PackagedCollections
             obj("Wall", 0f, -10f, 8f, 1f), obj("Wall", -20f, -16.25f, 0.4f, 6f),
             obj("Button", 25f, -23.75f, other: -1), obj("NoDraw", 25f, -12.5f, 3f, 4f),
             obj("Wall", 30f, 10f, 2f, 1f), obj("Button", 30f, 13.75f, other: 2))
-            .hint(square(30f, 22f, 2f))),
+            .hint(square(30f, 18f, 2f))),
         // Each gear turns beside a wall, the side facing it going down: a block dropped in the gap is dragged in
         // and jams it.
         ("G_21", makeLevel("Spanner", LevelGoalType.S_STOP_BOTH_GEARS, shapeGoal: 2, timeGoal: 10f,
