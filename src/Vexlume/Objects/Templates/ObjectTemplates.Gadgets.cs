@@ -13,7 +13,7 @@ public static partial class ObjectTemplates
     const float MOTOR_TORQUE = 10000f;
     /// <summary>Strong enough to turn a free gear at its speed, weak enough that a drawn shape or a
     /// heavy block wedged in its teeth stops it. The gear's weight and lever grow with its scale.</summary>
-    const float GEAR_MOTOR_TORQUE = 60f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
+    const float GEAR_MOTOR_TORQUE = 20f * ObjectTemplate.MASS_SCALE * ObjectTemplate.SCALE;
     // A flipper must snap; a torque far above this stalls the solver's hinge at its limit (a flip back does nothing).
     const float FLIPPER_TORQUE = 5000f * ObjectTemplate.MASS_SCALE;
     const float S = ObjectTemplate.SCALE;
@@ -73,7 +73,7 @@ public static partial class ObjectTemplates
         k.Root.AddComponent<Detectors.DetectGearJam>();
     }
 
-    /// <summary>A fixed housing with spinning blades and an air stream of particles.</summary>
+    /// <summary>A fixed housing with spinning blades and an air stream of particles that pushes what is in it.</summary>
     static void fan(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false).OnLayer("Wall");
@@ -95,6 +95,10 @@ public static partial class ObjectTemplates
         ps.StartSize = 0.12f * S;
         ps.EndSize = 0.3f * S;
         ps.EmissionRate = 30f;
+        var wind = k.Child("Wind", new Vector2(0, CELL * 0.1f), "Ignore Raycast").AddComponent<Objects.FanWind>();
+        wind.Fan = k.Core;
+        wind.Particles = ps;
+        wind.Width = CELL * 0.8f;
     }
 
     /// <summary>A light balloon with a rope of linked segments; its end is tied to what lies under it at set-up.</summary>
@@ -265,6 +269,7 @@ public static partial class ObjectTemplates
         hinge.Motor = new JointMotor2D(DEFAULT_MOTOR_SPEED, MOTOR_TORQUE);
         hinge.Limits = new JointLimits2D(0f, 90f);
         hinge.UseLimits = true;
+        k.Root.AddComponent<Objects.HingeAtPlacement>().Hinge = hinge;
     }
 
     /// <summary>The level's score meter: a panel with a fixed-width row of digits, the leading zeros dimmed.</summary>

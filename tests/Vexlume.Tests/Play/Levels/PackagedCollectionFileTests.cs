@@ -25,7 +25,7 @@ public class PackagedCollectionFileTests
     static System.Numerics.Vector2 inTenths(System.Numerics.Vector2 v) =>
         new(Tenths.FromTenths(Tenths.ToTenths(v.X)), Tenths.FromTenths(Tenths.ToTenths(v.Y)));
 
-    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, the lander, the minus magnet, the balance, the cup to fill, the ring, a magnet, the yellow or red ball, the glass, the placed shape, none for a goal any drawn shape meets, else the orange ball.</summary>
+    /// <summary>The object the level's goal watches: the pinball table's ball, the balloons to pop, the lander, the minus magnet, the balance, the cup to fill, the ring, a magnet, the yellow or red ball, the glass, the placed shape, a gear or a button, none for a goal any drawn shape meets, else the orange ball.</summary>
     static string watchedObject(LevelGoalType goal) => goal switch
     {
         LevelGoalType.S_HIGHSCORE => "Pinball",
@@ -40,7 +40,8 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_SHAPE_TOUCH_RIGHTWALL or LevelGoalType.S_SHAPE_TOUCH_CEILING => "Shape",
         LevelGoalType.S_DRAW_A_SHAPE or LevelGoalType.S_OBJECT_TOUCH_GROUND or LevelGoalType.S_OBJECT_TOUCH_CEILING or LevelGoalType.S_OBJECT_TOUCH_LEFTWALL
             or LevelGoalType.S_OBJECT_TOUCH_RIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_LEFTRIGHTWALL or LevelGoalType.S_OBJECT_TOUCH_ALL_WALLS => null,
-        LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
+        LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL or LevelGoalType.S_MAGNETS_TOUCH_GROUND or LevelGoalType.S_MAGNET_SEPARATE or LevelGoalType.S_MAGNET_IN_BOX => "Magnet",
+        LevelGoalType.S_STOP_BOTH_GEARS => "Gear", LevelGoalType.S_PRESS_ALL_BUTTONS => "Button",
         LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX or LevelGoalType.S_REDBALL_TOUCH_CEILING => "RedBall",
         LevelGoalType.S_DESTROY_RED_OBJECTS => "RedBall",
         LevelGoalType.S_DESTROY_ALL_OBJECTS => "Explosive",
