@@ -42,6 +42,10 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
         LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX => "RedBall",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
+        LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM => "Platform",
+        LevelGoalType.S_OBJECT_TOUCH_RED_AREA => "NoDraw",
+        LevelGoalType.S_SHELL_OFF_DOME => "Container",
+        LevelGoalType.S_SCORE_1 or LevelGoalType.S_SCORE_2 or LevelGoalType.S_SCORE_3 => "ScoreMeter",
         _ => "OrangeBall",
     };
 

@@ -21,5 +21,23 @@ static partial class PackagedCollections
             obj("Wall", 18.75f, 0f, 4f, 1f), obj("Ring", 18.75f, 3.75f))
             // The other way, with less time: the wedge must be steep and the nudge hard.
             .hint(square(22.75f, 21f, 3.5f), wedge(14f, -12f, 0f, -24.5f))),
+        // The plank overhangs the platform's right edge, held level by the wooden ball on its other end; a block
+        // dropped on the overhang tips it off, and the ball, the plank and the block all leave the platform.
+        ("H_4", makeLevel("Seesaw Off", LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM, shapeGoal: 1, timeGoal: 8f,
+            obj("Platform", 0f, -5f, 2f, 1f),
+            obj("Plank", 6.25f, -4f, 2f, 1f), obj("MoveableRound", -1.25f, -1.9f))
+            .hint(square(13f, 8f, 2f))),
+        // The red area lies under a low roof against the right wall, out of reach of anything dropped: the ball,
+        // nudged off its ledge onto a wedge, rolls the whole floor into it and stays against the wall.
+        ("H_5", makeLevel("Under the Eaves", LevelGoalType.S_OBJECT_TOUCH_RED_AREA, shapeGoal: 2, timeGoal: 10f,
+            obj("Wall", -30f, 0f, 3f, 1f), obj("OrangeBall", -30f, 3.75f),
+            obj("Wall", 40f, -17.5f, 4f, 0.5f), obj("NoDraw", 42.5f, -22.5f, 1.5f, 0.75f))
+            .hint(square(-33.25f, 21f, 3f), wedge(-26f, -12f, -12f, -24.5f))),
+        // The ball rests on a wide spring in a deep cup; a block dropped on the spring's bare end fires them
+        // both up, and the slanted wall above throws the ball out over the cup's left rim.
+        ("H_6", makeLevel("Pop Out", LevelGoalType.S_SHELL_OFF_DOME, shapeGoal: 1, timeGoal: 8f,
+            obj("Container", 0f, -15f, 3f, 3f), obj("Spring", 2.5f, -20.625f, 2f, 1f), obj("OrangeBall", 0.5f, -19.375f),
+            obj("Wall", -3.75f, 8.75f, 3f, 0.5f, rotation: -30f))
+            .hint(square(5f, -8f, 1.5f))),
     };
 }
