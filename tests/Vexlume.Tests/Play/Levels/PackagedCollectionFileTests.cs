@@ -45,6 +45,7 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM => "Platform",
         LevelGoalType.S_OBJECT_TOUCH_RED_AREA => "NoDraw",
         LevelGoalType.S_SHELL_OFF_DOME => "Container",
+        LevelGoalType.S_PRESS_ALL_BUTTONS => "Button",
         LevelGoalType.S_SCORE_1 or LevelGoalType.S_SCORE_2 or LevelGoalType.S_SCORE_3 => "ScoreMeter",
         _ => "OrangeBall",
     };

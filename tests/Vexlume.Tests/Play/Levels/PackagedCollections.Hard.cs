@@ -39,5 +39,21 @@ static partial class PackagedCollections
             obj("Container", 0f, -15f, 3f, 3f), obj("Spring", 2.5f, -20.625f, 2f, 1f), obj("OrangeBall", 0.5f, -19.375f),
             obj("Wall", -3.75f, 8.75f, 3f, 0.5f, rotation: -30f))
             .hint(square(5f, -8f, 1.5f))),
+        // The spring at the foot of the ledge is tilted towards the wall: the ball, nudged off, lands on it and is
+        // thrown over the wall and the red area into the cup beyond.
+        ("H_7", makeLevel("Spring Board", LevelGoalType.S_BALL_IN_CONTAINER, shapeGoal: 1, timeGoal: 10f,
+            obj("Wall", -30f, 5f, 2f, 1f), obj("OrangeBall", -30f, 8.75f), obj("Spring", -22.5f, -22.5f, rotation: 20f),
+            obj("Wall", 0f, -18.75f, 1f, 4f), obj("NoDraw", 0f, 6.25f, 4f, 5f), obj("Container", 18.75f, -21.25f, 2f, 1.2f))
+            .hint(square(-32f, 14f, 1.5f))),
+        // Both balls wait on the inner ends of their ledges above the walled box; each must be knocked inwards.
+        ("H_8", makeLevel("Side by Side", LevelGoalType.S_BALLS_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 8f,
+            obj("Wall", -7.5f, 0f, 2f, 1f), obj("OrangeBall", -6.25f, 3.75f), obj("Wall", 7.5f, 0f, 2f, 1f), obj("OrangeBall", 6.25f, 3.75f),
+            obj("OrangeBox", 0f, -22.5f, 1.5f, 1f), obj("Wall", -6.25f, -22.5f, 0.5f, 1.6f), obj("Wall", 6.25f, -22.5f, 0.5f, 1.6f))
+            .hint(square(-9f, 12f, 1.5f), square(9f, 12f, 1.5f))),
+        // No shape can be dropped on the buttons: one long bar drawn under the red areas lies on both.
+        ("H_9", makeLevel("Both Buttons", LevelGoalType.S_PRESS_ALL_BUTTONS, shapeGoal: 1, timeGoal: 8f,
+            obj("Button", -20f, -23.4f, other: -1), obj("Button", 20f, -23.4f, other: -1),
+            obj("NoDraw", -20f, 5f, 1.5f, 6.4f), obj("NoDraw", 20f, 5f, 1.5f, 6.4f))
+            .hint(new Vector2[] { new(-26f, -18f), new(26f, -18f) })),
     };
 }
