@@ -55,5 +55,18 @@ static partial class PackagedCollections
             obj("Button", -20f, -23.4f, other: -1), obj("Button", 20f, -23.4f, other: -1),
             obj("NoDraw", -20f, 5f, 1.5f, 6.4f), obj("NoDraw", 20f, 5f, 1.5f, 6.4f))
             .hint(new Vector2[] { new(-26f, -18f), new(26f, -18f) })),
+        // Two panes, one above the other, and the red area keeps the pen off the middle above them: a block
+        // drawn beside it lands off-centre on the top pane, breaks through, and still falls onto the lower one.
+        ("H_10", makeLevel("Glass Tower", LevelGoalType.S_BREAK_ALL_GLASS, shapeGoal: 1, timeGoal: 8f,
+            obj("Wall", -6f, -20.3f, 1f, 3f), obj("Wall", 6f, -20.3f, 1f, 3f), obj("Glass", 0f, -14.1f, 4f, 1f),
+            obj("Wall", -13f, -8.75f, 1f, 10.4f), obj("Wall", 13f, -8.75f, 1f, 10.4f), obj("Glass", 0f, 9.2f, 9f, 1f),
+            obj("NoDraw", 0f, 18.75f, 1f, 2f))
+            .hint(square(-5.5f, 20f, 2.2f))),
+        // The ball lies at the low end of a plank over a round post, a stop behind it; a big block dropped on the
+        // high end flings it over the low wall, and it rolls on to the left wall. Nothing may be drawn over the wall.
+        ("H_11", makeLevel("Catapult", LevelGoalType.S_BALL_TOUCH_LEFTWALL, shapeGoal: 1, timeGoal: 10f,
+            obj("WallRound", -12.5f, -23.4f), obj("Plank", -12.5f, -21.5f, 2f, 1f, rotation: -18.4f), obj("OrangeBall", -20f, -22f),
+            obj("Wall", -23.75f, -24.2f, 0.5f, 0.5f), obj("Wall", -28.75f, -22.7f, 0.5f, 1.5f), obj("NoDraw", -35f, 5f, 2f, 6.4f))
+            .hint(square(-5f, 20f, 3.5f))),
     };
 }
