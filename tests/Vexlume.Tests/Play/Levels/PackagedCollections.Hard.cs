@@ -68,5 +68,18 @@ static partial class PackagedCollections
             obj("WallRound", -12.5f, -23.4f), obj("Plank", -12.5f, -21.5f, 2f, 1f, rotation: -18.4f), obj("OrangeBall", -20f, -22f),
             obj("Wall", -23.75f, -24.2f, 0.5f, 0.5f), obj("Wall", -28.75f, -22.7f, 0.5f, 1.5f), obj("NoDraw", -35f, 5f, 2f, 6.4f))
             .hint(square(-5f, 20f, 3.5f))),
+        // Two balls side by side on one shelf, each above the bin of its colour: one block dropped between them
+        // pushes both apart, off the ends and into their bins.
+        ("H_12", makeLevel("Split", LevelGoalType.S_SORT_THE_BALLS, shapeGoal: 1, timeGoal: 10f,
+            obj("Wall", 0f, 0f, 3f, 1f), obj("RedBall", -2.5f, 3.75f), obj("OrangeBall", 2.5f, 3.75f),
+            obj("BinRed", -8.75f, -22.7f), obj("Bin", 8.75f, -22.7f))
+            .hint(square(0f, 12f, 1.5f))),
+        // The crate must go into the left cup and the ball into the right one; the crate only tips off its ledge
+        // when struck on the end that overhangs it.
+        ("H_13", makeLevel("Pack Up", LevelGoalType.S_BALL_PLANK_IN_BOXES, shapeGoal: 2, timeGoal: 10f,
+            obj("Wall", -20f, 5f, 1.8f, 1f), obj("Crate", -17.5f, 8.75f), obj("Wall", 20f, 5f, 2f, 1f), obj("OrangeBall", 17.5f, 8.75f),
+            obj("Container", -12.5f, -21.25f, 1.5f, 1.2f), obj("Container", 12.5f, -21.25f, 1.5f, 1.2f),
+            obj("NoDraw", -12.5f, -6.25f, 1.5f, 1.6f), obj("NoDraw", 12.5f, -6.25f, 1.5f, 1.6f))
+            .hint(square(-15.5f, 16f, 1.5f), square(21f, 14f, 1.5f))),
     };
 }
