@@ -81,5 +81,11 @@ static partial class PackagedCollections
             obj("Container", -12.5f, -21.25f, 1.5f, 1.2f), obj("Container", 12.5f, -21.25f, 1.5f, 1.2f),
             obj("NoDraw", -12.5f, -6.25f, 1.5f, 1.6f), obj("NoDraw", 12.5f, -6.25f, 1.5f, 1.6f))
             .hint(square(-15.5f, 16f, 1.5f), square(21f, 14f, 1.5f))),
+        // The red area waits in a room under a low roof, shut by an upright pane of glass: only something rolling
+        // fast along the floor breaks in. The ball, nudged off its high ledge onto a steep wedge, does.
+        ("H_14", makeLevel("Smash and Grab", LevelGoalType.S_OBJECT_TOUCH_RED_AREA, shapeGoal: 2, timeGoal: 10f,
+            obj("Wall", -18.75f, 13.75f, 4f, 1f), obj("OrangeBall", -15f, 17.5f),
+            obj("Wall", 37.5f, -12.5f, 5f, 0.5f), obj("Glass", 30.6f, -20.3f, 0.5f, 3f), obj("NoDraw", 37.8f, -20f, 2f, 1.3f))
+            .hint(square(-18.25f, 22f, 2.5f), wedge(-10f, -6f, 4f, -24.5f))),
     };
 }
