@@ -74,7 +74,11 @@ public static partial class ObjectTemplates
         ball.Visual = look;
     }
 
-    /// <summary>A pinball gate: a trigger frame the ball passes, with the point where a lost ball comes back.</summary>
+    /// <summary>Where a gate sends its ball back, above the middle of its frame: well clear of it, so a relaunched
+    /// ball does not drop straight back in. Turning the gate turns the way to the launch point.</summary>
+    const float GATE_LAUNCH_HEIGHT = CELL * 4;
+
+    /// <summary>A pinball gate: a trigger frame a ball comes to rest in, and the marked point it is sent back to.</summary>
     static void pinballGate(TemplateKit k)
     {
         k.Describe(LevelObjectMaterial.NORMAL, OTHER, false);
@@ -82,7 +86,8 @@ public static partial class ObjectTemplates
         var frame = Rect(CELL, CELL * 2);
         k.Look(frame, Palette.Sensor, Palette.SensorLine);
         var area = k.Polygon(frame, trigger: true);
-        var respawn = k.Child("RespawnPoint", new Vector2(0, CELL * 0.5f));
+        var respawn = k.Child("RespawnPoint", new Vector2(0, GATE_LAUNCH_HEIGHT));
+        k.Outline(Disc(0.4f, 16), Palette.SensorLine, respawn, 0.04f);
         var gate = k.Root.AddComponent<Objects.PinballGate>();
         gate.TouchIt = k.Core;
         gate.Collider = area;

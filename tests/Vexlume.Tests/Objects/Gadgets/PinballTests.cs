@@ -102,6 +102,30 @@ public sealed class PinballTests
         Assert.NotEqual(GameState.Solved, scene.State);
     }
 
+    [Theory]
+    // the gate's turn, which way its launch point lies from it: -1 left, 0 straight up, 1 right
+    [InlineData(0f, 0)]
+    [InlineData(45f, 1)]
+    [InlineData(-45f, -1)]
+    public void A_relaunched_ball_comes_back_at_the_launch_point_clear_of_its_gate_on_the_side_the_gate_is_turned(float turn, int side)
+    {
+        var scene = table(G.S_NO_GOAL, At("PinballGate", 0, 1.5f * S, rotation: turn), At("Pinball", 0, 0.5f));
+        var gate = scene.Get<PinballGate>(0);
+        var ball = scene.Get<Pinball>(1);
+        Assert.True(scene.SetupAndPlay(G.S_NO_GOAL, LevelPenType.Off));
+        Assert.True(scene.RunUntil(() => ball.IsSleeping && gate.HasPinballContact, 3f), "the ball never came to rest in the gate");
+        var launch = gate.SpawnPosition.Position;
+        Assert.False(gate.Collider.OverlapPoint(launch), "the launch point lies outside the gate's frame");
+        Assert.Equal(side, Math.Abs(launch.X) < 0.5f ? 0 : Math.Sign(launch.X));
+        Assert.True(launch.Y > 3 * S, $"the launch point lies above the gate ({launch})");
+        gate.Activate();
+        Assert.True(Vector2.Distance(launch, ball.TouchIt.Body.Position) < 0.01f, "the ball is put at the launch point");
+        if (side == 0) return;
+        // Dropped from a point off to the side, it lands beside the gate, not back in it.
+        scene.Run(1.5f);
+        Assert.False(gate.HasPinballContact, "the relaunched ball fell back into its gate");
+    }
+
     [Fact]
     public void A_bumper_kicks_a_ball_flashes_and_adds_its_score_and_a_body_without_a_core_scores_nothing()
     {

@@ -49,6 +49,10 @@ public class PackagedCollectionFileTests
             or LevelGoalType.S_SHAPE_TIP_ON_SIDE => "Shape",
         LevelGoalType.S_SHAPE_OFF_GROUND => "Crate",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
+        LevelGoalType.S_CLEAR_OBJECTS_FROM_PLATFORM => "Platform",
+        LevelGoalType.S_OBJECT_TOUCH_RED_AREA => "NoDraw",
+        LevelGoalType.S_SHELL_OFF_DOME => "Container",
+        LevelGoalType.S_SCORE_1 or LevelGoalType.S_SCORE_2 or LevelGoalType.S_SCORE_3 => "ScoreMeter",
         _ => "OrangeBall",
     };
 

@@ -18,7 +18,7 @@ public sealed class PackagedLevelLintTests : ShippedLevelFixture
 {
     /// <summary>Levels played without the pen (keys or taps): the hint replay does not apply; the headless fixture
     /// tests fly, flip and tap them to their solve.</summary>
-    static readonly HashSet<string> s_playedWithoutStrokes = new() { "G_3", "G_5", "P_1" };
+    static readonly HashSet<string> s_playedWithoutStrokes = new() { "G_3", "G_5", "P_1", "P_2", "P_3", "P_4" };
 
 
     /// <summary>Game seconds the solve countdown adds after the goal holds.</summary>
