@@ -10,6 +10,7 @@ namespace Vexlume.Tests.Framework.Persistence;
 
 /// <summary>Saves damaged or blocked from outside: the player is told what happened and where the file
 /// is, and no file that was there is lost or written over.</summary>
+[Collection(SharedState.NAME)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveFaultTests : PersistenceFixture
 {
