@@ -42,6 +42,12 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_MAGNET_TOUCH_GROUND or LevelGoalType.S_MAGNET_TOUCH_RIGHTWALL => "Magnet",
         LevelGoalType.S_REDBALL_INSIDE_ORANGE_BOX => "RedBall",
         LevelGoalType.S_RING_TOUCH_RIGHTWALL or LevelGoalType.S_RING_TOUCH_LEFTWALL => "Ring",
+        LevelGoalType.S_SHAPE_IN_CONTAINER => "Shape",
+        LevelGoalType.S_PLANK_IN_BOX => "Plank",
+        LevelGoalType.S_CAP_OFF_BOX or LevelGoalType.S_REMOVE_CAP or LevelGoalType.S_OBJECT_OUT_OF_CONTAINER
+            or LevelGoalType.S_TWO_BALLS_IN_CONTAINER or LevelGoalType.S_BALL_PLANK_IN_BOXES => "Container",
+        LevelGoalType.S_OBJECT_INSIDE_ORANGE_BOX or LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX => "OrangeBox",
+        LevelGoalType.S_SORT_THE_BALLS or LevelGoalType.S_BALLS_IN_BOXES => "BinRed",
         _ => "OrangeBall",
     };
 
