@@ -61,7 +61,7 @@ static partial class PackagedCollections
             .hint(square(-10f, 12f, 1.5f))),
         // A wheel in a long tray on a shelf by the wall: rolled over the low lip, it runs off the shelf's end.
         ("R_13", makeLevel("Wheel Out", LevelGoalType.S_REMOVE_CAP, shapeGoal: 1, timeGoal: 10f,
-            obj("Wall", 37.5f, -5f, 4f, 1.36f), obj("Container", 32.5f, -2.5f, 2f, 0.12f), obj("MoveableRound", 32.5f, 0f)).relax()
+            obj("Wall", 37.5f, -15f, 4f, 1.36f), obj("Container", 32.5f, -12.5f, 1.6f, 0.1f), obj("MoveableRound", 32.5f, -10f)).relax()
             .hint(square(29.5f, 18f, 2.5f))),
         // A wheel in a dish on a pedestal; rolled over the lip, it drops off the pedestal.
         ("R_14", makeLevel("Wheel Spill", LevelGoalType.S_OBJECT_OUT_OF_CONTAINER, shapeGoal: 1, timeGoal: 10f,
@@ -75,13 +75,13 @@ static partial class PackagedCollections
         // The red and orange balls share a ledge between their bins; one block dropped between them parts them.
         ("R_16", makeLevel("Parting Ways", LevelGoalType.S_SORT_THE_BALLS, shapeGoal: 1, timeGoal: 10f,
             obj("Wall", 0f, 0f, 2f, 1f), obj("RedBall", -2.5f, 3.75f), obj("OrangeBall", 2.5f, 3.75f),
-            obj("BinRed", -8.75f, -22.5f, 1.5f, 1f), obj("Bin", 8.75f, -22.5f, 1.5f, 1f)).relax()
+            obj("BinRed", -7.5f, -22.5f, 1.5f, 1f), obj("Bin", 7.5f, -22.5f, 1.5f, 1f)).relax()
             .hint(square(0f, 15f, 1.25f))),
         // The crate balances on a thin post over the left cup, the ball on a post over the right one.
         ("R_17", makeLevel("Crate and Ball", LevelGoalType.S_BALL_PLANK_IN_BOXES, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -10f, 0f, 0.3f, 1f), obj("Crate", -10f, 3.75f), obj("Container", -10f, -20f, 2.5f, 1.5f),
-            obj("Wall", 10f, 0f), obj("OrangeBall", 10f, 3.75f), obj("Container", 10f, -20f, 2.5f, 1.5f)).relax()
-            .hint(square(-11.5f, 12f, 1.5f), square(7.5f, 20f, 2.5f))),
+            obj("Wall", 10f, 0f), obj("OrangeBall", 10f, 3.75f), obj("Container", 13.75f, -20f, 2.5f, 1.5f)).relax()
+            .hint(square(-11.5f, 12f, 1.5f), square(7.5f, 10f, 2.5f))),
         // Three balls on posts over one cup, and the cup wants exactly two of them.
         ("R_18", makeLevel("Two's Company", LevelGoalType.S_TWO_BALLS_IN_CONTAINER, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -7.5f, 0f), obj("OrangeBall", -7.5f, 3.75f), obj("Wall", 0f, 0f), obj("YellowBall", 0f, 3.75f),
@@ -91,9 +91,9 @@ static partial class PackagedCollections
         // stands between the red bin and its own, so it must be knocked the right way.
         ("R_19", makeLevel("Three Colours", LevelGoalType.S_BALLS_IN_BOXES, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -5f, 0f, 2f, 1f), obj("YellowBall", -7.5f, 3.75f), obj("RedBall", -2.5f, 3.75f),
-            obj("Wall", 12.5f, 0f), obj("OrangeBall", 12.5f, 3.75f),
-            obj("BinYellow", -13.75f, -22.5f, 1.5f, 1f), obj("BinRed", 3.75f, -22.5f, 1.5f, 1f), obj("Bin", 20f, -22.5f, 1.5f, 1f)).relax()
-            .hint(square(-5f, 15f, 1.25f), square(10f, 20f, 1.5f))),
+            obj("Wall", 32.5f, 0f), obj("OrangeBall", 32.5f, 3.75f),
+            obj("BinYellow", -12.5f, -22.5f, 1.5f, 1f), obj("BinRed", 2.5f, -22.5f, 1.5f, 1f), obj("Bin", 40f, -22.5f, 1.5f, 1f)).relax()
+            .hint(square(-5f, 15f, 1.25f), square(30f, 10f, 2.5f))),
         // Three balls on posts over a long fenced box.
         ("R_20", makeLevel("Full House", LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX, shapeGoal: 3, timeGoal: 15f,
             obj("Wall", -7.5f, -10f), obj("OrangeBall", -7.5f, -6.25f), obj("Wall", 0f, -2.5f), obj("YellowBall", 0f, 1.25f),
