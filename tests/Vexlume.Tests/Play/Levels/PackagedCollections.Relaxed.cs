@@ -49,11 +49,11 @@ static partial class PackagedCollections
         ("R_10", makeLevel("Cap Off", LevelGoalType.S_CAP_OFF_BOX, shapeGoal: 1, timeGoal: 10f,
             obj("Wall", 10f, -18.75f, 1.5f, 4.4f), obj("Container", 10f, -11.25f, 1.6f, 0.12f),
             obj("MoveableRound", 10f, -10f)).relax()
-            .hint(square(13f, 18f, 2.5f))),
+            .hint(square(12.5f, 18f, 2.5f))),
         // The ball rests in a shallow dish on the floor; pushed, it climbs the low lip and rolls away.
         ("R_11", makeLevel("Off the Plate", LevelGoalType.S_BALL_OUT_OF_CONTAINER, shapeGoal: 1, timeGoal: 10f,
             obj("Container", 0f, -24.75f, 2f, 0.12f), obj("OrangeBall", 0f, -22.5f)).relax()
-            .hint(square(-2.5f, 0f, 2f))),
+            .hint(square(-2f, 0f, 2f))),
         // The plank lies on a ledge with its right end out over the floor; weighed down there, it slides off
         // into the box below.
         ("R_12", makeLevel("Plank Home", LevelGoalType.S_PLANK_IN_BOX, shapeGoal: 1, timeGoal: 10f,
@@ -62,11 +62,11 @@ static partial class PackagedCollections
         // A wheel in a long tray on a shelf by the wall: rolled over the low lip, it runs off the shelf's end.
         ("R_13", makeLevel("Wheel Out", LevelGoalType.S_REMOVE_CAP, shapeGoal: 1, timeGoal: 10f,
             obj("Wall", 37.5f, -15f, 4f, 1.36f), obj("Container", 32.5f, -12.5f, 1.6f, 0.1f), obj("MoveableRound", 32.5f, -10f)).relax()
-            .hint(square(29.5f, 18f, 2.5f))),
+            .hint(square(30f, 18f, 2.5f))),
         // A wheel in a dish on a pedestal; rolled over the lip, it drops off the pedestal.
         ("R_14", makeLevel("Wheel Spill", LevelGoalType.S_OBJECT_OUT_OF_CONTAINER, shapeGoal: 1, timeGoal: 10f,
             obj("Wall", -20f, -17.1875f, 2f, 5f), obj("Container", -20f, -8.75f, 2f, 0.12f), obj("MoveableRound", -20f, -7.5f)).relax()
-            .hint(square(-17f, 18f, 2.5f))),
+            .hint(square(-17.5f, 18f, 2.5f))),
         // Two balls on low ledges over a fenced box: each knocked inwards drops into the pen.
         ("R_15", makeLevel("Side by Side", LevelGoalType.S_BALLS_INSIDE_ORANGE_BOX, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -5f, -10f), obj("OrangeBall", -5f, -6.25f), obj("Wall", 5f, -7.5f), obj("OrangeBall", 5f, -3.75f),
@@ -77,11 +77,11 @@ static partial class PackagedCollections
             obj("Wall", 0f, 0f, 2f, 1f), obj("RedBall", -2.5f, 3.75f), obj("OrangeBall", 2.5f, 3.75f),
             obj("BinRed", -7.5f, -22.5f, 1.5f, 1f), obj("Bin", 7.5f, -22.5f, 1.5f, 1f)).relax()
             .hint(square(0f, 15f, 1.25f))),
-        // The crate balances on a thin post over the left cup, the ball on a post over the right one.
+        // A board (a crate cut flat) balances on a thin post over the left cup, the ball on a post over the right one.
         ("R_17", makeLevel("Crate and Ball", LevelGoalType.S_BALL_PLANK_IN_BOXES, shapeGoal: 2, timeGoal: 12f,
-            obj("Wall", -10f, 0f, 0.3f, 1f), obj("Crate", -10f, 3.75f), obj("Container", -10f, -20f, 2.5f, 1.5f),
+            obj("Wall", -10f, 0f, 0.3f, 1f), obj("Crate", -10f, 2.5f, 2.5f, 0.3f), obj("Container", -10f, -20f, 2.5f, 1.5f),
             obj("Wall", 10f, 0f), obj("OrangeBall", 10f, 3.75f), obj("Container", 13.75f, -20f, 2.5f, 1.5f)).relax()
-            .hint(square(-11.5f, 12f, 1.5f), square(7.5f, 10f, 2.5f))),
+            .hint(square(-12.5f, 12f, 1.5f), square(7.5f, 10f, 2.5f))),
         // Three balls on posts over one cup, and the cup wants exactly two of them.
         ("R_18", makeLevel("Two's Company", LevelGoalType.S_TWO_BALLS_IN_CONTAINER, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -7.5f, 0f), obj("OrangeBall", -7.5f, 3.75f), obj("Wall", 0f, 0f), obj("YellowBall", 0f, 3.75f),
