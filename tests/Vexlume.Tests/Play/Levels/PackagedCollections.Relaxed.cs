@@ -100,5 +100,11 @@ static partial class PackagedCollections
             obj("Wall", 7.5f, -7.5f), obj("RedBall", 7.5f, -3.75f), obj("OrangeBox", 0f, -21.25f, 2f, 1f),
             obj("Wall", -8.75f, -21.25f, 0.6f, 2.4f), obj("Wall", 8.75f, -21.25f, 0.6f, 2.4f)).relax()
             .hint(square(-10f, 8f, 2.5f), square(-2.5f, 16f, 2f), square(10f, 16f, 2.5f))),
+        // Both balls wait near one end of a long ledge: parted by a block, yellow drops into the bin under that
+        // end while orange rolls the length of the ledge to the bin past the other.
+        ("R_21", makeLevel("Long Way Round", LevelGoalType.S_SORT_THE_BALLS, shapeGoal: 1, timeGoal: 12f,
+            obj("Wall", -6.25f, 0f, 4f, 1f), obj("YellowBall", -10f, 3.75f), obj("OrangeBall", -3.75f, 3.75f),
+            obj("BinYellow", -15f, -22.5f, 1.5f, 1f), obj("Bin", 5f, -22.5f, 1.5f, 1f)).relax()
+            .hint(square(-6.9f, 20f, 1.75f))),
     };
 }
