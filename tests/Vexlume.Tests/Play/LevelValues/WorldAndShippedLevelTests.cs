@@ -27,7 +27,7 @@ public sealed class WorldAndShippedLevelTests : LevelValuesScene
     public void Every_shipped_level_restores_with_nothing_dropped_and_as_stored()
     {
         var records = shippedRecords().ToList();
-        Assert.Equal(33, records.Count);
+        Assert.Equal(Vexlume.Tests.Play.Levels.PackagedCollections.Files.Sum(f => f.Levels.Length), records.Count);
         foreach (var (key, code) in records)
         {
             var stored = LevelCode.DecodeLevel(code);

@@ -88,7 +88,7 @@ static partial class PackagedCollections
             obj("Wall", 7.5f, 0f), obj("RedBall", 7.5f, 3.75f), obj("Container", 0f, -15f, 3f, 3f)).relax()
             .hint(square(-10f, 20f, 2.5f), square(-2.5f, 22f, 2.5f))),
         // Yellow and red share a ledge between their bins, and one block parts them; the orange ball's post
-        // stands between the red bin and its own, so it must be knocked the right way.
+        // stands off to the left of its bin, so it must be knocked the right way.
         ("R_19", makeLevel("Three Colours", LevelGoalType.S_BALLS_IN_BOXES, shapeGoal: 2, timeGoal: 12f,
             obj("Wall", -5f, 0f, 2f, 1f), obj("YellowBall", -7.5f, 3.75f), obj("RedBall", -2.5f, 3.75f),
             obj("Wall", 32.5f, 0f), obj("OrangeBall", 32.5f, 3.75f),
