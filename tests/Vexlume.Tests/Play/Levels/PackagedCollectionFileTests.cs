@@ -53,6 +53,12 @@ public class PackagedCollectionFileTests
         LevelGoalType.S_OBJECT_TOUCH_RED_AREA => "NoDraw",
         LevelGoalType.S_SHELL_OFF_DOME => "Container",
         LevelGoalType.S_SCORE_1 or LevelGoalType.S_SCORE_2 or LevelGoalType.S_SCORE_3 => "ScoreMeter",
+        LevelGoalType.S_SHAPE_IN_CONTAINER => "Shape",
+        LevelGoalType.S_PLANK_IN_BOX => "Plank",
+        LevelGoalType.S_CAP_OFF_BOX or LevelGoalType.S_REMOVE_CAP or LevelGoalType.S_OBJECT_OUT_OF_CONTAINER
+            or LevelGoalType.S_TWO_BALLS_IN_CONTAINER or LevelGoalType.S_BALL_PLANK_IN_BOXES => "Container",
+        LevelGoalType.S_OBJECT_INSIDE_ORANGE_BOX or LevelGoalType.S_THREEBALLS_INSIDE_ORANGE_BOX => "OrangeBox",
+        LevelGoalType.S_SORT_THE_BALLS or LevelGoalType.S_BALLS_IN_BOXES => "Bin",
         _ => "OrangeBall",
     };
 
