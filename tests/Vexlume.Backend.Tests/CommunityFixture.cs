@@ -80,11 +80,11 @@ public static class CommunitySeed
         }
     }
 
-    public static async Task MakeModeratorAsync(TestServer server, string username)
+    public static async Task MakeModeratorAsync(TestServer server, string username, string role = "moderator")
     {
         var users = await server.AsMaster(HttpMethod.Get, "users?where=" + Uri.EscapeDataString(new JsonObject { ["username"] = username }.ToJsonString()));
         string userId = (string)users!["results"]![0]!["objectId"]!;
-        var roles = await server.AsMaster(HttpMethod.Get, "roles?where=" + Uri.EscapeDataString(new JsonObject { ["name"] = "moderator" }.ToJsonString()));
+        var roles = await server.AsMaster(HttpMethod.Get, "roles?where=" + Uri.EscapeDataString(new JsonObject { ["name"] = role }.ToJsonString()));
         string roleId = (string)roles!["results"]![0]!["objectId"]!;
         await server.AsMaster(HttpMethod.Put, "roles/" + roleId, new JsonObject
         {

@@ -34,11 +34,11 @@ public sealed class CommunityModerationScreenTests : CommunityScreenFixture
     }
 
     /// <summary>The player becomes staff on the server (a role only the master key grants).</summary>
-    void makeServerModerator()
+    void makeServerModerator(string role = "moderator")
     {
         Api.Login(Player, Services.Cloud.BackendSecret, _ => { }, e => throw e);
         Wait(() => Api.IsLoggedIn);
-        CommunitySeed.MakeModeratorAsync(Server, Player).Wait();
+        CommunitySeed.MakeModeratorAsync(Server, Player, role).Wait();
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class CommunityModerationScreenTests : CommunityScreenFixture
     public void An_admins_delete_reaches_every_player_and_frees_the_next_submission()
     {
         string id = MakeLevel("Delete me " + Guid.NewGuid().ToString("N")[..6]);
-        makeServerModerator();
+        makeServerModerator("admin");
         Cheats.IsCommunityAdmin = true;
         openLevel(id);
         Assert.True(Details.DeleteButton.GameObject.ActiveSelf);

@@ -126,7 +126,7 @@ public class CommunityStatsTests
     }
 
     [Fact]
-    public async Task Only_the_author_claims_and_only_moderators_feature_and_delete()
+    public async Task Only_the_author_claims_moderators_feature_and_the_author_deletes()
     {
         string id = await newLevelAsync();
         var row = await CommunitySeed.RowAsync(m_server, "CommunityLevel", "objectId", id);
@@ -165,10 +165,19 @@ public class CommunityStatsTests
         moderator.Api.RequestCommunityData(LevelRequestFilter.Newest, null, null, ok => listed = ok, e => throw e, true);
         moderator.MainThread.RunUntil(() => listed);
         Assert.Contains(id, moderator.Api.Levels!.Select(l => l.ObjectId));
+        // A moderator features but does not delete; the author does, and the level leaves the author's lists.
+        Exception? notModerators = null;
+        moderator.Api.DeleteCommunityLevel(id, _ => { }, e => notModerators = e);
+        moderator.MainThread.RunUntil(() => notModerators != null);
+        Assert.Equal(ParseException.OPERATION_FORBIDDEN, Assert.IsType<ParseException>(notModerators).Code);
+        listed = false;
+        self.Api.CurrentRequestFilter = LevelRequestFilter.Newest;
+        self.Api.RequestCommunityData(LevelRequestFilter.Newest, null, null, ok => listed = ok, e => throw e, true);
+        self.MainThread.RunUntil(() => listed);
         bool deleted = false;
-        moderator.Api.DeleteCommunityLevel(id, ok => deleted = ok, e => throw e);
-        moderator.MainThread.RunUntil(() => deleted);
-        Assert.DoesNotContain(id, moderator.Api.Levels!.Select(l => l.ObjectId));
+        self.Api.DeleteCommunityLevel(id, ok => deleted = ok, e => throw e);
+        self.MainThread.RunUntil(() => deleted);
+        Assert.DoesNotContain(id, self.Api.Levels!.Select(l => l.ObjectId));
         Assert.Null(await CommunitySeed.RowAsync(m_server, "CommunityLevel", "objectId", id));
     }
 
