@@ -49,7 +49,6 @@ public sealed class CommunityScreenTests : IDisposable
         string shots = Environment.GetEnvironmentVariable("COMMUNITY_SHOTS_DIR") ?? runner.WorkDir;
         Directory.CreateDirectory(shots);
         string shot(string name) => Path.Combine(shots, "community-" + name + ".png");
-        Environment.SetEnvironmentVariable("VEXLUME_SERVER_URI", m_url.AbsoluteUri);
         var steps = new List<DesktopStep>
         {
             DesktopStep.WaitForWindow(), output("MenuUI.OnScreenChanged(): None -> Title"), output("Server connection initialized.", 60),
@@ -66,15 +65,7 @@ public sealed class CommunityScreenTests : IDisposable
             key("Escape"), output("MenuUI.OnScreenChanged(): GameGameplay -> Community"), output("CommunityBrowser: Newest from 0 of", 30),
             new DesktopStep.Wait(0.5), new DesktopStep.GrabScreen(shot("back")),
         });
-        DesktopResult result;
-        try
-        {
-            result = runner.Run(new[] { "--frames", "5000", "--loading-delay", "0" }, steps, TIMEOUT, screenshot: false);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("VEXLUME_SERVER_URI", null);
-        }
+        var result = runner.RunAgainst(m_url, new[] { "--frames", "5000", "--loading-delay", "0" }, steps, TIMEOUT);
         var log = result.StdOut + result.StdErr;
         Assert.False(result.TimedOut, result.ToString());
         string[] chain =

@@ -120,7 +120,6 @@ public sealed class DailyChallengeScreenTests : IDisposable
             ["CoinCount"] = 50, ["DailyChallengeSolved"] = new JsonObject { ["keys"] = solvedKeys, ["values"] = solvedIds },
         }.ToJsonString());
         File.WriteAllText(Path.Combine(runner.DataDir, "cheats.json"), "{\"DateTimeOverride\": \"" + day(today, 0) + " 10:30:00\"}");
-        Environment.SetEnvironmentVariable("VEXLUME_SERVER_URI", m_url.AbsoluteUri);
         var steps = new List<DesktopStep>
         {
             DesktopStep.WaitForWindow(), output("MenuUI.OnScreenChanged(): None -> Title"), output("Server connection initialized.", 60),
@@ -144,15 +143,7 @@ public sealed class DailyChallengeScreenTests : IDisposable
             key("Escape"), output("DailyChallengeLeaderboard -> DailyChallenge"), new DesktopStep.Wait(0.8),
             click(406, 634), output("-> WeeklyChallengeLeaderboard"), new DesktopStep.Wait(0.8), new DesktopStep.GrabScreen(shot("weekly")),
         };
-        DesktopResult result;
-        try
-        {
-            result = runner.Run(new[] { "--frames", "5000", "--loading-delay", "0" }, steps, TIMEOUT, screenshot: false);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("VEXLUME_SERVER_URI", null);
-        }
+        var result = runner.RunAgainst(m_url, new[] { "--frames", "5000", "--loading-delay", "0" }, steps, TIMEOUT);
         var log = result.StdOut + result.StdErr;
         Assert.False(result.TimedOut, result.ToString());
         string[] chain =

@@ -70,6 +70,21 @@ public sealed class DesktopRunner : IDisposable
 
     /// <summary>Starts the game with <paramref name="args"/> (plus --screenshot into the work folder unless
     /// <paramref name="screenshot"/> is false), runs the steps meanwhile, and waits for it to exit.</summary>
+    /// <summary>The game run against the given server (the address the game reads from VEXLUME_SERVER_URI), with
+    /// no closing screenshot.</summary>
+    public DesktopResult RunAgainst(Uri server, IEnumerable<string> args, IEnumerable<DesktopStep> steps, TimeSpan timeout)
+    {
+        Environment["VEXLUME_SERVER_URI"] = server.AbsoluteUri;
+        try
+        {
+            return Run(args, steps, timeout, screenshot: false);
+        }
+        finally
+        {
+            Environment.Remove("VEXLUME_SERVER_URI");
+        }
+    }
+
     public DesktopResult Run(IEnumerable<string> args, IEnumerable<DesktopStep> steps = null, TimeSpan? timeout = null, bool screenshot = true)
     {
         var dll = DesktopDll;
