@@ -148,19 +148,8 @@ public static class CommunityDetailsView
 
     static BarMeter meter(Transform t, Vector2 at)
     {
-        var go = UIFactory.Object(t, "DifficultyMeter", new Vector2(5 * 30, 24));
-        place(go.GetComponent<UIRect>(), 0, 1, at.X, at.Y, new Vector2(5 * 30, 24));
-        var m = go.AddComponent<BarMeter>();
-        var bars = new UIGraphic[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var bar = UIFactory.Panel(go.Transform, new Vector2(24, 10 + 3 * i), GameStyle.EMPTY, "Bar" + i);
-            bar.OutlineWidth = 0; bar.CornerRadius = 3; bar.RaycastTarget = false;
-            bar.RectTransform.Place(new Vector2(0, 0), new Vector2(i * 30, 0), new Vector2(24, 10 + 3 * i), new Vector2(0, 0));
-            bars[i] = bar;
-        }
-        m.Images = bars;
-        m.ActiveColor = GameStyle.CORAL; m.InactiveColor = GameStyle.PAPER_SHADE; m.DisabledColor = GameStyle.EMPTY.WithAlpha(0.4f);
+        var m = DifficultyBars.Add(t, new Vector2(5 * 30, 24), 10, 3, 0, GameStyle.PAPER_SHADE);
+        place(m.GameObject.GetComponent<UIRect>(), 0, 1, at.X, at.Y, new Vector2(5 * 30, 24));
         return m;
     }
 

@@ -137,22 +137,7 @@ public sealed class DailyChallengePanel : Component
     }
 
     /// <summary>Five bars, easy to very hard; -1 disables them all.</summary>
-    static BarMeter meter(Transform t)
-    {
-        var go = UIFactory.Object(t, "DifficultyMeter", new Vector2(150, 30));
-        var m = go.AddComponent<BarMeter>();
-        var bars = new UIGraphic[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var bar = UIFactory.Panel(go.Transform, new Vector2(24, 12 + 4 * i), GameStyle.EMPTY, "Bar" + i);
-            bar.OutlineWidth = 0; bar.CornerRadius = 3; bar.RaycastTarget = false;
-            bar.RectTransform.Place(new Vector2(0, 0), new Vector2(i * 30, 4), new Vector2(24, 12 + 4 * i), new Vector2(0, 0));
-            bars[i] = bar;
-        }
-        m.Images = bars;
-        m.ActiveColor = GameStyle.CORAL; m.InactiveColor = GameStyle.PAPER; m.DisabledColor = GameStyle.EMPTY.WithAlpha(0.4f);
-        return m;
-    }
+    static BarMeter meter(Transform t) => DifficultyBars.Add(t, new Vector2(150, 30), 12, 4, 4, GameStyle.PAPER);
 
     static void top(UIRect r, float x, float y, Vector2 size) => r.Place(new Vector2(0.5f, 1), new Vector2(x, y), size, new Vector2(0.5f, 1));
     static void left(UIRect r, float x, Vector2 size) => r.Place(new Vector2(0, 0.5f), new Vector2(x, 0), size, new Vector2(0, 0.5f));
